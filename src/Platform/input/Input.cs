@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Spellhands.Platform;
+
+/// <summary>The current host's input snapshot, for game code.</summary>
+public static class Input
+{
+    private static InputSystem I => GameHost.RequireCurrent().Input;
+
+    public static bool PointerPressed => I.PointerPressed;
+    public static bool PointerReleased => I.PointerReleased;
+    public static bool PointerHeld => I.PointerHeld;
+    public static Vector2 PointerPosition => I.PointerPosition;
+    public static int TouchCount => I.TouchCount;
+    public static Touch GetTouch(int index) => I.GetTouch(index);
+    public static bool KeyHeld(Key key) => I.KeyHeld(key);
+    public static bool KeyPressed(Key key) => I.KeyPressed(key);
+    public static bool KeyReleased(Key key) => I.KeyReleased(key);
+}
+
+/// <summary>The size of the game's screen in pixels.</summary>
+public static class Screen
+{
+    public static int Width => GameHost.RequireCurrent().Input.ScreenWidth;
+    public static int Height => GameHost.RequireCurrent().Input.ScreenHeight;
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Input for tests and bots. Each call is queued and applied at the start of the next frame; a
+/// change that would undo one already applied in that frame (a release right after a press) waits
+/// for the frame after, so no press is ever lost.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private enum Kind { FingerDown, FingerMove, FingerUp, KeyDown, KeyUp, Type, Resize }
+    private readonly record struct Action(Kind Kind, int Index, Vector2 Position, string? Text);
+
+    private readonly Queue<Action> queue = new();
+    private readonly bool[] touchedFinger = new bool[RawInput.MaxFingers];
+    private readonly bool[] touchedKey = new bool[(int)Key.Count];
+
+    public int Pending => queue.Count;
+
+    public ScriptedInput Press(Vector2 position) => Enqueue(new Action(Kind.FingerDown, 0, position, null));
+    public ScriptedInput Press(float x, float y) => Press(new Vector2(x, y));
+    public ScriptedInput MoveTo(Vector2 position) => Enqueue(new Action(Kind.FingerMove, 0, position, null));
+    public ScriptedInput MoveTo(float x, float y) => MoveTo(new Vector2(x, y));
+    public ScriptedInput Release() => Enqueue(new Action(Kind.FingerUp, 0, default, null));
+
+    /// <summary>Press and release: down in one frame, up in the next.</summary>
+    public ScriptedInput Tap(float x, float y) => Press(x, y).Release();
+
+    public ScriptedInput FingerDown(int finger, Vector2 position) => Enqueue(new Action(Kind.FingerDown, finger, position, null));
+    public ScriptedInput FingerMove(int finger, Vector2 position) => Enqueue(new Action(Kind.FingerMove, finger, position, null));
+    public ScriptedInput FingerUp(int finger) => Enqueue(new Action(Kind.FingerUp, finger, default, null));
+
+    public ScriptedInput KeyDown(Key key) => Enqueue(new Action(Kind.KeyDown, (int)key, default, null));
+    public ScriptedInput KeyUp(Key key) => Enqueue(new Action(Kind.KeyUp, (int)key, default, null));
+
+    /// <summary>Key down for one frame, then up.</summary>
+    public ScriptedInput PressKey(Key key) => KeyDown(key).KeyUp(key);
+
+    public ScriptedInput Type(string text) => Enqueue(new Action(Kind.Type, 0, default, text));
+
+    public ScriptedInput Resize(int width, int height) => Enqueue(new Action(Kind.Resize, width, new Vector2(width, height), null));
+
+    private ScriptedInput Enqueue(Action a)
+    {
+        queue.Enqueue(a);
+        return this;
+    }
+
+    public void Poll(RawInput raw)
+    {
+        Array.Clear(touchedFinger);
+        Array.Clear(touchedKey);
+        while (queue.Count > 0)
+        {
+            var a = queue.Peek();
+            switch (a.Kind)
+            {
+                case Kind.FingerDown:
+                case Kind.FingerUp:
+                    if (touchedFinger[a.Index]) return;
+                    touchedFinger[a.Index] = true;
+                    raw.FingerDown[a.Index] = a.Kind == Kind.FingerDown;
+                    if (a.Kind == Kind.FingerDown) raw.FingerPosition[a.Index] = a.Position;
+                    break;
+                case Kind.FingerMove:
+                    raw.FingerPosition[a.Index] = a.Position;
+                    queue.Dequeue();
+                    return; // one move per frame, so each shows as movement
+                case Kind.KeyDown:
+                case Kind.KeyUp:
+                    if (touchedKey[a.Index]) return;
+                    touchedKey[a.Index] = true;
+                    raw.KeyDown[a.Index] = a.Kind == Kind.KeyDown;
+                    break;
+                case Kind.Type:
+                    raw.TypedText.Append(a.Text);
+                    break;
+                case Kind.Resize:
+                    raw.ScreenWidth = (int)a.Position.X;
+                    raw.ScreenHeight = (int)a.Position.Y;
+                    break;
+            }
+            queue.Dequeue();
+        }
+    }
+}

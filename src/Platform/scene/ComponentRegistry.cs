@@ -1,0 +1,74 @@
+namespace Spellhands.Platform;
+
+/// <summary>Every live component of a host by type, in creation order; filled when a component is attached.</summary>
+public sealed class ComponentRegistry
+{
+    private readonly Dictionary<Type, List<Component>> byType = new();
+    private readonly Dictionary<Type, List<List<Component>>> matchCache = new();
+
+    internal void Add(Component c)
+    {
+        var t = c.GetType();
+        if (!byType.TryGetValue(t, out var list))
+        {
+            byType[t] = list = new List<Component>();
+            matchCache.Clear();
+        }
+        list.Add(c);
+    }
+
+    internal void Remove(Component c)
+    {
+        if (byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+    }
+
+    private List<List<Component>> Matching(Type query)
+    {
+        if (matchCache.TryGetValue(query, out var lists)) return lists;
+        lists = new List<List<Component>>();
+        foreach (var kv in byType)
+            if (query.IsAssignableFrom(kv.Key)) lists.Add(kv.Value);
+        matchCache[query] = lists;
+        return lists;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        var lists = Matching(typeof(T));
+        for (int l = 0; l < lists.Count; l++)
+        {
+            var list = lists[l];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) return (T)(object)c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Appends every live match; on active objects only unless asked. Allocation-free once warm.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        var lists = Matching(typeof(T));
+        for (int l = 0; l < lists.Count; l++)
+        {
+            var list = lists[l];
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) results.Add((T)(object)c);
+            }
+        }
+    }
+
+    public int Count<T>(bool includeInactive = false) where T : class
+    {
+        int n = 0;
+        var lists = Matching(typeof(T));
+        for (int l = 0; l < lists.Count; l++)
+            foreach (var c in lists[l])
+                if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) n++;
+        return n;
+    }
+}

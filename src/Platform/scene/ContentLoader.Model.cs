@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Spellhands.Platform;
+
+public sealed partial class ContentLoader
+{
+    internal delegate object? ValueFactory(BuildContext ctx, ObjNode? scope);
+
+    /// <summary>A reference written in a file, checked against the object tree before anything is built.</summary>
+    internal sealed record RefSpec(string Path, Type Target, string? ComponentName, string JsonPath, string? ObjectPath);
+
+    internal sealed class FieldEntry
+    {
+        public FieldEntry(FieldInfo field, ValueFactory factory, List<RefSpec> refs, string file, string jsonPath, string? objectPath)
+        {
+            Field = field; Factory = factory; Refs = refs; File = file; JsonPath = jsonPath; ObjectPath = objectPath;
+        }
+        public FieldInfo Field { get; }
+        public ValueFactory Factory { get; }
+        public List<RefSpec> Refs { get; }
+        public string File { get; }
+        public string JsonPath { get; }
+        public string? ObjectPath { get; }
+        /// <summary>Root that the entry's paths start from; null while still the file's own (scene) scope.</summary>
+        public ObjNode? Scope { get; set; }
+        public bool Checked { get; set; }
+        public FieldEntry CloneWith(ObjNode? scope) => new(Field, Factory, Refs, File, JsonPath, ObjectPath) { Scope = scope, Checked = Checked };
+    }
+
+    internal sealed class CompNode
+    {
+        public CompNode(Type type) => Type = type;
+        public Type Type { get; }
+        public bool Enabled { get; set; } = true;
+        public List<FieldEntry> Fields { get; } = new();
+
+        public void Set(FieldEntry entry)
+        {
+            for (int i = 0; i < Fields.Count; i++)
+                if (Fields[i].Field == entry.Field) { Fields[i] = entry; return; }
+            Fields.Add(entry);
+        }
+    }
+
+    internal sealed class ObjNode
+    {
+        public string Name = "";
+        public string Tag = "Untagged";
+        public int Layer;
+        public bool Active = true;
+        public Vector3 Position;
+        public Vector3 Euler;
+        public Vector3 Scale = Vector3.One;
+        public bool IsInstanceRoot;
+        public List<CompNode> Components { get; } = new();
+        public List<ObjNode> Children { get; } = new();
+
+        public ObjNode? FindRelative(string path)
+        {
+            if (path.Length == 0 || path == ".") return this;
+            var node = this;
+            foreach (var part in path.Split('/'))
+            {
+                if (part.Length == 0) continue;
+                ObjNode? next = null;
+                foreach (var c in node.Children) if (c.Name == part) { next = c; break; }
+                if (next == null) return null;
+                node = next;
+            }
+            return node;
+        }
+
+        /// <summary>Deep copy; scopes that point inside the copied tree are moved to the copy.</summary>
+        public ObjNode Clone(Dictionary<ObjNode, ObjNode> map)
+        {
+            var copy = CloneTree(map);
+            copy.RemapScopes(map);
+            return copy;
+        }
+
+        private ObjNode CloneTree(Dictionary<ObjNode, ObjNode> map)
+        {
+            var n = new ObjNode { Name = Name, Tag = Tag, Layer = Layer, Active = Active, Position = Position, Euler = Euler, Scale = Scale, IsInstanceRoot = IsInstanceRoot };
+            map[this] = n;
+            foreach (var c in Components)
+            {
+                var cc = new CompNode(c.Type) { Enabled = c.Enabled };
+                foreach (var f in c.Fields) cc.Fields.Add(f.CloneWith(f.Scope));
+                n.Components.Add(cc);
+            }
+            foreach (var ch in Children) n.Children.Add(ch.CloneTree(map));
+            return n;
+        }
+
+        private void RemapScopes(Dictionary<ObjNode, ObjNode> map)
+        {
+            foreach (var c in Components)
+                foreach (var f in c.Fields)
+                    if (f.Scope != null && map.TryGetValue(f.Scope, out var moved)) f.Scope = moved;
+            foreach (var ch in Children) ch.RemapScopes(map);
+        }
+
+        /// <summary>Gives every entry still in the file's own scope the given root.</summary>
+        public void AssignScope(ObjNode root)
+        {
+            foreach (var c in Components)
+                foreach (var f in c.Fields)
+                    f.Scope ??= root;
+            foreach (var ch in Children) ch.AssignScope(root);
+        }
+    }
+
+    internal sealed class ParseContext
+    {
+        private readonly List<ContentError> errors = new();
+
+        public ParseContext(string file) => File = file;
+
+        public string File { get; }
+        public bool HasErrors => errors.Count > 0;
+
+        public void Error(string jsonPath, string? objectPath, string message) => errors.Add(new ContentError(File, jsonPath, objectPath, message));
+
+        public void AddAll(ParseContext other) => errors.AddRange(other.errors);
+
+        public void ThrowIfErrors()
+        {
+            if (errors.Count > 0) throw new ContentException(errors.ToArray());
+        }
+
+        public JsonDocument? ReadDocument(string path)
+        {
+            string text;
+            try { text = System.IO.File.ReadAllText(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Error("$", null, "cannot read the file: " + e.Message);
+                return null;
+            }
+            try { return JsonDocument.Parse(text, jsonOptions); }
+            catch (JsonException e)
+            {
+                Error("$", null, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {e.Message}");
+                return null;
+            }
+        }
+
+        /// <summary>Checks the references written in this file; scope null means the scene's roots.</summary>
+        public void CheckReferences(List<ObjNode> roots, ObjNode? fileScope)
+        {
+            foreach (var r in roots) Check(r, roots, fileScope);
+        }
+
+        private void Check(ObjNode node, List<ObjNode> roots, ObjNode? fileScope)
+        {
+            foreach (var c in node.Components)
+                foreach (var f in c.Fields)
+                {
+                    if (f.Checked || f.Scope != null) continue;
+                    f.Checked = true;
+                    foreach (var r in f.Refs)
+                    {
+                        var target = fileScope != null ? fileScope.FindRelative(r.Path) : FindInRoots(roots, r.Path);
+                        if (target == null) { errors.Add(new ContentError(f.File, r.JsonPath, r.ObjectPath, $"dangling reference: no object at '{r.Path}'")); continue; }
+                        if (r.Target == typeof(GameObject) || r.Target == typeof(Transform)) continue;
+                        bool found = false;
+                        foreach (var tc in target.Components)
+                            if (r.Target.IsAssignableFrom(tc.Type) && (r.ComponentName == null || tc.Type.Name == r.ComponentName)) { found = true; break; }
+                        if (!found)
+                            errors.Add(new ContentError(f.File, r.JsonPath, r.ObjectPath,
+                                $"dangling reference: '{r.Path}' has no component {r.ComponentName ?? r.Target.Name}"));
+                    }
+                }
+            foreach (var ch in node.Children) Check(ch, roots, fileScope);
+        }
+
+        private static ObjNode? FindInRoots(List<ObjNode> roots, string path)
+        {
+            var trimmed = path.TrimStart('/');
+            int slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var r in roots)
+            {
+                if (r.Name != rootName) continue;
+                var n = slash < 0 ? r : r.FindRelative(trimmed[(slash + 1)..]);
+                if (n != null) return n;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Component and data-asset types by their short names, across the game's assemblies.</summary>
+    internal static class TypeIndex
+    {
+        private static Dictionary<string, List<Type>>? components, dataAssets;
+        private static int assemblyCount;
+        private static readonly object gate = new();
+
+        public static Type? FindComponent(string name, out string? problem) => Find(name, true, out problem);
+        public static Type? FindAsset(string name, out string? problem) => Find(name, false, out problem);
+
+        private static Type? Find(string name, bool component, out string? problem)
+        {
+            lock (gate)
+            {
+                var loaded = AppDomain.CurrentDomain.GetAssemblies();
+                if (components == null || loaded.Length != assemblyCount) Scan(loaded);
+                var index = component ? components! : dataAssets!;
+                problem = null;
+                if (!index.TryGetValue(name, out var types))
+                {
+                    problem = component ? $"unknown component '{name}'" : $"unknown data asset type '{name}'";
+                    return null;
+                }
+                if (types.Count > 1)
+                {
+                    problem = $"'{name}' is ambiguous: " + string.Join(", ", types.Select(t => t.FullName));
+                    return null;
+                }
+                return types[0];
+            }
+        }
+
+        private static void Scan(Assembly[] loaded)
+        {
+            components = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            dataAssets = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+            var platform = typeof(Component).Assembly;
+            var platformName = platform.GetName().Name;
+            foreach (var a in loaded)
+            {
+                if (a != platform && !a.GetReferencedAssemblies().Any(r => r.Name == platformName)) continue;
+                Type[] types;
+                try { types = a.GetTypes(); }
+                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+                foreach (var t in types)
+                {
+                    if (t.IsAbstract || t.IsGenericTypeDefinition) continue;
+                    Dictionary<string, List<Type>>? index = typeof(Component).IsAssignableFrom(t) ? components
+                        : typeof(DataAsset).IsAssignableFrom(t) ? dataAssets : null;
+                    if (index == null) continue;
+                    if (!index.TryGetValue(t.Name, out var list)) index[t.Name] = list = new List<Type>();
+                    list.Add(t);
+                }
+            }
+            assemblyCount = loaded.Length;
+        }
+    }
+}

@@ -1,0 +1,490 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Reads scenes, templates, data assets and the scene list from JSON under the content folder.
+/// A file is validated whole before anything is created; every fault is reported with the
+/// file, the JSON path and the object path, and nothing is half-built.
+/// </summary>
+public sealed partial class ContentLoader
+{
+    private static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly Dictionary<Type, Func<JsonElement, object?>> customConverters = new();
+
+    private readonly GameHost host;
+    private readonly Dictionary<string, ObjNode> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
+
+    internal ContentLoader(GameHost host, string root)
+    {
+        this.host = host;
+        Root = root;
+    }
+
+    /// <summary>The content folder.</summary>
+    public string Root { get; }
+
+    /// <summary>Teaches the loader a value type of a later layer (curves, gradients).</summary>
+    public static void RegisterConverter(Type type, Func<JsonElement, object?> convert)
+    {
+        lock (customConverters) customConverters[type] = convert;
+    }
+
+    public string SceneFile(string name) => Path.Combine(Root, "scenes", name + ".json");
+
+    public bool SceneExists(string name) => File.Exists(SceneFile(name));
+
+    /// <summary>The game's scene list, start-up scene first, from scenes.json.</summary>
+    public List<string> LoadSceneList()
+    {
+        var file = Path.Combine(Root, "scenes.json");
+        var ctx = new ParseContext(Display(file));
+        var list = new List<string>();
+        var doc = ctx.ReadDocument(file);
+        if (doc != null)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+                ctx.Error("$", null, "expected an object with a \"scenes\" array");
+            else
+            {
+                int i = 0;
+                foreach (var s in scenes.EnumerateArray())
+                {
+                    var jp = $"$.scenes[{i++}]";
+                    if (s.ValueKind != JsonValueKind.String) { ctx.Error(jp, null, "expected a scene name"); continue; }
+                    var name = s.GetString()!;
+                    if (!SceneExists(name)) ctx.Error(jp, null, $"unknown scene '{name}': {Display(SceneFile(name))} does not exist");
+                    list.Add(name);
+                }
+                if (list.Count == 0) ctx.Error("$.scenes", null, "the scene list is empty");
+            }
+        }
+        ctx.ThrowIfErrors();
+        return list;
+    }
+
+    /// <summary>Parses and validates a scene; the returned builder creates its objects.</summary>
+    public SceneBuilder LoadScene(string name)
+    {
+        var file = SceneFile(name);
+        var ctx = new ParseContext(Display(file));
+        if (!File.Exists(file))
+        {
+            ctx.Error("$", null, $"unknown scene '{name}': the file does not exist");
+            ctx.ThrowIfErrors();
+        }
+        var doc = ctx.ReadDocument(file);
+        var roots = new List<ObjNode>();
+        if (doc != null)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) ctx.Error("$", null, "expected an object with an \"objects\" array");
+            else
+            {
+                foreach (var p in root.EnumerateObject())
+                    if (p.Name != "objects") ctx.Error("$." + p.Name, null, $"unknown key '{p.Name}' (a scene has only \"objects\")");
+                if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+                    ctx.Error("$.objects", null, "expected an array of objects");
+                else
+                    ParseObjectList(objects, "$.objects", "", ctx, new List<string>(), roots);
+            }
+        }
+        ctx.CheckReferences(roots, null);
+        ctx.ThrowIfErrors();
+        return (h, scene) => Build(roots, null, scene);
+    }
+
+    /// <summary>Creates a copy of a template (path under content/, without ".json").</summary>
+    public GameObject Instantiate(string templatePath, Transform? parent = null)
+    {
+        var node = GetTemplate(templatePath, new ParseContext(Display(TemplateFile(templatePath))), new List<string>(), "$", null);
+        var scenes = host.Scenes;
+        var clone = node!.Clone(new Dictionary<ObjNode, ObjNode>());
+        scenes.SuspendActivation++;
+        GameObject root;
+        try
+        {
+            root = Build(new List<ObjNode> { clone }, parent, parent?.GameObject.Scene ?? scenes.ActiveScene)[0];
+        }
+        finally { scenes.SuspendActivation--; }
+        root.RefreshActive();
+        return root;
+    }
+
+    /// <summary>Loads (once) and returns a shared data asset.</summary>
+    public T LoadAsset<T>(string path) where T : DataAsset
+    {
+        var ctx = new ParseContext(Display(AssetFile(path)));
+        var asset = GetAsset(path, typeof(T), ctx, "$", null);
+        ctx.ThrowIfErrors();
+        return (T)asset!;
+    }
+
+    public Template GetTemplateReference(string path)
+    {
+        var ctx = new ParseContext(Display(TemplateFile(path)));
+        GetTemplate(path, ctx, new List<string>(), "$", null);
+        ctx.ThrowIfErrors();
+        return new Template(this, path);
+    }
+
+    private string TemplateFile(string path) => Path.Combine(Root, path + ".json");
+    private string AssetFile(string path) => Path.Combine(Root, path + ".json");
+
+    private string Display(string file)
+    {
+        var rel = Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(Root)) ?? Root, Path.GetFullPath(file));
+        return rel.Replace('\\', '/');
+    }
+
+    // ---- objects ----
+
+    private void ParseObjectList(JsonElement array, string jsonPath, string parentPath, ParseContext ctx, List<string> chain, List<ObjNode> into)
+    {
+        int i = 0;
+        foreach (var el in array.EnumerateArray())
+        {
+            var node = ParseObject(el, $"{jsonPath}[{i++}]", parentPath, ctx, chain);
+            if (node != null) into.Add(node);
+        }
+    }
+
+    private static readonly HashSet<string> objectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
+
+    private ObjNode? ParseObject(JsonElement el, string jp, string parentPath, ParseContext ctx, List<string> chain)
+    {
+        if (el.ValueKind != JsonValueKind.Object) { ctx.Error(jp, parentPath.Length == 0 ? null : parentPath, "expected an object"); return null; }
+        string? name = el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+        ObjNode node;
+        string objPath;
+        if (el.TryGetProperty("template", out var tpl))
+        {
+            if (tpl.ValueKind != JsonValueKind.String) { ctx.Error(jp + ".template", parentPath, "expected a template path"); return null; }
+            var tplPath = tpl.GetString()!;
+            var source = GetTemplate(tplPath, ctx, chain, jp + ".template", parentPath);
+            if (source == null) return null;
+            node = source.Clone(new Dictionary<ObjNode, ObjNode>());
+            node.IsInstanceRoot = true;
+            if (name != null) node.Name = name;
+            objPath = Join(parentPath, node.Name);
+        }
+        else
+        {
+            if (name == null) { ctx.Error(jp + ".name", parentPath.Length == 0 ? null : parentPath, "every object needs a \"name\""); name = "?"; }
+            node = new ObjNode { Name = name };
+            objPath = Join(parentPath, name);
+        }
+
+        foreach (var p in el.EnumerateObject())
+        {
+            var kp = jp + "." + p.Name;
+            switch (p.Name)
+            {
+                case "name": case "template": break;
+                case "tag":
+                    if (p.Value.ValueKind == JsonValueKind.String) node.Tag = p.Value.GetString()!;
+                    else ctx.Error(kp, objPath, "expected a string");
+                    break;
+                case "layer":
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var layer) && layer is >= 0 and < 32) node.Layer = layer;
+                    else ctx.Error(kp, objPath, "expected a layer number 0..31");
+                    break;
+                case "active":
+                    if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) node.Active = p.Value.GetBoolean();
+                    else ctx.Error(kp, objPath, "expected true or false");
+                    break;
+                case "position": if (ReadVector3(p.Value, kp, objPath, ctx, out var pos)) node.Position = pos; break;
+                case "rotation": if (ReadVector3(p.Value, kp, objPath, ctx, out var rot)) node.Euler = rot; break;
+                case "scale": if (ReadVector3(p.Value, kp, objPath, ctx, out var sc)) node.Scale = sc; break;
+                case "components":
+                    if (p.Value.ValueKind != JsonValueKind.Array) { ctx.Error(kp, objPath, "expected an array of components"); break; }
+                    int ci = 0;
+                    foreach (var c in p.Value.EnumerateArray())
+                    {
+                        var comp = ParseComponent(c, $"{kp}[{ci++}]", objPath, ctx);
+                        if (comp != null) node.Components.Add(comp);
+                    }
+                    break;
+                case "children":
+                    if (p.Value.ValueKind != JsonValueKind.Array) { ctx.Error(kp, objPath, "expected an array of objects"); break; }
+                    ParseObjectList(p.Value, kp, objPath, ctx, chain, node.Children);
+                    break;
+                case "overrides":
+                    if (!node.IsInstanceRoot) { ctx.Error(kp, objPath, "\"overrides\" needs a \"template\""); break; }
+                    if (p.Value.ValueKind != JsonValueKind.Object) { ctx.Error(kp, objPath, "expected an object of \"path:Component.field\" keys"); break; }
+                    foreach (var o in p.Value.EnumerateObject()) ApplyOverride(node, o.Name, o.Value, $"{kp}['{o.Name}']", objPath, ctx);
+                    break;
+                default:
+                    ctx.Error(kp, objPath, $"unknown key '{p.Name}'");
+                    break;
+            }
+        }
+        return node;
+    }
+
+    private void ApplyOverride(ObjNode instance, string key, JsonElement value, string jp, string objPath, ParseContext ctx)
+    {
+        int colon = key.IndexOf(':');
+        if (colon < 0) { ctx.Error(jp, objPath, $"override '{key}' must be \"path:Component.field\" or \"path:property\""); return; }
+        var path = key[..colon];
+        var member = key[(colon + 1)..];
+        var target = instance.FindRelative(path);
+        if (target == null) { ctx.Error(jp, objPath, $"the template has no object at '{path}'"); return; }
+        var targetPath = path.Length == 0 ? objPath : objPath + "/" + path;
+        int dot = member.IndexOf('.');
+        if (dot < 0)
+        {
+            switch (member)
+            {
+                case "position": if (ReadVector3(value, jp, targetPath, ctx, out var v)) target.Position = v; return;
+                case "rotation": if (ReadVector3(value, jp, targetPath, ctx, out var r)) target.Euler = r; return;
+                case "scale": if (ReadVector3(value, jp, targetPath, ctx, out var s)) target.Scale = s; return;
+                case "active":
+                    if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) target.Active = value.GetBoolean();
+                    else ctx.Error(jp, targetPath, "expected true or false");
+                    return;
+                case "tag":
+                    if (value.ValueKind == JsonValueKind.String) target.Tag = value.GetString()!;
+                    else ctx.Error(jp, targetPath, "expected a string");
+                    return;
+                case "layer":
+                    if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var l) && l is >= 0 and < 32) target.Layer = l;
+                    else ctx.Error(jp, targetPath, "expected a layer number 0..31");
+                    return;
+                default: ctx.Error(jp, targetPath, $"unknown object property '{member}'"); return;
+            }
+        }
+        var typeName = member[..dot];
+        var fieldName = member[(dot + 1)..];
+        CompNode? comp = null;
+        foreach (var c in target.Components) if (c.Type.Name == typeName) { comp = c; break; }
+        if (comp == null) { ctx.Error(jp, targetPath, $"the template object has no component '{typeName}'"); return; }
+        if (fieldName == "enabled")
+        {
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) comp.Enabled = value.GetBoolean();
+            else ctx.Error(jp, targetPath, "expected true or false");
+            return;
+        }
+        var field = FindField(comp.Type, fieldName);
+        if (field == null) { ctx.Error(jp, targetPath, $"unknown field '{fieldName}' on component '{typeName}'"); return; }
+        var refs = new List<RefSpec>();
+        var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs);
+        if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, jp, targetPath));
+    }
+
+    private CompNode? ParseComponent(JsonElement el, string jp, string objPath, ParseContext ctx)
+    {
+        if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+        {
+            ctx.Error(jp, objPath, "a component needs a \"type\"");
+            return null;
+        }
+        var typeName = t.GetString()!;
+        var type = TypeIndex.FindComponent(typeName, out var problem);
+        if (type == null) { ctx.Error(jp + ".type", objPath, problem!); return null; }
+        var comp = new CompNode(type);
+        foreach (var p in el.EnumerateObject())
+        {
+            if (p.Name == "type") continue;
+            var fp = jp + "." + p.Name;
+            if (p.Name == "enabled")
+            {
+                if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) comp.Enabled = p.Value.GetBoolean();
+                else ctx.Error(fp, objPath, "expected true or false");
+                continue;
+            }
+            var field = FindField(type, p.Name);
+            if (field == null) { ctx.Error(fp, objPath, $"unknown field '{p.Name}' on component '{typeName}'"); continue; }
+            var refs = new List<RefSpec>();
+            var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs);
+            if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, fp, objPath));
+        }
+        return comp;
+    }
+
+    private ObjNode? GetTemplate(string path, ParseContext ctx, List<string> chain, string jp, string? objPath)
+    {
+        if (chain.Contains(path))
+        {
+            ctx.Error(jp, objPath, "template cycle: " + string.Join(" -> ", chain) + " -> " + path);
+            return null;
+        }
+        if (templates.TryGetValue(path, out var cached)) return cached;
+        var file = TemplateFile(path);
+        if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown template '{path}': {Display(file)} does not exist"); return null; }
+        var tctx = new ParseContext(Display(file));
+        var doc = tctx.ReadDocument(file);
+        ObjNode? node = null;
+        if (doc != null)
+        {
+            chain.Add(path);
+            node = ParseObject(doc.RootElement, "$", "", tctx, chain);
+            chain.RemoveAt(chain.Count - 1);
+            if (node != null)
+            {
+                // Paths inside a template start at its root.
+                node.IsInstanceRoot = true;
+                tctx.CheckReferences(new List<ObjNode> { node }, node);
+                node.AssignScope(node);
+            }
+        }
+        if (tctx.HasErrors)
+        {
+            ctx.AddAll(tctx);
+            return null;
+        }
+        templates[path] = node!;
+        return node;
+    }
+
+    private DataAsset? GetAsset(string path, Type expected, ParseContext ctx, string jp, string? objPath)
+    {
+        if (assets.TryGetValue(path, out var cached))
+        {
+            if (!expected.IsInstanceOfType(cached)) { ctx.Error(jp, objPath, $"asset '{path}' is a {cached.GetType().Name}, not a {expected.Name}"); return null; }
+            return cached;
+        }
+        var file = AssetFile(path);
+        if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown asset '{path}': {Display(file)} does not exist"); return null; }
+        var actx = new ParseContext(Display(file));
+        var doc = actx.ReadDocument(file);
+        DataAsset? asset = null;
+        if (doc != null)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+                actx.Error("$", null, "a data asset needs a \"type\"");
+            else
+            {
+                var type = TypeIndex.FindAsset(t.GetString()!, out var problem);
+                if (type == null) actx.Error("$.type", null, problem!);
+                else if (!expected.IsAssignableFrom(type)) actx.Error("$.type", null, $"expected a {expected.Name}, found a {type.Name}");
+                else
+                {
+                    asset = (DataAsset)Activator.CreateInstance(type)!;
+                    asset.AssetPath = path;
+                    var buildCtx = new BuildContext(new Dictionary<ObjNode, GameObject>(), null);
+                    foreach (var p in root.EnumerateObject())
+                    {
+                        if (p.Name == "type") continue;
+                        var field = FindField(type, p.Name);
+                        if (field == null) { actx.Error("$." + p.Name, null, $"unknown field '{p.Name}' on asset type '{type.Name}'"); continue; }
+                        if (IsSceneReference(field.FieldType)) { actx.Error("$." + p.Name, null, "a data asset cannot refer to scene objects"); continue; }
+                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null);
+                        if (factory != null && !actx.HasErrors) field.SetValue(asset, factory(buildCtx, null));
+                    }
+                }
+            }
+        }
+        if (actx.HasErrors) { ctx.AddAll(actx); return null; }
+        assets[path] = asset!;
+        return asset;
+    }
+
+    private static bool IsSceneReference(Type t)
+    {
+        var e = ElementType(t) ?? t;
+        return e == typeof(GameObject) || e == typeof(Transform) || typeof(Component).IsAssignableFrom(e);
+    }
+
+    private static Type? ElementType(Type t) =>
+        t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
+    private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
+
+    private static bool ReadVector3(JsonElement el, string jp, string? objPath, ParseContext ctx, out Vector3 v)
+    {
+        v = default;
+        if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 3) { ctx.Error(jp, objPath, "expected [x, y, z]"); return false; }
+        Span<float> f = stackalloc float[3];
+        int i = 0;
+        foreach (var x in el.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number) { ctx.Error(jp, objPath, "expected [x, y, z] of numbers"); return false; }
+            f[i++] = x.GetSingle();
+        }
+        v = new Vector3(f[0], f[1], f[2]);
+        return true;
+    }
+
+    internal static FieldInfo? FindField(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f == null) continue;
+            if (f.IsInitOnly || f.IsLiteral) return null;
+            if (f.IsPublic || f.GetCustomAttribute<TuningAttribute>() != null) return f;
+            return null;
+        }
+        return null;
+    }
+
+    // ---- building ----
+
+    private List<GameObject> Build(List<ObjNode> roots, Transform? parent, Scene scene)
+    {
+        var map = new Dictionary<ObjNode, GameObject>();
+        var created = new List<GameObject>();
+        var comps = new List<(CompNode spec, Component comp, ObjNode owner)>();
+        foreach (var r in roots) created.Add(Create(r, parent, scene, map, comps));
+        var ctx = new BuildContext(map, scene);
+        foreach (var (spec, comp, _) in comps)
+            foreach (var f in spec.Fields)
+                f.Field.SetValue(comp, f.Factory(ctx, f.Scope));
+        return created;
+    }
+
+    private GameObject Create(ObjNode node, Transform? parent, Scene scene, Dictionary<ObjNode, GameObject> map, List<(CompNode, Component, ObjNode)> comps)
+    {
+        var go = new GameObject(host, node.Name, parent, scene) { Tag = node.Tag, Layer = node.Layer };
+        go.SetActiveSelfQuiet(node.Active);
+        go.Transform.LocalPosition = node.Position;
+        go.Transform.LocalEulerAngles = node.Euler;
+        go.Transform.LocalScale = node.Scale;
+        map[node] = go;
+        foreach (var c in node.Components)
+        {
+            var comp = (Component)Activator.CreateInstance(c.Type)!;
+            comp.enabledSelf = c.Enabled;
+            go.Attach(comp);
+            comps.Add((c, comp, node));
+        }
+        foreach (var child in node.Children) Create(child, go.Transform, scene, map, comps);
+        return go;
+    }
+
+    internal sealed class BuildContext
+    {
+        public BuildContext(Dictionary<ObjNode, GameObject> map, Scene? scene) { Map = map; Scene = scene; }
+        public Dictionary<ObjNode, GameObject> Map { get; }
+        public Scene? Scene { get; }
+
+        public GameObject? Resolve(ObjNode? scope, string path)
+        {
+            if (scope != null)
+            {
+                if (!Map.TryGetValue(scope, out var root)) return null;
+                if (path.Length == 0 || path == ".") return root;
+                return root.Transform.Find(path)?.GameObject;
+            }
+            if (Scene == null) return null;
+            var trimmed = path.TrimStart('/');
+            int slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var r in Scene.Roots)
+            {
+                if (r.Name != rootName) continue;
+                if (slash < 0) return r;
+                var t = r.Transform.Find(trimmed[(slash + 1)..]);
+                if (t != null) return t.GameObject;
+            }
+            return null;
+        }
+    }
+}

@@ -1,0 +1,154 @@
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Owns the game loop and every facility of one running game. The window drives it with real
+/// time; a test drives it with <see cref="Step"/> and scripted input, with no display.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] private static GameHost? current;
+    private readonly List<HostSystem> systems = new();
+    private bool disposed;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        Options = options ?? new GameHostOptions();
+        current = this;
+        Logger = new Logger(Options.DataDirectory, Options.LogToConsole);
+        Store = new SettingsStore(Options.DataDirectory, Logger);
+        Random = new GameRandom(Options.Seed);
+        Clock = new GameClock();
+        var script = Options.InputSource ?? new ScriptedInput();
+        Input = new InputSystem(script);
+        if (script is ScriptedInput s) s.Resize(Options.ScreenWidth, Options.ScreenHeight);
+        Registry = new ComponentRegistry();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Content = new ContentLoader(this, Options.ContentDirectory);
+        Services = new GameServices(new MainThreadQueue(Logger));
+    }
+
+    /// <summary>The host running on this thread.</summary>
+    public static GameHost? Current => current;
+
+    public static GameHost RequireCurrent() => current ?? throw new InvalidOperationException("No game host is running on this thread.");
+
+    public GameHostOptions Options { get; }
+    public Logger Logger { get; }
+    public SettingsStore Store { get; }
+    public GameRandom Random { get; }
+    public GameClock Clock { get; }
+    public InputSystem Input { get; }
+    public ComponentRegistry Registry { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public ContentLoader Content { get; }
+    public GameServices Services { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The scripted input, when the host was not given the window's.</summary>
+    public ScriptedInput? Script => Input.Source as ScriptedInput;
+
+    public bool Started { get; private set; }
+
+    internal List<Camera> CameraScratch { get; } = new();
+
+    public void AddSystem(HostSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : HostSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Reads the scene list (if content has one), starts the services and loads the first scene.
+    /// Content faults are thrown as <see cref="ContentException"/>.</summary>
+    public void Start(string? sceneName = null)
+    {
+        MakeCurrent();
+        if (File.Exists(Path.Combine(Content.Root, "scenes.json")))
+            Scenes.SetSceneList(Content.LoadSceneList());
+        var first = sceneName ?? (Scenes.SceneList.Count > 0 ? Scenes.SceneList[0]
+            : throw new InvalidOperationException("No scene named and no scene list in " + Content.Root));
+        Services.Start();
+        Started = true;
+        Scenes.LoadNow(first);
+    }
+
+    /// <summary>Runs one whole frame with the given real time since the last one.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        MakeCurrent();
+        var clock = Clock;
+        clock.BeginFrame(realDeltaSeconds);
+        Services.MainThread.Drain();
+        Input.BeginFrame();
+        Lifecycle.RunPendingStarts();
+
+        if (clock.TimeScale > 0f)
+        {
+            float step = clock.FixedDeltaTime;
+            clock.PhysicsAccumulator += clock.DeltaTime;
+            while (clock.PhysicsAccumulator >= step - 1e-6f)
+            {
+                clock.PhysicsAccumulator -= step;
+                clock.InPhysicsStep = true;
+                Lifecycle.RunPhysicsStep();
+                for (int i = 0; i < systems.Count; i++) systems[i].SimulatePhysics(step);
+                clock.CountPhysicsStep();
+                Routines.ResumePhysics();
+                clock.InPhysicsStep = false;
+            }
+        }
+
+        Lifecycle.RunFrame();
+        Routines.ResumeFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].AdvanceTweens();
+        for (int i = 0; i < systems.Count; i++) systems[i].Animate();
+        Lifecycle.RunLateFrame();
+        Routines.ResumeEndOfFrame();
+
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessEndOfFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame();
+        Store.SaveIfDirty();
+    }
+
+    /// <summary>Runs whole frames with the fixed frame time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Frame(Options.FixedFrameTime);
+    }
+
+    /// <summary>Steps until the condition holds and returns the frames it took; throws after maxFrames.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, string? what = null)
+    {
+        MakeCurrent();
+        for (int i = 0; i <= maxFrames; i++)
+        {
+            if (condition()) return i;
+            if (i < maxFrames) Frame(Options.FixedFrameTime);
+        }
+        throw new StepLimitException($"{what ?? "The condition"} did not hold within {maxFrames} frames.");
+    }
+
+    public void MakeCurrent() => current = this;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        MakeCurrent();
+        Scenes.UnloadAll();
+        Store.SaveIfDirty();
+        Logger.Dispose();
+        disposed = true;
+        current = null;
+    }
+}
+
+public sealed class StepLimitException : Exception
+{
+    public StepLimitException(string message) : base(message) { }
+}

@@ -1,0 +1,23 @@
+namespace Spellhands.Platform;
+
+public sealed class GameHostOptions
+{
+    /// <summary>Folder of the settings store and the log; null keeps both in memory only.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Folder of scenes, templates and data assets.</summary>
+    public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public int? Seed { get; set; }
+
+    public bool LogToConsole { get; set; } = true;
+
+    /// <summary>Frame time used by <see cref="GameHost.Step"/>.</summary>
+    public float FixedFrameTime { get; set; } = 1f / 60f;
+
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>The window's input, or null for scripted input.</summary>
+    public IInputSource? InputSource { get; set; }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Placement of a scene object. World values are cached and recomputed lazily; a change
+/// marks the whole subtree dirty so readers never see a stale parent.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Transform? parent;
+    private readonly List<Transform> children = new();
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    /// <summary>Bumped on every change of this transform or of an ancestor; physics compares it to see teleports.</summary>
+    public int ChangeCount { get; private set; }
+
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+
+    /// <summary>Local rotation as Euler angles in degrees (X pitch, Y yaw, Z roll; applied Z, X, Y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEulerDegrees(localRotation);
+        set => LocalRotation = MathUtil.FromEulerDegrees(value);
+    }
+
+    public Vector3 Position
+    {
+        get { UpdateWorld(); return localToWorld.Translation; }
+        set
+        {
+            if (parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { UpdateWorld(); return worldRotation; }
+        set
+        {
+            LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles { get => MathUtil.ToEulerDegrees(Rotation); set => Rotation = MathUtil.FromEulerDegrees(value); }
+
+    /// <summary>World scale, ignoring skew.</summary>
+    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+
+    public Matrix4x4 LocalToWorld { get { UpdateWorld(); return localToWorld; } }
+
+    public Matrix4x4 WorldToLocal { get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; } }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the forward axis (+Z) toward a world point.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathUtil.LookRotation(dir, worldUp);
+    }
+
+    public int SiblingIndex
+    {
+        get => parent != null ? parent.children.IndexOf(this) : GameObject.SceneRootIndex();
+        set
+        {
+            if (parent != null)
+            {
+                parent.children.Remove(this);
+                parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+            }
+            else GameObject.SetSceneRootIndex(value);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>Re-parents; by default the world placement is kept (local values are recomputed).</summary>
+    public void SetParent(Transform? newParent, bool keepWorldPlacement = true)
+    {
+        if (newParent == parent) return;
+        for (var t = newParent; t != null; t = t.parent)
+            if (t == this) throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
+
+        Vector3 worldPos = default; Quaternion worldRot = default; Vector3 worldScale = default;
+        if (keepWorldPlacement) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+
+        bool wasRoot = parent == null;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        GameObject.OnParentChanged(wasRoot);
+
+        if (keepWorldPlacement)
+        {
+            if (newParent == null)
+            {
+                localPosition = worldPos; localRotation = worldRot; localScale = worldScale;
+            }
+            else
+            {
+                Matrix4x4.Invert(newParent.LocalToWorld, out var inv);
+                localPosition = Vector3.Transform(worldPos, inv);
+                localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
+                var ps = newParent.LossyScale;
+                localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+    }
+
+    public Transform? Find(string path)
+    {
+        Transform? t = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            for (int i = 0; i < t!.children.Count; i++)
+                if (t.children[i].GameObject.Name == part) { next = t.children[i]; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Path from the scene root, such as "Player/Hands/Left".</summary>
+    public string Path => parent == null ? GameObject.Name : parent.Path + "/" + GameObject.Name;
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private void MarkDirty()
+    {
+        ChangeCount++;
+        if (worldDirty) { MarkChildrenDirty(); return; }
+        worldDirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            c.ChangeCount++;
+            c.worldDirty = true;
+            c.MarkChildrenDirty();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+
+    internal List<Transform> ChildList => children;
+}

@@ -1,0 +1,16 @@
+namespace Spellhands.Platform;
+
+/// <summary>The current host's log, for game code; without a host it writes to the console.</summary>
+public static class Log
+{
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    private static void Write(LogLevel level, string message)
+    {
+        var host = GameHost.Current;
+        if (host != null) host.Logger.Write(level, message, null);
+        else Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+    }
+}
