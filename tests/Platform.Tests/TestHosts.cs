@@ -1,0 +1,35 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Platform.Tests;
+
+/// <summary>Headless hosts for tests: fixed step, scripted input, a temporary data folder, no console noise.</summary>
+public static class TestHosts
+{
+    public static GameHost Create(string? contentDir = null, bool withDataDir = true, int seed = 1)
+    {
+        var options = new GameHostOptions
+        {
+            DataDirectory = withDataDir ? NewTempDir() : null,
+            LogToConsole = false,
+            Seed = seed,
+        };
+        if (contentDir != null) options.ContentDirectory = contentDir;
+        return new GameHost(options);
+    }
+
+    /// <summary>A host already in an empty code-built scene named "Test".</summary>
+    public static GameHost WithEmptyScene(bool withDataDir = false)
+    {
+        var host = Create(withDataDir: withDataDir);
+        host.Scenes.Register("Test", static (_, _) => { });
+        host.Start("Test");
+        return host;
+    }
+
+    public static string NewTempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "spellhands-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
