@@ -57,7 +57,7 @@ public sealed partial class ContentLoader
         if (type == typeof(float) || type == typeof(double))
         {
             if (el.ValueKind != JsonValueKind.Number) return Mismatch(ctx, jp, objPath, "a number");
-            constant = type == typeof(float) ? el.GetSingle() : el.GetDouble();
+            constant = type == typeof(float) ? (object)el.GetSingle() : el.GetDouble();
             return (_, _) => constant;
         }
         if (type.IsEnum)

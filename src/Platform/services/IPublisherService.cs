@@ -9,4 +9,7 @@ public interface IPublisherService
     void WhenReady(Action onReady);
 
     void Unsubscribe(Action onReady);
+
+    /// <summary>A remote configuration value, or the default when the service has none.</summary>
+    int GetRemoteInt(string key, int defaultValue);
 }

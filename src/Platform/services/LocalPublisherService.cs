@@ -24,6 +24,13 @@ public sealed class LocalPublisherService : IPublisherService
 
     public void Unsubscribe(Action onReady) => listeners.Remove(onReady);
 
+    private readonly Dictionary<string, int> remoteValues = new();
+
+    public int GetRemoteInt(string key, int defaultValue) => remoteValues.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>What the remote side would answer for a key; tests and the developer tools set these.</summary>
+    public void SetRemoteInt(string key, int value) => remoteValues[key] = value;
+
     private void BecomeReady()
     {
         if (IsReady) return;

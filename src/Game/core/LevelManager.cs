@@ -1,0 +1,145 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>Knows the level list in use, the stored position in it, and which level comes next.</summary>
+public sealed class LevelManager : Component
+{
+    public ScenesLoadType scenesLoadType = ScenesLoadType.RandomAfterLinear;
+    public int currentSceneIndex;
+    public PlayableLevel[] playableLevels = Array.Empty<PlayableLevel>();
+    public int maxLevelCount;
+
+    private Action? loadNextScene;
+    private Action? restartScene;
+
+    protected override void OnCreated()
+    {
+        if (Host.Scenes.ActiveScene.Name != GameConstants.PreloadSceneName)
+        {
+            var chosen = RemoteGameFlowConfig.CurrentConfigLevels();
+            // Without the start-up scene (a level opened directly) the scene's own list stands.
+            if (chosen != null) playableLevels = chosen.levels;
+        }
+        GetCurrentSceneIndex();
+    }
+
+    protected override void OnEnabled()
+    {
+        maxLevelCount = playableLevels.Length;
+        var hub = Observer.Instance;
+        if (hub == null) return;
+        hub.OnLoadNextScene += loadNextScene ??= LoadNextScene;
+        hub.OnRestartScene += restartScene ??= RestartScene;
+    }
+
+    protected override void OnDisabled()
+    {
+        var hub = Observer.Instance;
+        if (hub == null) return;
+        hub.OnLoadNextScene -= loadNextScene;
+        hub.OnRestartScene -= restartScene;
+    }
+
+    /// <summary>The stored level index; one that does not fit the list in use (the list was switched
+    /// to a shorter one) starts the list over.</summary>
+    public int GetCurrentSceneIndex()
+    {
+        int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
+        if (stored < 0 || stored >= playableLevels.Length)
+        {
+            if (playableLevels.Length > 0)
+                Log.Warning($"Stored level index {stored} does not fit the level list of {playableLevels.Length} levels; playing level 0.");
+            stored = 0;
+        }
+        currentSceneIndex = stored;
+        return currentSceneIndex;
+    }
+
+    /// <summary>The scene of the stored level: the one to play now.</summary>
+    public string? NextSceneName()
+    {
+        GetCurrentSceneIndex();
+        if (playableLevels.Length == 0)
+        {
+            Log.Error("The level list is empty: there is no level to play.");
+            return null;
+        }
+        return playableLevels[currentSceneIndex].sceneName;
+    }
+
+    public void SetLevels(PlayableLevels levelsAsset)
+    {
+        playableLevels = levelsAsset.levels;
+        GetCurrentSceneIndex();
+    }
+
+    private void LoadNextScene()
+    {
+        if (maxLevelCount <= 0 || playableLevels.Length == 0)
+        {
+            Log.Error("The level list is empty: there is no next level.");
+            return;
+        }
+        currentSceneIndex = NextLinearIndex(currentSceneIndex);
+        bool circlePassed = Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed) == 1;
+        if (scenesLoadType == ScenesLoadType.Random || (scenesLoadType == ScenesLoadType.RandomAfterLinear && circlePassed))
+            currentSceneIndex = RandomNotThisScene();
+        Settings.SetInt(GameConstants.PrefsCurrentScene, currentSceneIndex);
+        Log.Info(string.Format("<color=red> Saved current scene prefs as currentSceneIndex=={0} </color>", currentSceneIndex));
+        Host.Scenes.LoadScene(playableLevels[currentSceneIndex].sceneName);
+    }
+
+    private int NextLinearIndex(int index)
+    {
+        int count = Math.Min(maxLevelCount, playableLevels.Length);
+        int first = -1;
+        // One full circle is enough to find a repeatable level; a list without one is replayed in order.
+        for (int tries = 0; tries <= count; tries++)
+        {
+            index++;
+            if (index >= maxLevelCount || index >= playableLevels.Length)
+            {
+                index = 0;
+                Settings.SetInt(GameConstants.PrefsIsLevelCirclePassed, 1);
+            }
+            if (first < 0) first = index;
+            if (Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed) != 1 || playableLevels[index].repeatable) return index;
+        }
+        Log.Warning("The level list has no repeatable level; its levels are replayed in order.");
+        return first;
+    }
+
+    private int RandomNotThisScene()
+    {
+        if (maxLevelCount < 3) return 0;
+        int activeScene = Host.Scenes.ActiveScene.BuildIndex;
+        while (true)
+        {
+            int index = Rng.Range(0, maxLevelCount);
+            if (index != activeScene) return index;
+        }
+    }
+
+    private void RestartScene()
+    {
+        var active = Host.Scenes.ActiveScene;
+        if (active.BuildIndex >= 0) Host.Scenes.LoadScene(active.BuildIndex);
+        else Host.Scenes.LoadScene(active.Name);
+    }
+
+    public void CleanPrefs()
+    {
+        Settings.DeleteKey(GameConstants.PrefsCurrentScene);
+        Settings.DeleteKey(GameConstants.PrefsCurrentUILevel);
+        Settings.DeleteKey(GameConstants.PrefsIsLevelCirclePassed);
+        Settings.DeleteKey(GameConstants.PrefsCurrentPaletteIndex);
+        Settings.DeleteKey(GameConstants.PrefsNextPaletteProgress);
+    }
+
+    public void SetCurrentScene()
+    {
+        Settings.SetInt(GameConstants.PrefsCurrentScene, currentSceneIndex);
+        Settings.SetInt(GameConstants.PrefsCurrentUILevel, currentSceneIndex);
+    }
+}

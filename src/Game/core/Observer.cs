@@ -1,0 +1,100 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>
+/// The level scene's event hub. Events are plain delegates: += appends, -= removes the last
+/// matching subscription, and handing an event out as a callback hands out the list of that moment.
+/// </summary>
+public sealed class Observer : Singleton<Observer>
+{
+    public Action? OnStartGame;
+    public Action? OnLoseLevel;
+    public Action? OnWinLevel;
+    public Action? OnLoadNextScene;
+    public Action? OnRestartScene;
+    public Action<ControlPoint>? OnPointStarted;
+    public Action<ControlPoint>? OnPointPassed;
+    public Action<float>? OnPlayerDamaged;
+    public Action<float>? OnPlayerRecovering;
+    public Action<HandsSkin>? OnChangeHandSkin;
+    public Action<GunType>? OnChangeGun;
+    public Action<HandsSkin>? OnPlayerUnlockedHandsSkin;
+    public Action<GunType>? OnPlayerUnlockedGun;
+    public Action<HandsSkin>? OnPlayerSelectedHandsSkin;
+    public Action<GunType>? OnPlayerSelectedGun;
+    public Action? OnEnemyDefeated;
+    public Action? OnMoneyChanged;
+    public Action? OnNeedDisableCrossPromo;
+    public Action? OnNeedEnableCrossPromo;
+    public Action? OnShopOpened;
+    public Action? OnShopClosed;
+
+    // Field-like events: add and remove are compare-and-swap loops, raising is the hub's alone.
+    public event Action? OnGamePaused;
+    public event Action? OnGameResumed;
+
+    public bool IsGameLaunched { get; private set; }
+
+    protected override void OnBeforeFirstFrame() => OnStartGame += StartGame;
+
+    private void StartGame() => IsGameLaunched = true;
+
+    public void CallOnWinLevel()
+    {
+        if (!IsGameLaunched) return;
+        IsGameLaunched = false;
+        OnWinLevel?.Invoke();
+    }
+
+    public void CallOnLoseLevel()
+    {
+        if (!IsGameLaunched) return;
+        IsGameLaunched = false;
+        OnLoseLevel?.Invoke();
+    }
+
+    /// <summary>Wins after <paramref name="delay"/> real seconds, if the level is still being played then.</summary>
+    public void CallOnWinLevel(float delay) => StartRoutine(DelayedLevelEnd.Start(this, delay, win: true));
+
+    /// <summary>Loses after <paramref name="delay"/> real seconds, if the level is still being played then.</summary>
+    public void CallOnLoseLevel(float delay) => StartRoutine(DelayedLevelEnd.Start(this, delay, win: false));
+
+    public void PauseGame()
+    {
+        Time.TimeScale = 0f;
+        OnGamePaused?.Invoke();
+    }
+
+    public void ResumeGame()
+    {
+        Time.TimeScale = 1f;
+        OnGameResumed?.Invoke();
+    }
+
+    private sealed class DelayedLevelEnd : PooledRoutine<DelayedLevelEnd>
+    {
+        private Observer? hub;
+        private float delay;
+        private bool win;
+
+        public static DelayedLevelEnd Start(Observer hub, float delay, bool win)
+        {
+            var r = Rent();
+            r.hub = hub;
+            r.delay = delay;
+            r.win = win;
+            return r;
+        }
+
+        protected override Wait Next(int step)
+        {
+            if (step == 0) return Wait.ForRealSeconds(delay);
+            if (win) hub!.CallOnWinLevel();
+            else hub!.CallOnLoseLevel();
+            return Wait.Done;
+        }
+
+        protected override void Clear() => hub = null;
+    }
+}

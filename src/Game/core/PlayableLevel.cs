@@ -1,0 +1,8 @@
+namespace Spellhands.Game;
+
+public sealed class PlayableLevel
+{
+    public string sceneName = "";
+    /// <summary>May be played again once the whole list has been played through.</summary>
+    public bool repeatable;
+}

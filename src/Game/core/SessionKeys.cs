@@ -1,0 +1,80 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>
+/// Drives a level session from the keyboard until its real controls exist: Enter (or a tap) starts,
+/// W wins, L loses, N loads the next level after a win, R restarts after a loss. The hint label
+/// on the same object says what can be pressed now.
+/// </summary>
+public sealed class SessionKeys : Component
+{
+    public const string WaitingHint = "Tap or press Enter to start";
+    public const string PlayingHint = "W: win    L: lose";
+    public const string WonHint = "You won! Press N for the next level";
+    public const string LostHint = "Level lost. Press R to restart";
+
+    private enum State { Waiting, Playing, Won, Lost }
+
+    private State state;
+    private ScreenLabel? hint;
+    private Action? onStart, onWin, onLose;
+
+    protected override void OnCreated() => hint = GetComponent<ScreenLabel>();
+
+    protected override void OnEnabled()
+    {
+        var hub = Observer.Instance;
+        if (hub == null) return;
+        hub.OnStartGame += onStart ??= () => Show(State.Playing);
+        hub.OnWinLevel += onWin ??= () => Show(State.Won);
+        hub.OnLoseLevel += onLose ??= () => Show(State.Lost);
+        Show(hub.IsGameLaunched ? State.Playing : state);
+    }
+
+    protected override void OnDisabled()
+    {
+        var hub = Observer.Instance;
+        if (hub == null) return;
+        hub.OnStartGame -= onStart;
+        hub.OnWinLevel -= onWin;
+        hub.OnLoseLevel -= onLose;
+    }
+
+    protected override void OnFrame()
+    {
+        var hub = Observer.Instance;
+        if (hub == null) return;
+        switch (state)
+        {
+            case State.Waiting when Input.KeyPressed(Key.Enter) || Input.PointerPressed:
+                hub.OnStartGame?.Invoke();
+                break;
+            case State.Playing when Input.KeyPressed(Key.W):
+                hub.CallOnWinLevel();
+                break;
+            case State.Playing when Input.KeyPressed(Key.L):
+                hub.CallOnLoseLevel();
+                break;
+            case State.Won when Input.KeyPressed(Key.N):
+                hub.OnLoadNextScene?.Invoke();
+                break;
+            case State.Lost when Input.KeyPressed(Key.R):
+                hub.OnRestartScene?.Invoke();
+                break;
+        }
+    }
+
+    private void Show(State next)
+    {
+        state = next;
+        if (hint == null) return;
+        hint.text = next switch
+        {
+            State.Waiting => WaitingHint,
+            State.Playing => PlayingHint,
+            State.Won => WonHint,
+            _ => LostHint,
+        };
+    }
+}

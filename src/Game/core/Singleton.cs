@@ -1,0 +1,40 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>A component of which a scene holds one, found lazily by type on first use.</summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>
+{
+    private static T? _instance;
+    private static readonly object _lock = new();
+
+    public static T? Instance
+    {
+        get
+        {
+            lock (_lock)
+            {
+                var host = GameHost.Current;
+                // A cached instance from an unloaded scene (or another host) counts as empty.
+                if (_instance is null || _instance.IsDestroyed || _instance.Host != host)
+                {
+                    _instance = null;
+                    if (host != null) Find(host);
+                }
+                return _instance;
+            }
+        }
+    }
+
+    private static void Find(GameHost host)
+    {
+        int count = host.Registry.Count<T>();
+        if (count > 1) host.Logger.Error("В сцене найдено несколько синглтонов.");
+        if (count == 0)
+        {
+            host.Logger.Error("В сцене не найдено синглтона" + typeof(T).Name);
+            return;
+        }
+        _instance = host.Registry.FindFirst<T>();
+    }
+}

@@ -1,0 +1,75 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>Runs delayed calls and small timed effects for other components, on its own routines:
+/// they die with this object, so a call meant to outlive the scene needs a helper that does.</summary>
+public sealed class UsefulMethods : Singleton<UsefulMethods>
+{
+    public void DelayedCall(float delay, Action action) => StartRoutine(DelayedCallRoutine.Start(action, DelayKind.Scaled, delay));
+
+    public void DelayedCallRealtime(float delay, Action action) => StartRoutine(DelayedCallRoutine.Start(action, DelayKind.Real, delay));
+
+    public void OneFrameDelay(Action action) => StartRoutine(DelayedCallRoutine.Start(action, DelayKind.OneFrame, 0f));
+
+    public static float Remap(float value, float from1, float to1, float from2, float to2) =>
+        (value - from1) / (to1 - from1) * (to2 - from2) + from2;
+
+    /// <summary>Eases a light's intensity back toward 1 over the next frames.</summary>
+    public void ResetSunIntensity(Light sun) => StartRoutine(SunReset.Start(sun));
+
+    private enum DelayKind { Scaled, Real, OneFrame }
+
+    private sealed class DelayedCallRoutine : PooledRoutine<DelayedCallRoutine>
+    {
+        private Action? action;
+        private DelayKind kind;
+        private float delay;
+
+        public static DelayedCallRoutine Start(Action action, DelayKind kind, float delay)
+        {
+            var r = Rent();
+            r.action = action;
+            r.kind = kind;
+            r.delay = delay;
+            return r;
+        }
+
+        protected override Wait Next(int step)
+        {
+            if (step == 0)
+                return kind switch
+                {
+                    DelayKind.Scaled => Wait.ForSeconds(delay),
+                    DelayKind.Real => Wait.ForRealSeconds(delay),
+                    _ => Wait.NextFrame,
+                };
+            action!();
+            return Wait.Done;
+        }
+
+        protected override void Clear() => action = null;
+    }
+
+    private sealed class SunReset : PooledRoutine<SunReset>
+    {
+        private Light? sun;
+
+        public static SunReset Start(Light sun)
+        {
+            var r = Rent();
+            r.sun = sun;
+            return r;
+        }
+
+        protected override Wait Next(int step)
+        {
+            if (sun is null || sun.IsDestroyed || sun.intensity >= 0.95f) return Wait.Done;
+            float t = MathF.Min(1f, Time.DeltaTime * 5f);
+            sun.intensity += (1f - sun.intensity) * t;
+            return Wait.NextFrame;
+        }
+
+        protected override void Clear() => sun = null;
+    }
+}

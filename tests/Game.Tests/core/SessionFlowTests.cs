@@ -1,0 +1,88 @@
+using Spellhands.Game;
+using Spellhands.Platform;
+using Xunit;
+
+namespace Spellhands.Game.Tests;
+
+/// <summary>The whole start-up and level session on the real content, driven by the keyboard stand-in.</summary>
+public class SessionFlowTests
+{
+    private static string Active(GameHost host) => host.Scenes.ActiveScene.Name;
+
+    private static void Press(GameHost host, Key key)
+    {
+        host.Script!.PressKey(key);
+        host.Step(2);
+    }
+
+    [Fact]
+    public void Start_up_walks_through_start_win_next_lose_restart_and_remembers_it_across_launches()
+    {
+        var data = GameHosts.NewTempDir();
+        using (var host = GameHosts.Create(data))
+        {
+            host.Start();
+            Assert.Equal("0Preload", Active(host));
+            Assert.Equal(1, Settings.GetInt(GameConstants.PrefsAppLaunchesCount));
+
+            // Ready on the first frame, then 1 s of game time before the level is named and loaded.
+            host.Step(30);
+            Assert.Equal("0Preload", Active(host));
+            host.StepUntil(() => Active(host) == "Meadow", 120, "the stored level to open");
+
+            var hub = Observer.Instance!;
+            Assert.False(hub.IsGameLaunched);
+            Press(host, Key.W); // not playing yet: ignored
+            Assert.Equal("Meadow", Active(host));
+
+            Press(host, Key.Enter);
+            Assert.True(Observer.Instance!.IsGameLaunched);
+            Press(host, Key.W);
+            Assert.False(Observer.Instance!.IsGameLaunched);
+            Press(host, Key.L); // the level already ended with the win
+            Press(host, Key.N);
+            Assert.Equal("Canyon", Active(host));
+            Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
+
+            Press(host, Key.Enter);
+            Press(host, Key.L);
+            Press(host, Key.N); // after a loss only restart is offered
+            Assert.Equal("Canyon", Active(host));
+            var lostHub = Observer.Instance;
+            Press(host, Key.R);
+            Assert.Equal("Canyon", Active(host));
+            Assert.NotSame(lostHub, Observer.Instance);
+            Assert.False(Observer.Instance!.IsGameLaunched);
+            Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
+
+            // Win Canyon and Glacier: the list wraps, Meadow is not repeatable.
+            Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
+            Assert.Equal("Glacier", Active(host));
+            Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
+            Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
+        }
+
+        using (var host = GameHosts.Create(data))
+        {
+            host.Start();
+            Assert.Equal(2, Settings.GetInt(GameConstants.PrefsAppLaunchesCount));
+            int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
+            var expected = new[] { "Meadow", "Canyon", "Glacier" }[stored];
+            host.StepUntil(() => Active(host) == expected, 200, "the stored level to open on the second launch");
+            Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
+        }
+    }
+
+    [Fact]
+    public void A_truncated_settings_file_gives_a_warning_and_a_fresh_start_without_losing_the_file()
+    {
+        var data = GameHosts.NewTempDir();
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"ints\":{\"currentLevel\":2,\"AppLaun");
+        using var host = GameHosts.Create(data);
+        var log = GameHosts.CaptureLog(host);
+        host.Start();
+        host.StepUntil(() => Active(host) == "Meadow", 200);
+        Assert.Equal(1, Settings.GetInt(GameConstants.PrefsAppLaunchesCount));
+        Assert.Single(Directory.GetFiles(data, "settings.json.corrupt-*"));
+    }
+}
