@@ -5,11 +5,12 @@ namespace Spellhands.Platform.Tests;
 /// <summary>Headless hosts for tests: fixed step, scripted input, a temporary data folder, no console noise.</summary>
 public static class TestHosts
 {
-    public static GameHost Create(string? contentDir = null, bool withDataDir = true, int seed = 1)
+    /// <param name="dataDir">A data folder to reuse (a second run of the game); a new one otherwise.</param>
+    public static GameHost Create(string? contentDir = null, bool withDataDir = true, int seed = 1, string? dataDir = null)
     {
         var options = new GameHostOptions
         {
-            DataDirectory = withDataDir ? NewTempDir() : null,
+            DataDirectory = dataDir ?? (withDataDir ? NewTempDir() : null),
             LogToConsole = false,
             Seed = seed,
         };

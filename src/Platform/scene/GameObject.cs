@@ -55,11 +55,18 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
+    /// <summary>Adds a component; on a destroyed object it is born destroyed (reads as null) and gets no calls.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type.", nameof(type));
         var c = (Component)Activator.CreateInstance(type)!;
+        if (destroyed)
+        {
+            c.gameObject = this;
+            c.destroyed = true;
+            return c;
+        }
         Attach(c);
         if (activeInHierarchy && !Host.Scenes.IsBuilding) Host.Lifecycle.Activate(c);
         return c;
@@ -230,26 +237,32 @@ public sealed class GameObject : EngineObject
     /// <summary>Recomputes the hierarchy flag for this subtree and runs the lifecycle calls it implies.</summary>
     internal void RefreshActive()
     {
+        UpdateActiveFlags();
+        ApplyActiveState();
+    }
+
+    /// <summary>First pass: every flag of the subtree is settled before any lifecycle call, so a
+    /// component being created or enabled finds the objects below and beside it as active.</summary>
+    internal void UpdateActiveFlags()
+    {
         if (destroyed) return;
         var parent = Transform.Parent;
-        bool now = activeSelf && (parent == null || parent.GameObject.activeInHierarchy);
-        if (now != activeInHierarchy)
-        {
-            activeInHierarchy = now;
-            if (now)
-            {
-                everActivated = true;
-                // Created for all before enabled for any, so siblings can find each other.
-                for (int i = 0; i < components.Count; i++) Host.Lifecycle.EnsureCreated(components[i]);
-                for (int i = 0; i < components.Count; i++) Host.Lifecycle.UpdateEnabledState(components[i]);
-            }
-            else
-            {
-                for (int i = 0; i < components.Count; i++) Host.Lifecycle.UpdateEnabledState(components[i]);
-            }
-        }
+        activeInHierarchy = activeSelf && (parent == null || parent.GameObject.activeInHierarchy);
+        if (activeInHierarchy) everActivated = true;
         var ch = Transform.ChildList;
-        for (int i = 0; i < ch.Count; i++) ch[i].GameObject.RefreshActive();
+        for (int i = 0; i < ch.Count; i++) ch[i].GameObject.UpdateActiveFlags();
+    }
+
+    /// <summary>Second pass: brings each component in line with its object's flag (calls already made are not repeated).</summary>
+    internal void ApplyActiveState()
+    {
+        if (destroyed) return;
+        // Created for all before enabled for any, so siblings can find each other.
+        if (activeInHierarchy)
+            for (int i = 0; i < components.Count; i++) Host.Lifecycle.EnsureCreated(components[i]);
+        for (int i = 0; i < components.Count; i++) Host.Lifecycle.UpdateEnabledState(components[i]);
+        var ch = Transform.ChildList;
+        for (int i = 0; i < ch.Count; i++) ch[i].GameObject.ApplyActiveState();
     }
 
     internal bool EverActivated => everActivated;

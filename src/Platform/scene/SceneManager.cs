@@ -190,7 +190,10 @@ public sealed class SceneManager
         {
             building = null;
         }
-        foreach (var root in scene.Roots.ToArray()) root.RefreshActive();
+        // All flags first, so that a component created in one root finds objects of the later roots.
+        var built = scene.Roots.ToArray();
+        foreach (var root in built) root.UpdateActiveFlags();
+        foreach (var root in built) root.ApplyActiveState();
         host.Logger.Info($"Scene '{name}' loaded.");
         SceneLoaded?.Invoke(scene);
     }
