@@ -1,6 +1,78 @@
+using Spellhands.Game;
+using Spellhands.Platform;
+
 namespace Spellhands.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitNoDisplay = 1;
+    public const int ExitBadOptions = 2;
+    public const int ExitContentFault = 3;
+
+    public const string NoDisplayMessage = "No display found: set DISPLAY, run under xvfb-run, or use --headless.";
+
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out int exitCode);
+        if (options == null) return exitCode;
+
+        // Opening a window without a display kills the process outright, so ask before any window call.
+        if (!options.Headless && !WindowApp.HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (ContentException e)
+        {
+            foreach (var error in e.Errors) Console.Error.WriteLine("content error: " + error);
+            return ExitContentFault;
+        }
+    }
+
+    private static GameHost CreateHost(LaunchOptions options, float fixedStep, IInputSource? input)
+    {
+        var hostOptions = new GameHostOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            FixedFrameTime = fixedStep,
+            InputSource = input,
+        };
+        if (options.ContentDirectory != null) hostOptions.ContentDirectory = Path.GetFullPath(options.ContentDirectory);
+        return SpellhandsGame.CreateHost(hostOptions);
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        if (options.Screenshot != null || options.ScreenshotEvery != null)
+            Console.Error.WriteLine("warning: screenshots need the window; ignored with --headless.");
+        float step = options.FixedStep ?? 1f / 60f;
+        using var host = CreateHost(options, step, null);
+        host.Start(options.Scene);
+        HeadlessRunner.Run(host, options.Frames, step);
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        var settings = new WindowSettings
+        {
+            Frames = options.Frames,
+            FixedStep = options.FixedStep,
+            Screenshot = options.Screenshot,
+            ScreenshotEvery = options.ScreenshotEvery,
+            ScreenshotDirectory = options.ScreenshotDirectory ?? "screenshots",
+        };
+        var input = new RaylibInput();
+        using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, input);
+        // Content faults surface before a window flashes up.
+        host.Start(options.Scene);
+        WindowApp.Run(host, settings);
+        return 0;
+    }
 }

@@ -33,15 +33,17 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Left-handed like the transforms (right = +X, up = +Y, forward = +Z), so the object's
+    /// right is the screen's right; depth maps to 0..1.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var p = Transform.Position;
-            return Matrix4x4.CreateLookAt(p, p + Transform.Forward, Transform.Up);
+            return Matrix4x4.CreateLookAtLeftHanded(p, p + Transform.Forward, Transform.Up);
         }
     }
 
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad, aspect, nearClip, farClip);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * MathUtil.Deg2Rad, aspect, nearClip, farClip);
 }

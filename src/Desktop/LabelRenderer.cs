@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using Spellhands.Platform;
+
+namespace Spellhands.Desktop;
+
+/// <summary>Draws every active screen label with a soft dark outline, in a system TTF when there is one.</summary>
+public sealed class LabelRenderer : IDisposable
+{
+    // Large enough that headline sizes stay sharp; mipmaps keep small sizes smooth.
+    private const int FontLoadSize = 96;
+    private const float LineGap = 0.15f;
+
+    private static readonly string[] fontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+    };
+
+    private static readonly Vector2[] outlineOffsets =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private readonly List<ScreenLabel> labels = new();
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private readonly float spacingPerPixel;
+    private readonly LabelCache cache;
+
+    public LabelRenderer()
+    {
+        string? path = null;
+        foreach (var candidate in fontCandidates)
+            if (File.Exists(candidate)) { path = candidate; break; }
+
+        if (path != null)
+        {
+            var codepoints = new int[95 + 96];
+            for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
+            for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+            font = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
+            ownsFont = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
+        if (ownsFont)
+        {
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            font.Texture = texture;
+            spacingPerPixel = 0f;
+        }
+        else
+        {
+            font = Raylib.GetFontDefault();
+            spacingPerPixel = 0.1f; // the default bitmap font needs air between letters
+        }
+        cache = new LabelCache(FontLoadSize);
+    }
+
+    /// <summary>True when a TTF from the system was found; otherwise raylib's bitmap font is scaled.</summary>
+    public bool UsesSystemFont => ownsFont;
+
+    public void Draw(GameHost host, int width, int height)
+    {
+        labels.Clear();
+        host.Registry.FindAll(labels);
+        cache.BeginFrame();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (label.IsActiveAndEnabled && label.fontSize > 0f && label.color.A > 0f) DrawLabel(label, width, height);
+        }
+        cache.EndFrame();
+    }
+
+    private unsafe void DrawLabel(ScreenLabel label, int width, int height)
+    {
+        float size = MathF.Max(1f, label.fontSize * height);
+        float spacing = size * spacingPerPixel;
+        var entry = cache.Get(label, font, FontLoadSize * spacingPerPixel);
+        int lineCount = entry.Lines.Count;
+        float blockHeight = size * (lineCount + LineGap * (lineCount - 1));
+        // Origin bottom-left in the game, top-left in raylib; the block is centred on the anchor.
+        float top = height * (1f - label.anchor.Y) - blockHeight * 0.5f;
+        float anchorX = width * label.anchor.X;
+
+        var color = RaylibColors.ToRaylib(label.color);
+        var shade = new Raylib_cs.Color((byte)8, (byte)10, (byte)20, (byte)(150 * label.color.A));
+        float outline = Math.Clamp(size * 0.05f, 1f, 4f);
+
+        for (int l = 0; l < lineCount; l++)
+        {
+            float lineWidth = entry.Widths[l] * size / FontLoadSize;
+            float x = label.alignment switch
+            {
+                TextAlignment.Left => anchorX,
+                TextAlignment.Right => anchorX - lineWidth,
+                _ => anchorX - lineWidth * 0.5f,
+            };
+            var position = new Vector2(MathF.Round(x), MathF.Round(top + l * size * (1f + LineGap)));
+            fixed (byte* text = entry.Lines[l])
+            {
+                var s = (sbyte*)text;
+                Raylib.DrawTextEx(font, s, position + new Vector2(outline, outline * 1.5f), size, spacing, shade);
+                for (int o = 0; o < outlineOffsets.Length; o++)
+                    Raylib.DrawTextEx(font, s, position + outlineOffsets[o] * outline, size, spacing, shade);
+                Raylib.DrawTextEx(font, s, position, size, spacing, color);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

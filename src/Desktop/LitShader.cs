@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Spellhands.Desktop;
+
+/// <summary>The one lighting shader: a directional sun, a sky/ground ambient and distance fog toward the horizon.
+/// Colours are lit in linear light and written back gamma-encoded, so a fully lit face shows its authored colour.</summary>
+public sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 albedo = pow(colDiffuse.rgb, vec3(2.2));
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = albedo * (ambient + sunColor * sun);
+            float fog = smoothstep(fogRange.x, fogRange.y, distance(viewPos, fragPosition));
+            lit = mix(lit, pow(fogColor, vec3(2.2)), fog);
+            finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), colDiffuse.a);
+        }
+        """;
+
+    private readonly int viewPos, sunDirection, sunColor, skyAmbient, groundAmbient, fogColor, fogRange;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+            Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
+        }
+        viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Sets this frame's light; directions and colours in world space, colours linear.</summary>
+    public void SetFrame(Vector3 cameraPosition, Vector3 sunDir, Vector3 sunLinearColor,
+        Vector3 skyLinear, Vector3 groundLinear, Vector3 fogDisplayColor, Vector2 fogStartEnd)
+    {
+        Set(viewPos, cameraPosition);
+        Set(sunDirection, sunDir);
+        Set(sunColor, sunLinearColor);
+        Set(skyAmbient, skyLinear);
+        Set(groundAmbient, groundLinear);
+        Set(fogColor, fogDisplayColor);
+        Raylib.SetShaderValue(Shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
+    }
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Spellhands.Platform;
+
+namespace Spellhands.Desktop;
+
+/// <summary>The window's mouse and keyboard as the game's raw input: the left button is finger 0,
+/// positions have their origin at the bottom-left.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+
+    public void Poll(RawInput raw)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        raw.ScreenWidth = width;
+        raw.ScreenHeight = height;
+
+        var mouse = Raylib.GetMousePosition();
+        raw.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
+        raw.FingerDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        for (int k = 1; k < keyMap.Length; k++) raw.KeyDown[k] = Raylib.IsKeyDown(keyMap[k]);
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.TryCreate(c, out var rune)) raw.TypedText.Append(rune);
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        return map;
+    }
+}

@@ -1,0 +1,76 @@
+using Raylib_cs;
+using Spellhands.Platform;
+
+namespace Spellhands.Desktop;
+
+/// <summary>The desktop window: feeds the host real (or fixed) time and the window's input, then draws its scene and labels.</summary>
+public static class WindowApp
+{
+    /// <summary>Whether a window can open here; raylib kills the process when it cannot.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs a started host in a window until it closes or <see cref="WindowSettings.Frames"/> have run.</summary>
+    public static void Run(GameHost host, WindowSettings settings)
+    {
+        if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
+        if (settings.Frames == 0) return;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        try
+        {
+            Raylib.SetWindowMinSize(180, 320);
+            // Escape belongs to the game (back, pause); the window closes from its title bar.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
+            using var scene = new SceneRenderer();
+            using var labels = new LabelRenderer();
+            Loop(host, settings, scene, labels);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Loop(GameHost host, WindowSettings settings, SceneRenderer scene, LabelRenderer labels)
+    {
+        int targetFps = 0;
+        for (int frame = 1; ; frame++)
+        {
+            int wanted = host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
+            if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+
+            // A close request still gets one last frame, so --screenshot has something to show.
+            bool last = Raylib.WindowShouldClose() || frame == settings.Frames;
+            host.Frame(settings.FixedStep ?? Raylib.GetFrameTime());
+
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            scene.Draw(host, width, height);
+            labels.Draw(host, width, height);
+            if (last && settings.Screenshot != null) Capture(settings.Screenshot);
+            if (settings.ScreenshotEvery is { } every && frame % every == 0)
+                Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
+            Raylib.EndDrawing();
+            if (last) return;
+        }
+    }
+
+    /// <summary>Writes what has been drawn so far this frame; TakeScreenshot would drop the folder.</summary>
+    private static void Capture(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"warning: the screenshot {path} could not be written.");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
