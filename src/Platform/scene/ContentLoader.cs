@@ -164,9 +164,11 @@ public sealed partial class ContentLoader
         string objPath;
         if (el.TryGetProperty("template", out var tpl))
         {
-            if (tpl.ValueKind != JsonValueKind.String) { ctx.Error(jp + ".template", parentPath, "expected a template path"); return null; }
+            // Until the template is read, the instance is known by its own name or its template's path.
+            var instancePath = Join(parentPath, name ?? (tpl.ValueKind == JsonValueKind.String ? tpl.GetString()! : "?"));
+            if (tpl.ValueKind != JsonValueKind.String) { ctx.Error(jp + ".template", instancePath, "expected a template path"); return null; }
             var tplPath = tpl.GetString()!;
-            var source = GetTemplate(tplPath, ctx, chain, jp + ".template", parentPath);
+            var source = GetTemplate(tplPath, ctx, chain, jp + ".template", instancePath);
             if (source == null) return null;
             node = source.Clone(new Dictionary<ObjNode, ObjNode>());
             node.IsInstanceRoot = true;
