@@ -10,6 +10,7 @@ public sealed class LevelManager : Component
     public PlayableLevel[] playableLevels = Array.Empty<PlayableLevel>();
     public int maxLevelCount;
 
+    private Observer? subscribedHub;
     private Action? loadNextScene;
     private Action? restartScene;
 
@@ -27,15 +28,17 @@ public sealed class LevelManager : Component
     protected override void OnEnabled()
     {
         maxLevelCount = playableLevels.Length;
-        var hub = Observer.Instance;
+        var hub = subscribedHub = Observer.InstanceIfPresent;
         if (hub == null) return;
         hub.OnLoadNextScene += loadNextScene ??= LoadNextScene;
         hub.OnRestartScene += restartScene ??= RestartScene;
     }
 
+    // The hub we subscribed to, not a fresh lookup: on a scene unload it may be gone already.
     protected override void OnDisabled()
     {
-        var hub = Observer.Instance;
+        var hub = subscribedHub;
+        subscribedHub = null;
         if (hub == null) return;
         hub.OnLoadNextScene -= loadNextScene;
         hub.OnRestartScene -= restartScene;

@@ -18,13 +18,14 @@ public sealed class SessionKeys : Component
 
     private State state;
     private ScreenLabel? hint;
+    private Observer? subscribedHub;
     private Action? onStart, onWin, onLose;
 
     protected override void OnCreated() => hint = GetComponent<ScreenLabel>();
 
     protected override void OnEnabled()
     {
-        var hub = Observer.Instance;
+        var hub = subscribedHub = Observer.Instance;
         if (hub == null) return;
         hub.OnStartGame += onStart ??= () => Show(State.Playing);
         hub.OnWinLevel += onWin ??= () => Show(State.Won);
@@ -32,9 +33,11 @@ public sealed class SessionKeys : Component
         Show(hub.IsGameLaunched ? State.Playing : state);
     }
 
+    // The hub we subscribed to, not a fresh lookup: on a scene unload it may be gone already.
     protected override void OnDisabled()
     {
-        var hub = Observer.Instance;
+        var hub = subscribedHub;
+        subscribedHub = null;
         if (hub == null) return;
         hub.OnStartGame -= onStart;
         hub.OnWinLevel -= onWin;

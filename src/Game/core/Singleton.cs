@@ -26,6 +26,16 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         }
     }
 
+    /// <summary>The instance where the scene may rightly hold none (the start-up scene has no hub): no error.</summary>
+    public static T? InstanceIfPresent
+    {
+        get
+        {
+            var host = GameHost.Current;
+            return host != null && host.Registry.Count<T>() > 0 ? Instance : null;
+        }
+    }
+
     private static void Find(GameHost host)
     {
         int count = host.Registry.Count<T>();
