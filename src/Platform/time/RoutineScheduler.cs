@@ -50,11 +50,14 @@ public sealed class RoutineScheduler
     public void StopAll(Component owner)
     {
         if (owner.runningRoutines == 0) return;
+        // As a pass, so that ending one does not compact the list under the loop.
+        passDepth++;
         for (int i = 0; i < active.Count; i++)
         {
             var rec = active[i];
             if (rec.Alive && rec.Owner == (object)owner) End(rec);
         }
+        EndPass();
     }
 
     /// <summary>After each physics step.</summary>
@@ -100,7 +103,9 @@ public sealed class RoutineScheduler
     internal void ResumeEndOfFrame()
     {
         passDepth++;
-        for (int i = 0; i < active.Count; i++)
+        // Routines started during this pass wait for the next frame's end.
+        int count = active.Count;
+        for (int i = 0; i < count; i++)
         {
             var rec = active[i];
             if (rec.Alive && rec.Wait.Kind == WaitKind.EndOfFrame) Advance(rec);
@@ -122,6 +127,8 @@ public sealed class RoutineScheduler
 
     private void Advance(RoutineRecord rec)
     {
+        // The body may stop itself, and its record may be reused by a routine it starts.
+        int generation = rec.Generation;
         while (true)
         {
             Wait w;
@@ -129,10 +136,10 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 host.Logger.Exception(e, rec.Owner);
-                if (rec.Alive) End(rec);
+                if (rec.Generation == generation) End(rec);
                 return;
             }
-            if (!rec.Alive) return; // stopped from inside its own body
+            if (rec.Generation != generation) return; // stopped from inside its own body
             if (w.Kind == WaitKind.Done) { End(rec); return; }
             rec.Wait = w;
             rec.Timer = w.Seconds;
