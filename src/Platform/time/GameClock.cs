@@ -5,9 +5,19 @@ public sealed class GameClock
 {
     private float timeScale = 1f;
     private float frameDelta;
+    private float fixedDeltaTime = 0.02f;
 
     /// <summary>The physics step; fixed for the whole game.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            // A zero step would make the physics loop of a frame endless.
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "The physics step must be a positive time.");
+            fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>Upper bound of one frame's time, after a stall or a scene load.</summary>
     public float MaximumDeltaTime { get; set; } = 0.333f;
