@@ -132,8 +132,11 @@ public sealed class SettingsStore
 
         if (problem == null) return;
         values.Clear();
-        var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
-        try { File.Move(FilePath, aside, overwrite: true); }
+        var stamped = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+        // An earlier bad file from the same second is kept too.
+        var aside = stamped;
+        for (int n = 2; File.Exists(aside); n++) aside = stamped + "-" + n;
+        try { File.Move(FilePath, aside, overwrite: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
         log.Warning($"The settings file {FilePath} is unreadable ({problem}); it was moved to {aside} and the game starts from defaults.");
     }
