@@ -4,8 +4,8 @@ namespace Spellhands.Platform;
 
 /// <summary>
 /// Input for tests and bots. Each call is queued and applied at the start of the next frame; a
-/// change that would undo one already applied in that frame (a release right after a press) waits
-/// for the frame after, so no press is ever lost.
+/// finger or key changes at most once a frame, so a further change (a release right after a press,
+/// a second move) waits for the frame after and no press or move is ever lost.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -58,15 +58,14 @@ public sealed class ScriptedInput : IInputSource
             {
                 case Kind.FingerDown:
                 case Kind.FingerUp:
+                case Kind.FingerMove:
+                    // One change per finger a frame: a press is seen where it was made and each
+                    // move shows as movement, while other fingers may move in the same frame.
                     if (touchedFinger[a.Index]) return;
                     touchedFinger[a.Index] = true;
-                    raw.FingerDown[a.Index] = a.Kind == Kind.FingerDown;
-                    if (a.Kind == Kind.FingerDown) raw.FingerPosition[a.Index] = a.Position;
+                    if (a.Kind != Kind.FingerUp) raw.FingerPosition[a.Index] = a.Position;
+                    if (a.Kind != Kind.FingerMove) raw.FingerDown[a.Index] = a.Kind == Kind.FingerDown;
                     break;
-                case Kind.FingerMove:
-                    raw.FingerPosition[a.Index] = a.Position;
-                    queue.Dequeue();
-                    return; // one move per frame, so each shows as movement
                 case Kind.KeyDown:
                 case Kind.KeyUp:
                     if (touchedKey[a.Index]) return;
