@@ -46,4 +46,35 @@ public sealed class Camera : Component
 
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * MathUtil.Deg2Rad, aspect, nearClip, farClip);
+
+    /// <summary>The ray from the camera through a screen point (pixels, origin bottom-left).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var (w, h) = ScreenSize();
+        float tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float x = (screenPoint.X / w * 2f - 1f) * tan * (w / h);
+        float y = (screenPoint.Y / h * 2f - 1f) * tan;
+        var direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, 1f), Transform.Rotation));
+        return new Ray(Transform.Position, direction);
+    }
+
+    /// <summary>Screen pixels (origin bottom-left) of a world point; Z is the distance in front of the
+    /// camera, negative behind it.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (w, h) = ScreenSize();
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float depth = local.Z;
+        if (MathF.Abs(depth) < 1e-6f) depth = 1e-6f;
+        float x = local.X / (depth * tan * (w / h));
+        float y = local.Y / (depth * tan);
+        return new Vector3((x + 1f) * 0.5f * w, (y + 1f) * 0.5f * h, local.Z);
+    }
+
+    private (float width, float height) ScreenSize()
+    {
+        var input = Host.Input;
+        return (Math.Max(1, input.ScreenWidth), Math.Max(1, input.ScreenHeight));
+    }
 }
