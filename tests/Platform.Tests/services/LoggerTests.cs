@@ -1,0 +1,43 @@
+using Spellhands.Platform;
+using Xunit;
+
+namespace Spellhands.Platform.Tests;
+
+public class LoggerTests
+{
+    [Fact]
+    public void Messages_reach_listeners_and_the_log_file_in_the_data_folder_with_their_levels()
+    {
+        var dir = TestHosts.NewTempDir();
+        using (var host = TestHosts.Create(dataDir: dir))
+        {
+            var log = new LogCapture(host);
+            Log.Info("hello");
+            Log.Warning("careful");
+            Log.Error("broken");
+            host.Logger.Exception(new FormatException("bad number"), null);
+
+            Assert.Equal(new[] { (LogLevel.Info, "hello"), (LogLevel.Warning, "careful"), (LogLevel.Error, "broken"), (LogLevel.Error, "FormatException: bad number") },
+                log.Messages);
+            Assert.Equal(2, host.Logger.ErrorCount);
+            Assert.Equal(1, host.Logger.WarningCount);
+        }
+
+        var text = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        Assert.Contains("[info] hello", text);
+        Assert.Contains("[warning] careful", text);
+        Assert.Contains("[error] broken", text);
+        Assert.Contains("[error] FormatException: bad number", text);
+    }
+
+    [Fact]
+    public void A_second_run_appends_to_the_log_instead_of_replacing_it()
+    {
+        var dir = TestHosts.NewTempDir();
+        using (var host = TestHosts.Create(dataDir: dir)) Log.Info("first run");
+        using (var host = TestHosts.Create(dataDir: dir)) Log.Info("second run");
+
+        var text = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        Assert.True(text.IndexOf("first run", StringComparison.Ordinal) < text.IndexOf("second run", StringComparison.Ordinal));
+    }
+}
