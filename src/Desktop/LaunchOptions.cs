@@ -24,22 +24,16 @@ public sealed record LaunchOptions
     public static LaunchOptions? Parse(string[] args, out int exitCode)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed step, as fast as the machine allows." };
-        var frames = new Option<int?>("--frames") { Description = "Exit after this many frames.", HelpName = "N" };
-        var fixedStep = new Option<float?>("--fixed-step") { Description = "Seconds per frame (default in --headless: 1/60); in the window it replaces real time.", HelpName = "S" };
+        var frames = Number<int>("--frames", "N", "Exit after this many frames.", n => n >= 0, "0 or more");
+        var fixedStep = Number<float>("--fixed-step", "S", "Seconds per frame (default in --headless: 1/60); in the window it replaces real time.",
+            s => s > 0f && s <= 1f, "more than 0 and at most 1");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the settings and the log (created if missing).", HelpName = "DIR" };
         var contentDir = new Option<string?>("--content-dir") { Description = "Content folder (default: the one next to the program).", HelpName = "DIR" };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first of the scene list.", HelpName = "NAME" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N" };
+        var seed = Number<int>("--seed", "N", "Seed of the game's random numbers.", _ => true, "");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window only).", HelpName = "FILE" };
-        var every = new Option<int?>("--screenshot-every") { Description = "Write frame-NNNNN.png every N frames into --screenshot-dir (window only).", HelpName = "N" };
+        var every = Number<int>("--screenshot-every", "N", "Write frame-NNNNN.png every N frames into --screenshot-dir (window only).", n => n >= 1, "1 or more");
         var shotDir = new Option<string?>("--screenshot-dir") { Description = "Folder of --screenshot-every (default: screenshots).", HelpName = "DIR" };
-
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--frames must be 0 or more."); });
-        every.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 1) r.AddError("--screenshot-every must be 1 or more."); });
-        fixedStep.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<float?>() is { } s && !(s > 0f && s <= 1f)) r.AddError("--fixed-step must be more than 0 and at most 1 second.");
-        });
 
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
@@ -73,6 +67,33 @@ public sealed record LaunchOptions
             Screenshot = result.GetValue(screenshot),
             ScreenshotEvery = result.GetValue(every),
             ScreenshotDirectory = result.GetValue(shotDir),
+        };
+    }
+
+    /// <summary>A numeric option whose value is converted and range-checked in one place, so a bad value is a parse error.</summary>
+    private static Option<T?> Number<T>(string name, string helpName, string description, Func<T, bool> valid, string range)
+        where T : struct, IParsable<T>
+    {
+        return new Option<T?>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (!T.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var value))
+                {
+                    r.AddError($"{name} expects a number, not '{text}'.");
+                    return null;
+                }
+                if (!valid(value))
+                {
+                    r.AddError($"{name} must be {range}.");
+                    return null;
+                }
+                return value;
+            },
         };
     }
 }

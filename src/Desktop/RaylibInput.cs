@@ -27,6 +27,8 @@ public sealed class RaylibInput : IInputSource
             if (Rune.TryCreate(c, out var rune)) raw.TypedText.Append(rune);
     }
 
+    internal static KeyboardKey KeyFor(Key key) => keyMap[(int)key];
+
     private static KeyboardKey[] BuildKeyMap()
     {
         var map = new KeyboardKey[(int)Key.Count];
