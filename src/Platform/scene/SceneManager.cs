@@ -175,8 +175,13 @@ public sealed class SceneManager
     private void SwitchTo(string name, SceneBuilder builder)
     {
         var old = ActiveScene;
-        var roots = old.Roots.ToArray();
-        foreach (var r in roots) host.Lifecycle.DestroyNow(r);
+        // Objects made by destroy handlers meanwhile land in the old scene too, and go with it.
+        while (old.Roots.Count > 0)
+        {
+            var r = old.Roots[0];
+            host.Lifecycle.DestroyNow(r);
+            old.Roots.Remove(r);
+        }
         old.IsLoaded = false;
 
         var scene = new Scene(name, GetBuildIndex(name));

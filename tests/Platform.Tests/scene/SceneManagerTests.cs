@@ -28,6 +28,14 @@ public class SceneManagerTests
         }
     }
 
+    /// <summary>Ids of every live tracer, active or not.</summary>
+    private static string[] TracerIds(GameHost host)
+    {
+        var all = new List<Tracer>();
+        host.Registry.FindAll(all, includeInactive: true);
+        return all.Select(t => t.id).ToArray();
+    }
+
     private static GameHost HostWithScenes()
     {
         var host = TestHosts.Create(withDataDir: false);
@@ -191,11 +199,31 @@ public class SceneManagerTests
         Assert.True(a == null);
         Assert.True(hidden == null);
         Assert.Null(GameObject.Find("A-root"));
-        var all = new List<Tracer>();
-        host.Registry.FindAll(all, includeInactive: true);
-        Assert.Equal(new[] { "b", "b-hidden" }, all.Select(t => t.id).ToArray());
+        Assert.Equal(new[] { "b", "b-hidden" }, TracerIds(host));
         Assert.Equal(1, host.Registry.Count<Tracer>());
         Assert.True(host.Scenes.ActiveScene.IsLoaded);
+    }
+
+    /// <summary>Leaves something behind when it goes, as an enemy leaves a puff of smoke.</summary>
+    private sealed class LeavesDebris : Component
+    {
+        protected internal override void OnDestroyed() => new GameObject("Debris").AddComponent<Tracer>().id = "debris";
+    }
+
+    [Fact]
+    public void Objects_made_by_destroy_handlers_of_the_unloading_scene_go_with_it()
+    {
+        using var host = HostWithScenes();
+        new GameObject("Enemy").AddComponent<LeavesDebris>();
+        host.Step();
+
+        host.Scenes.LoadScene("B");
+        host.Step();
+        calls.Clear();
+        host.Step();
+
+        Assert.DoesNotContain(calls, c => c.StartsWith("debris:frame"));
+        Assert.Equal(new[] { "b", "b-hidden" }, TracerIds(host));
     }
 
     [Fact]
