@@ -180,6 +180,29 @@ public class LifecycleTests
             Assert.True(calls.IndexOf(phase) > first, phase + " came before new:first");
     }
 
+    [Theory]
+    [InlineData("off and on in the same frame")]
+    [InlineData("off for a frame")]
+    public void OnBeforeFirstFrame_runs_once_however_often_a_new_component_is_toggled(string toggling)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var go = new GameObject("A");
+        var c = Add<Recorder>(go, "a");
+        Recorder.Calls.Clear();
+
+        c.Enabled = false;
+        if (toggling == "off for a frame") host.Frame(0.02f);
+        c.Enabled = true;
+        host.Frame(0.02f);
+        go.SetActive(false);
+        go.SetActive(true);
+        host.Frame(0.02f);
+
+        Assert.Single(Recorder.Calls, "a:first");
+        Assert.True(Recorder.Calls.IndexOf("a:first") < Recorder.Calls.IndexOf("a:step"));
+        Assert.Equal(2, Recorder.Calls.Count(x => x == "a:frame"));
+    }
+
     // ---- inactive objects ----
 
     [Fact]
