@@ -45,7 +45,8 @@ public sealed class PrimitiveMeshes : IDisposable
         float radius = 0.5f * MathF.Max(s.X, s.Z);
         float body = MathF.Max(0f, s.Y - 2f * radius);
         var unscale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
-        var capScale = Matrix4x4.CreateScale(2f * radius * unscale);
+        // Caps a hair smaller than the body, so the seam does not flicker between the two surfaces.
+        var capScale = Matrix4x4.CreateScale(1.99f * radius * unscale);
         float capOffset = 0.5f * body * unscale.Y;
 
         DrawMesh(sphere, capScale * Matrix4x4.CreateTranslation(0, capOffset, 0), world, material);

@@ -24,8 +24,12 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Colour of the sky at the top of the screen and at the bottom (toward the horizon, where fog fades to).</summary>
-    public static (PColor Zenith, PColor Horizon) SkyColors(PColor background) =>
-        (PColor.Lerp(background, PColor.Black, 0.22f).WithAlpha(1f), PColor.Lerp(background, PColor.White, 0.3f).WithAlpha(1f));
+    public static (PColor Zenith, PColor Horizon) SkyColors(PColor background)
+    {
+        // Squaring deepens the hue instead of greying it, so pale skies stay blue (or amber) overhead.
+        var zenith = PColor.Lerp(background, background * background, 0.6f) * 0.92f;
+        return (zenith.WithAlpha(1f), PColor.Lerp(background, PColor.White, 0.3f).WithAlpha(1f));
+    }
 
     public void Draw(GameHost host, int width, int height)
     {
