@@ -55,10 +55,13 @@ public sealed class Observer : Singleton<Observer>
     }
 
     /// <summary>Wins after <paramref name="delay"/> real seconds, if the level is still being played then.</summary>
-    public void CallOnWinLevel(float delay) => StartRoutine(DelayedLevelEnd.Start(this, delay, win: true));
+    public void CallOnWinLevel(float delay) => StartRoutine(DelayedCallRoutine.Start(winLevel, this, DelayKind.Real, delay));
 
     /// <summary>Loses after <paramref name="delay"/> real seconds, if the level is still being played then.</summary>
-    public void CallOnLoseLevel(float delay) => StartRoutine(DelayedLevelEnd.Start(this, delay, win: false));
+    public void CallOnLoseLevel(float delay) => StartRoutine(DelayedCallRoutine.Start(loseLevel, this, DelayKind.Real, delay));
+
+    private static readonly Action<object?> winLevel = static hub => ((Observer)hub!).CallOnWinLevel();
+    private static readonly Action<object?> loseLevel = static hub => ((Observer)hub!).CallOnLoseLevel();
 
     public void PauseGame()
     {
@@ -70,31 +73,5 @@ public sealed class Observer : Singleton<Observer>
     {
         Time.TimeScale = 1f;
         OnGameResumed?.Invoke();
-    }
-
-    private sealed class DelayedLevelEnd : PooledRoutine<DelayedLevelEnd>
-    {
-        private Observer? hub;
-        private float delay;
-        private bool win;
-
-        public static DelayedLevelEnd Start(Observer hub, float delay, bool win)
-        {
-            var r = Rent();
-            r.hub = hub;
-            r.delay = delay;
-            r.win = win;
-            return r;
-        }
-
-        protected override Wait Next(int step)
-        {
-            if (step == 0) return Wait.ForRealSeconds(delay);
-            if (win) hub!.CallOnWinLevel();
-            else hub!.CallOnLoseLevel();
-            return Wait.Done;
-        }
-
-        protected override void Clear() => hub = null;
     }
 }

@@ -18,39 +18,6 @@ public sealed class UsefulMethods : Singleton<UsefulMethods>
     /// <summary>Eases a light's intensity back toward 1 over the next frames.</summary>
     public void ResetSunIntensity(Light sun) => StartRoutine(SunReset.Start(sun));
 
-    private enum DelayKind { Scaled, Real, OneFrame }
-
-    private sealed class DelayedCallRoutine : PooledRoutine<DelayedCallRoutine>
-    {
-        private Action? action;
-        private DelayKind kind;
-        private float delay;
-
-        public static DelayedCallRoutine Start(Action action, DelayKind kind, float delay)
-        {
-            var r = Rent();
-            r.action = action;
-            r.kind = kind;
-            r.delay = delay;
-            return r;
-        }
-
-        protected override Wait Next(int step)
-        {
-            if (step == 0)
-                return kind switch
-                {
-                    DelayKind.Scaled => Wait.ForSeconds(delay),
-                    DelayKind.Real => Wait.ForRealSeconds(delay),
-                    _ => Wait.NextFrame,
-                };
-            action!();
-            return Wait.Done;
-        }
-
-        protected override void Clear() => action = null;
-    }
-
     private sealed class SunReset : PooledRoutine<SunReset>
     {
         private Light? sun;

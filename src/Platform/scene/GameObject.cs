@@ -6,7 +6,6 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
     private bool activeInHierarchy;
-    private bool everActivated;
 
     public GameObject(string name = "GameObject") : this(GameHost.RequireCurrent(), name, null, null) { }
 
@@ -248,7 +247,6 @@ public sealed class GameObject : EngineObject
         if (destroyed) return;
         var parent = Transform.Parent;
         activeInHierarchy = activeSelf && (parent == null || parent.GameObject.activeInHierarchy);
-        if (activeInHierarchy) everActivated = true;
         var ch = Transform.ChildList;
         for (int i = 0; i < ch.Count; i++) ch[i].GameObject.UpdateActiveFlags();
     }
@@ -264,8 +262,6 @@ public sealed class GameObject : EngineObject
         var ch = Transform.ChildList;
         for (int i = 0; i < ch.Count; i++) ch[i].GameObject.ApplyActiveState();
     }
-
-    internal bool EverActivated => everActivated;
 
     /// <summary>Sets the flag without lifecycle calls (scene building runs them afterwards).</summary>
     internal void SetActiveSelfQuiet(bool value) => activeSelf = value;
