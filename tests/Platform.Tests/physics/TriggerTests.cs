@@ -30,6 +30,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_kinematic_player_tweened_through_a_stop_trigger_enters_stays_and_exits()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var stop = PhysicsFixture.Box("Stop", new Vector3(0, 1, 5), new Vector3(2, 2, 2), trigger: true, layer: Layers.Trigger);
+        var log = stop.AddComponent<ContactLog>();
+        var player = PhysicsFixture.Ball("Player", new Vector3(0, 1, 0), kinematic: true);
+        player.GameObject.Layer = Layers.Player;
+
+        var ride = Tween.Move(player.Transform, new Vector3(0, 1, 10), 1f).SetEase(Ease.Linear);
+        host.StepUntil(() => log.Calls.Count > 0, 120, "the enter");
+        Assert.Equal(new[] { "enter:Player" }, log.Calls);
+        Assert.InRange(player.Transform.Position.Z, 3.5f, 4.2f); // the ball's front reaches the box at z = 3.5
+        host.StepUntil(() => !ride.IsActive, 120, "the ride");
+        host.Steps(2);
+
+        Assert.Equal(new[] { "enter:Player", "stay:Player", "exit:Player" }, log.Folded());
+    }
+
+    [Fact]
     public void Static_and_sleeping_colliders_inside_a_trigger_keep_staying()
     {
         using var host = TestHosts.WithEmptyScene();
