@@ -54,15 +54,13 @@ internal sealed partial class PhysicsWorld
     {
         triggerEvents.AddRange(deferredExits);
         deferredExits.Clear();
-        var tree = World.DynamicTree;
         for (int ti = 0; ti < triggers.Count; ti++)
         {
             var trigger = triggers[ti];
             var shape = trigger.shape!;
             int stamp = ++triggerStamp;
             var box = shape.WorldBoundingBox;
-            candidates.Clear();
-            tree.Query(candidates, in box);
+            QueryCandidates(in box);
             for (int i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not RigidBodyShape otherShape || otherShape == shape) continue;
@@ -91,7 +89,7 @@ internal sealed partial class PhysicsWorld
                 trigger.insideSeen.RemoveAt(i);
             }
         }
-        CollectionsMarshal.AsSpan(triggerEvents).Sort(default(TriggerOrder));
+        SortInPlace(CollectionsMarshal.AsSpan(triggerEvents), default(TriggerOrder));
     }
 
     private static int IndexOf(List<Collider> list, Collider c)
@@ -193,7 +191,7 @@ internal sealed partial class PhysicsWorld
             var relA = a == (object)c1 ? p.RelativeVelocity : -p.RelativeVelocity;
             collisionEvents.Add(new CollisionEvent(a, b, relA, impulseOnA));
         }
-        CollectionsMarshal.AsSpan(collisionEvents).Sort(default(CollisionOrder));
+        SortInPlace(CollectionsMarshal.AsSpan(collisionEvents), default(CollisionOrder));
     }
 
     private readonly struct CollisionOrder : IComparer<CollisionEvent>

@@ -49,9 +49,8 @@ internal sealed partial class PhysicsWorld
     {
         if (!Normalize(ref direction) || !(maxDistance > 0f) || results.Length == 0) return 0;
         SyncForQuery();
-        candidates.Clear();
         JVector o = origin, d = direction;
-        World.DynamicTree.Query(candidates, in o, in d);
+        QueryCandidates(in o, in d);
         int count = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -86,8 +85,7 @@ internal sealed partial class PhysicsWorld
         SyncForQuery();
         radius = MathF.Max(radius, 0f);
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        candidates.Clear();
-        World.DynamicTree.Query(candidates, in box);
+        QueryCandidates(in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         JQuaternion identity = JQuaternion.Identity;
         JVector at = center;
@@ -102,12 +100,34 @@ internal sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, s, identity, ori, at, pos)) into.Add(c);
         }
         candidates.Clear();
-        CollectionsMarshal.AsSpan(into)[start..].Sort(default(SerialOrder));
+        SortInPlace(CollectionsMarshal.AsSpan(into)[start..], default(SerialOrder));
     }
 
     private readonly struct SerialOrder : IComparer<Collider>
     {
         public int Compare(Collider? x, Collider? y) => x!.serial.CompareTo(y!.serial);
+    }
+
+    /// <summary>Collects tree candidates into a reused list; Jitter's collection overloads allocate per call.</summary>
+    private readonly struct CandidateSink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        private readonly List<IDynamicTreeProxy> list;
+        public CandidateSink(List<IDynamicTreeProxy> list) => this.list = list;
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    private void QueryCandidates(in JBoundingBox box)
+    {
+        candidates.Clear();
+        var sink = new CandidateSink(candidates);
+        World.DynamicTree.Query(ref sink, in box);
+    }
+
+    private void QueryCandidates(in JVector origin, in JVector direction)
+    {
+        candidates.Clear();
+        var sink = new CandidateSink(candidates);
+        World.DynamicTree.Query(ref sink, in origin, in direction);
     }
 
     private static bool Normalize(ref Vector3 direction)

@@ -207,6 +207,18 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         return null;
     }
 
+    /// <summary>Stable and allocation-free (Span.Sort wraps the comparer in a delegate); the lists sorted here are short.</summary>
+    private static void SortInPlace<T, TComparer>(Span<T> span, TComparer comparer) where TComparer : IComparer<T>
+    {
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(span[j], item) > 0) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = item;
+        }
+    }
+
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
         int last = list.Count - 1;

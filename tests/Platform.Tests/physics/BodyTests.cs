@@ -200,4 +200,43 @@ public class BodyTests
 
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void Steady_stepping_with_contacts_triggers_and_queries_allocates_nothing()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        PhysicsFixture.Ground();
+        var counter = PhysicsFixture.Box("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true).AddComponent<ContactCounter>();
+        for (int i = 0; i < 12; i++) PhysicsFixture.Ball("B" + i, new Vector3(i % 4 - 1.5f, 1 + i / 4, 0));
+        var mover = PhysicsFixture.Ball("Mover", new Vector3(-4, 1, 2), kinematic: true);
+        var hits = new RaycastHit[4];
+        var found = new Collider[16];
+
+        void Play(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                mover.Transform.Position = new Vector3(-4 + (f % 80) * 0.1f, 1, 2);
+                Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f);
+                Physics.RaycastNonAlloc(new Vector3(0, 5, 0), -Vector3.UnitY, hits, 10f);
+                Physics.OverlapSphereNonAlloc(Vector3.Zero, 2f, found);
+                host.Step();
+            }
+        }
+
+        Play(200);
+        int seen = counter.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(counter.Count > seen);
+    }
+
+    private sealed class ContactCounter : Component
+    {
+        public int Count;
+        protected internal override void OnTriggerEntered(Collider other) => Count++;
+        protected internal override void OnTriggerStaying(Collider other) => Count++;
+        protected internal override void OnTriggerExited(Collider other) => Count++;
+    }
 }
