@@ -70,5 +70,12 @@ public abstract class Component : EngineObject
     /// <summary>When the component or its object is destroyed (only if it was ever created).</summary>
     protected internal virtual void OnDestroyed() { }
 
+    // ---- contacts, after each physics step; on the collider's object and on its rigidbody's ----
+
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+    protected internal virtual void OnTriggerStaying(Collider other) { }
+    protected internal virtual void OnTriggerExited(Collider other) { }
+    protected internal virtual void OnCollisionEntered(Collision collision) { }
+
     public override string ToString() => destroyed ? "(destroyed)" : $"{gameObject.Name} ({GetType().Name})";
 }

@@ -9,6 +9,7 @@ internal sealed class ComponentTypeInfo
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
 
     public readonly bool HasCreated, HasEnabled, HasBeforeFirstFrame, HasPhysicsStep, HasFrame, HasLateFrame, HasDisabled, HasDestroyed;
+    public readonly bool HasTriggerEntered, HasTriggerStaying, HasTriggerExited, HasCollisionEntered;
 
     private ComponentTypeInfo(Type t)
     {
@@ -20,13 +21,17 @@ internal sealed class ComponentTypeInfo
         HasLateFrame = Overrides(t, nameof(Component.OnLateFrame));
         HasDisabled = Overrides(t, nameof(Component.OnDisabled));
         HasDestroyed = Overrides(t, nameof(Component.OnDestroyed));
+        HasTriggerEntered = Overrides(t, nameof(Component.OnTriggerEntered), typeof(Collider));
+        HasTriggerStaying = Overrides(t, nameof(Component.OnTriggerStaying), typeof(Collider));
+        HasTriggerExited = Overrides(t, nameof(Component.OnTriggerExited), typeof(Collider));
+        HasCollisionEntered = Overrides(t, nameof(Component.OnCollisionEntered), typeof(Collision));
     }
 
     public static ComponentTypeInfo Of(Type t) => cache.GetOrAdd(t, static type => new ComponentTypeInfo(type));
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -27,6 +27,10 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLoader(this, Options.ContentDirectory);
         Services = new GameServices(new MainThreadQueue(Logger));
+        PhysicsWorld = new PhysicsWorld(this);
+        AddSystem(PhysicsWorld);
+        Tweens = new TweenRunner(this);
+        AddSystem(Tweens);
     }
 
     /// <summary>The host running on this thread.</summary>
@@ -46,6 +50,8 @@ public sealed class GameHost : IDisposable
     public ContentLoader Content { get; }
     public GameServices Services { get; }
     internal Lifecycle Lifecycle { get; }
+    internal PhysicsWorld PhysicsWorld { get; }
+    internal TweenRunner Tweens { get; }
 
     /// <summary>The scripted input, when the host was not given the window's.</summary>
     public ScriptedInput? Script => Input.Source as ScriptedInput;

@@ -93,6 +93,7 @@ public sealed class RoutineScheduler
                 case WaitKind.Until: ready = Evaluate(rec, ((Func<bool>)rec.Wait.Condition!)); break;
                 case WaitKind.UntilWithState: ready = Evaluate(rec, (Func<object?, bool>)rec.Wait.Condition!, rec.Wait.State); break;
                 case WaitKind.Routine: ready = !rec.Wait.Nested.IsRunning; break;
+                case WaitKind.Tween: ready = !rec.Wait.Tween.IsActive; break;
                 default: ready = false; break;
             }
             if (ready && rec.Alive) Advance(rec);

@@ -1,6 +1,6 @@
 namespace Spellhands.Platform;
 
-internal enum WaitKind : byte { Done, NextFrame, NextPhysicsStep, EndOfFrame, Seconds, RealSeconds, Until, UntilWithState, Routine }
+internal enum WaitKind : byte { Done, NextFrame, NextPhysicsStep, EndOfFrame, Seconds, RealSeconds, Until, UntilWithState, Routine, Tween }
 
 /// <summary>What a timed routine waits for before it resumes. A value type: yielding one allocates nothing.</summary>
 public readonly struct Wait
@@ -10,10 +10,11 @@ public readonly struct Wait
     internal readonly object? Condition;
     internal readonly object? State;
     internal readonly RoutineHandle Nested;
+    internal readonly TweenHandle Tween;
 
-    private Wait(WaitKind kind, float seconds = 0f, object? condition = null, object? state = null, RoutineHandle nested = default)
+    private Wait(WaitKind kind, float seconds = 0f, object? condition = null, object? state = null, RoutineHandle nested = default, TweenHandle tween = default)
     {
-        Kind = kind; Seconds = seconds; Condition = condition; State = state; Nested = nested;
+        Kind = kind; Seconds = seconds; Condition = condition; State = state; Nested = nested; Tween = tween;
     }
 
     /// <summary>Ends the routine.</summary>
@@ -36,4 +37,7 @@ public readonly struct Wait
 
     /// <summary>Until another routine has ended.</summary>
     public static Wait For(RoutineHandle routine) => new(WaitKind.Routine, nested: routine);
+
+    /// <summary>Until a tween or sequence has ended (finished or killed).</summary>
+    public static Wait ForTween(TweenHandle tween) => new(WaitKind.Tween, tween: tween);
 }

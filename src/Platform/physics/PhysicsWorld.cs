@@ -1,0 +1,406 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// The host's physics: one Jitter world, the bodies, colliders and joints enabled in it, and the contact
+/// callbacks. Component changes are gathered and applied before each step and before each query, so the
+/// order in which components are enabled does not matter.
+/// </summary>
+internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
+{
+    private readonly GameHost host;
+    private readonly List<Rigidbody> bodies = new(256);
+    private readonly List<Collider> colliders = new(256);
+    private readonly List<Collider> pending = new(64);
+    private readonly List<Collider> scratchColliders = new(16);
+    private readonly Dictionary<ulong, Collider> byShape = new(512);
+    private int nextSerial;
+    private int writeStamp;
+
+    public PhysicsWorld(GameHost host)
+    {
+        this.host = host;
+        World = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            Gravity = new Vector3(0f, -9.81f, 0f),
+        };
+        World.BroadPhaseFilter = this;
+        World.PostSubStep += AccumulateImpulses;
+        onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
+        rayPre = RayPre;
+        rayPost = RayPost;
+        ResetLayerMatrix();
+    }
+
+    internal World World { get; }
+
+    private Action<Arbiter> onBeginCollide, onEndCollide;
+
+    // ---- registration (from the components' lifecycle) ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.serial == 0) c.serial = ++nextSerial;
+        c.worldIndex = colliders.Count;
+        colliders.Add(c);
+        c.syncedLayer = c.GameObject.Layer;
+        MarkPending(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.worldIndex < 0) return;
+        Detach(c);
+        SwapRemove(colliders, c.worldIndex, static (x, i) => x.worldIndex = i);
+        c.worldIndex = -1;
+        // A trigger switched off lets go of what was inside it; the exits arrive after the next step.
+        for (int i = 0; i < c.inside.Count; i++) deferredExits.Add(new TriggerEvent(ContactKind.Exit, c, c.inside[i]));
+        c.inside.Clear();
+        c.insideSeen.Clear();
+    }
+
+    internal void ForgetCollider(Collider c)
+    {
+        if (c.staticBody != null) World.Remove(c.staticBody);
+        c.staticBody = null;
+        c.shape = null;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (rb.body == null)
+        {
+            var b = World.CreateRigidBody();
+            b.Tag = rb;
+            b.BeginCollide += onBeginCollide;
+            b.EndCollide += onEndCollide;
+            rb.body = b;
+        }
+        rb.body.Position = t.Position;
+        rb.body.Orientation = t.Rotation;
+        rb.syncedChange = t.ChangeCount;
+        rb.worldIndex = bodies.Count;
+        bodies.Add(rb);
+        rb.ApplySettings(host.Clock.FixedDeltaTime);
+        // Colliders on this object and below now belong to this body.
+        scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(scratchColliders);
+        for (int i = 0; i < scratchColliders.Count; i++)
+            if (scratchColliders[i].worldIndex >= 0) MarkPending(scratchColliders[i]);
+        scratchColliders.Clear();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.worldIndex < 0) return;
+        for (int i = rb.colliders.Count - 1; i >= 0; i--) MarkPending(rb.colliders[i]);
+        UnbuildJointsOf(rb);
+        var b = rb.body!;
+        if (b.MotionType != MotionType.Static)
+        {
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+        }
+        // Parked as a static body without shapes: kept for the next enable, so pooled objects allocate nothing.
+        b.MotionType = MotionType.Static;
+        rb.ForgetSettings();
+        rb.pendingForce = Vector3.Zero;
+        rb.hasMoveTarget = rb.hasRotateTarget = false;
+        SwapRemove(bodies, rb.worldIndex, static (x, i) => x.worldIndex = i);
+        rb.worldIndex = -1;
+    }
+
+    internal void ForgetBody(Rigidbody rb)
+    {
+        if (rb.body != null) World.Remove(rb.body);
+        rb.body = null;
+    }
+
+    private void MarkPending(Collider c)
+    {
+        Detach(c);
+        if (c.pending) return;
+        c.pending = true;
+        pending.Add(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.holder != null && c.shape != null)
+        {
+            c.holder.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            byShape.Remove(c.shape.ShapeId);
+        }
+        if (c.body != null)
+        {
+            c.body.colliders.Remove(c);
+            c.body.massDirty = true;
+            c.body = null;
+        }
+        if (c.holder != null && c.inTriggerList) RemoveTrigger(c);
+        c.holder = null;
+    }
+
+    internal void ResolvePending()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            c.pending = false;
+            if (c.worldIndex >= 0) Attach(c);
+        }
+        pending.Clear();
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = FindBody(c.Transform);
+        var frame = rb != null ? rb.Transform : c.Transform;
+        if (c.NeedsRebuild(frame)) c.shape = c.BuildShape(frame);
+        JBody holder;
+        if (rb != null) holder = rb.body!;
+        else
+        {
+            if (c.staticBody == null)
+            {
+                c.staticBody = World.CreateRigidBody();
+                c.staticBody.MotionType = MotionType.Static;
+                c.staticBody.Tag = c;
+            }
+            holder = c.staticBody;
+            holder.Position = c.Transform.Position;
+            holder.Orientation = c.Transform.Rotation;
+        }
+        holder.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        byShape[c.shape!.ShapeId] = c;
+        c.holder = holder;
+        if (rb != null)
+        {
+            c.body = rb;
+            rb.colliders.Add(c);
+            rb.massDirty = true;
+        }
+        c.syncedChange = c.Transform.ChangeCount;
+        c.syncedLayer = c.GameObject.Layer;
+        if (c.isTrigger) AddTrigger(c);
+    }
+
+    /// <summary>The nearest enabled rigidbody on this object or above it.</summary>
+    private static Rigidbody? FindBody(Transform from)
+    {
+        for (var t = from; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.worldIndex >= 0) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Stable and allocation-free (Span.Sort wraps the comparer in a delegate); the lists sorted here are short.</summary>
+    private static void SortInPlace<T, TComparer>(Span<T> span, TComparer comparer) where TComparer : IComparer<T>
+    {
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(span[j], item) > 0) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = item;
+        }
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    // ---- the step ----
+
+    protected internal override void SimulatePhysics(float fixedDeltaTime)
+    {
+        PrepareStep(fixedDeltaTime);
+        World.Step(fixedDeltaTime, false);
+        WriteBack();
+        FindTriggerContacts();
+        CollectCollisionEnters();
+        Dispatch();
+    }
+
+    /// <summary>Before a query: whatever code changed since the step is made visible to it at once.</summary>
+    internal void SyncForQuery()
+    {
+        ResolvePending();
+        SyncColliders();
+        ResolvePending();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Transform;
+            if (t.ChangeCount == rb.syncedChange) continue;
+            Teleport(rb.body!, t.Position, t.Rotation);
+            rb.syncedChange = t.ChangeCount;
+        }
+    }
+
+    private void PrepareStep(float dt)
+    {
+        ResolvePending();
+        SyncColliders();
+        ResolvePending();
+        float invDt = 1f / dt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body!;
+            var t = rb.Transform;
+            rb.ApplySettings(dt);
+            bool moved = t.ChangeCount != rb.syncedChange;
+            if (rb.isKinematic)
+            {
+                // Swept by velocity, so what it meets on the way is pushed and it arrives after the step.
+                if (moved || rb.hasMoveTarget || rb.hasRotateTarget)
+                {
+                    var pos = rb.hasMoveTarget ? rb.moveTarget : t.Position;
+                    var rot = rb.hasRotateTarget ? rb.rotateTarget : t.Rotation;
+                    b.Velocity = (pos - (Vector3)b.Position) * invDt;
+                    b.AngularVelocity = AngularVelocityBetween(b.Orientation, rot, invDt);
+                    b.SetActivationState(true);
+                }
+                else if (((Vector3)b.Velocity).LengthSquared() > 0f || ((Vector3)b.AngularVelocity).LengthSquared() > 0f)
+                {
+                    b.Velocity = Vector3.Zero;
+                    b.AngularVelocity = Vector3.Zero;
+                }
+            }
+            else
+            {
+                if (moved) Teleport(b, t.Position, t.Rotation);
+                if (rb.hasMoveTarget || rb.hasRotateTarget)
+                {
+                    Teleport(b, rb.hasMoveTarget ? rb.moveTarget : (Vector3)b.Position, rb.hasRotateTarget ? rb.rotateTarget : (Quaternion)b.Orientation);
+                    rb.hasMoveTarget = rb.hasRotateTarget = false;
+                }
+                if (rb.pendingForce != Vector3.Zero)
+                {
+                    Jitter2.LinearMath.JVector impulse = rb.pendingForce * dt;
+                    b.ApplyImpulse(impulse);
+                    rb.pendingForce = Vector3.Zero;
+                }
+            }
+            rb.syncedChange = t.ChangeCount;
+        }
+        PrepareJoints();
+        PrepareContacts();
+    }
+
+    private void SyncColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.pending) continue;
+            var t = c.Transform;
+            var frame = c.body != null ? c.body.Transform : t;
+            if (c.NeedsRebuild(frame)) { MarkPending(c); continue; }
+            if (t.ChangeCount != c.syncedChange && c.holder == c.staticBody && c.staticBody != null)
+                Teleport(c.staticBody, t.Position, t.Rotation);
+            c.syncedChange = t.ChangeCount;
+            int layer = c.GameObject.Layer;
+            if (layer != c.syncedLayer)
+            {
+                // Jitter asks the pair filter only when a pair first appears.
+                c.syncedLayer = layer;
+                c.holder?.ClearContactCache();
+            }
+        }
+    }
+
+    private static void Teleport(JBody b, Vector3 position, Quaternion rotation)
+    {
+        b.Position = position;
+        b.Orientation = rotation;
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float invDt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, delta.W);
+        return axis / sin * (angle * invDt);
+    }
+
+    /// <summary>Dynamic bodies move their transforms, parents before children so a child's world pose is not dragged.</summary>
+    private void WriteBack()
+    {
+        writeStamp++;
+        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.isKinematic || !(rb.hasMoveTarget || rb.hasRotateTarget)) continue;
+            var t = rb.Transform;
+            if (rb.hasMoveTarget) t.Position = rb.moveTarget;
+            if (rb.hasRotateTarget) t.Rotation = rb.rotateTarget;
+            rb.hasMoveTarget = rb.hasRotateTarget = false;
+            rb.syncedChange = t.ChangeCount;
+        }
+    }
+
+    private void WriteBack(Rigidbody rb)
+    {
+        if (rb.writeStamp == writeStamp) return;
+        rb.writeStamp = writeStamp;
+        if (rb.isKinematic) return;
+        var b = rb.body!;
+        if (!b.IsActive) return;
+        var t = rb.Transform;
+        if (t.Parent != null)
+        {
+            var above = FindBody(t.Parent);
+            if (above != null) WriteBack(above);
+        }
+        t.Position = b.Position;
+        t.Rotation = b.Orientation;
+        rb.syncedChange = t.ChangeCount;
+    }
+
+    // ---- pair filter ----
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb)) return true;
+        if (ca.isTrigger || cb.isTrigger) return false;
+        if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        var ra = ca.body;
+        var rbB = cb.body;
+        if (ra != null && rbB != null)
+        {
+            if (ra == (object)rbB) return false;
+            var j = ra.joined;
+            for (int i = 0; i < j.Count; i++) if (j[i] == (object)rbB) return false;
+        }
+        return true;
+    }
+
+    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => byShape.TryGetValue(shape.ShapeId, out collider!);
+}

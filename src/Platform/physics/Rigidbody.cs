@@ -1,0 +1,168 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Puts its object under physics. A dynamic body moves its transform after each step; a kinematic body
+/// follows its transform (or <see cref="MovePosition"/>) and pushes dynamic bodies on the way. Writing the
+/// transform of a dynamic body places it there at once, keeping its velocity.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public float mass = 1f;
+    public bool isKinematic;
+    public bool useGravity = true;
+    /// <summary>Linear damping per second (0 none).</summary>
+    public float drag;
+    /// <summary>Angular damping per second.</summary>
+    public float angularDrag = 0.05f;
+
+    internal JBody? body;
+    internal int syncedChange = -1;
+    internal int worldIndex = -1;
+    internal bool massDirty;
+    internal Vector3 pendingForce;
+    internal bool hasMoveTarget, hasRotateTarget;
+    internal Vector3 moveTarget;
+    internal Quaternion rotateTarget;
+    internal int writeStamp;
+    /// <summary>Bodies this one shares a joint with; they never collide.</summary>
+    internal readonly List<Rigidbody> joined = new(2);
+    internal readonly List<Collider> colliders = new(2);
+
+    // Values last given to Jitter, so edits of the public fields are picked up once.
+    private float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep;
+    private bool appliedKinematic, appliedGravity;
+
+    public Vector3 Velocity
+    {
+        get => body is { } b ? b.Velocity : Vector3.Zero;
+        set { if (Live(out var b) && b.MotionType != MotionType.Static) { b.Velocity = value; b.SetActivationState(true); } }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => body is { } b ? b.AngularVelocity : Vector3.Zero;
+        set { if (Live(out var b) && b.MotionType != MotionType.Static) { b.AngularVelocity = value; b.SetActivationState(true); } }
+    }
+
+    /// <summary>The body's position as the physics sees it (the transform's once synchronised).</summary>
+    public Vector3 Position
+    {
+        get { if (body == null) return Transform.Position; Host.PhysicsWorld.SyncForQuery(); return body.Position; }
+    }
+
+    public Quaternion Rotation
+    {
+        get { if (body == null) return Transform.Rotation; Host.PhysicsWorld.SyncForQuery(); return body.Orientation; }
+    }
+
+    public bool IsSleeping => body is { } b && !b.IsActive;
+
+    public void WakeUp() { if (Live(out var b)) b.SetActivationState(true); }
+
+    /// <summary>A force acts over the next physics step; an impulse changes the velocity now.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !Live(out var b)) return;
+        if (mode == ForceMode.Impulse) ApplyImpulse(b, force);
+        else pendingForce += force;
+    }
+
+    public void AddImpulse(Vector3 impulse) => AddForce(impulse, ForceMode.Impulse);
+
+    /// <summary>
+    /// Pushes the body away from a point, weaker with distance up to <paramref name="radius"/> (0: no falloff,
+    /// no range). The point is taken <paramref name="upwardsModifier"/> lower, so the push also lifts.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !Live(out var b)) return;
+        Host.PhysicsWorld.SyncForQuery();
+        var at = (Vector3)b.Position;
+        float distance = Vector3.Distance(at, position);
+        if (radius > 0f && distance > radius) return;
+        float falloff = radius > 0f ? 1f - distance / radius : 1f;
+        var from = position - new Vector3(0f, upwardsModifier, 0f);
+        var dir = at - from;
+        dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : Vector3.UnitY;
+        AddForce(dir * (force * falloff), mode);
+    }
+
+    /// <summary>Moves the body to a position during the next step: a kinematic body sweeps there, pushing what it meets.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        moveTarget = position;
+        hasMoveTarget = true;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        rotateTarget = Quaternion.Normalize(rotation);
+        hasRotateTarget = true;
+    }
+
+    protected internal override void OnEnabled() => Host.PhysicsWorld.AddBody(this);
+
+    protected internal override void OnDisabled() => Host.PhysicsWorld.RemoveBody(this);
+
+    protected internal override void OnDestroyed() => Host.PhysicsWorld.ForgetBody(this);
+
+    private bool Live(out JBody b)
+    {
+        b = body!;
+        return body != null && worldIndex >= 0;
+    }
+
+    private static void ApplyImpulse(JBody b, Vector3 impulse)
+    {
+        Jitter2.LinearMath.JVector j = impulse;
+        b.ApplyImpulse(j);
+    }
+
+    /// <summary>Gives Jitter whatever public field changed since last time.</summary>
+    internal void ApplySettings(float fixedStep)
+    {
+        var b = body!;
+        if (appliedKinematic != isKinematic || b.MotionType == MotionType.Static)
+        {
+            appliedKinematic = isKinematic;
+            if (isKinematic) { b.Velocity = Vector3.Zero; b.AngularVelocity = Vector3.Zero; }
+            b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            b.SetActivationState(true);
+            massDirty = true;
+        }
+        if (appliedGravity != useGravity) { appliedGravity = useGravity; b.AffectedByGravity = useGravity; }
+        if (massDirty || appliedMass != mass)
+        {
+            appliedMass = mass;
+            massDirty = false;
+            if (!(mass > 0f)) throw new InvalidOperationException($"{this}: the mass must be positive, not {mass}.");
+            b.SetMassInertia(mass);
+        }
+        if (appliedDrag != drag || appliedAngularDrag != angularDrag || appliedStep != fixedStep)
+        {
+            appliedDrag = drag;
+            appliedAngularDrag = angularDrag;
+            appliedStep = fixedStep;
+            b.Damping = (StepDamping(drag, fixedStep), StepDamping(angularDrag, fixedStep));
+        }
+    }
+
+    /// <summary>Called when the body leaves the world, so the next enable applies every field anew.</summary>
+    internal void ForgetSettings()
+    {
+        appliedMass = appliedDrag = appliedAngularDrag = float.NaN;
+        appliedKinematic = !isKinematic;
+    }
+
+    // Per-second drag as the fraction of velocity one step removes: v /= 1 + drag·dt.
+    private static float StepDamping(float perSecond, float dt)
+    {
+        if (!(perSecond > 0f)) return 0f;
+        float k = perSecond * dt;
+        return Math.Clamp(k / (1f + k), 0f, 1f);
+    }
+}

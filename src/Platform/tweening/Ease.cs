@@ -1,0 +1,12 @@
+namespace Spellhands.Platform;
+
+/// <summary>How a tween's progress is shaped over its duration.</summary>
+public enum Ease
+{
+    Linear,
+    InQuad, OutQuad, InOutQuad,
+    InCubic, OutCubic, InOutCubic,
+    InSine, OutSine, InOutSine,
+    InBack, OutBack, InOutBack,
+    InBounce, OutBounce, InOutBounce,
+}
