@@ -10,7 +10,7 @@ namespace Spellhands.Game;
 public sealed class SessionKeys : Component
 {
     public const string WaitingHint = "Tap or press Enter to start";
-    public const string PlayingHint = "W: win    L: lose";
+    public const string PlayingHint = "Tap the enemies!   W: win   L: lose";
     public const string WonHint = "You won! Press N for the next level";
     public const string LostHint = "Level lost. Press R to restart";
 

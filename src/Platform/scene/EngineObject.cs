@@ -10,7 +10,7 @@ public abstract class EngineObject
 
     public bool IsDestroyed => destroyed;
 
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.destroyed;
+    public static bool Exists(EngineObject? o) => o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

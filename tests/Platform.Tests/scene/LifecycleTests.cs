@@ -374,7 +374,7 @@ public class LifecycleTests
         Assert.Equal("(destroyed)", go.ToString());
         bool reads = go;
         Assert.False(reads);
-        Assert.False(EngineObject.IsAlive(c));
+        Assert.False(EngineObject.Exists(c));
 
         c.Enabled = false;
         c.Enabled = true;

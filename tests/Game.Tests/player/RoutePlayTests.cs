@@ -1,0 +1,62 @@
+using System.Numerics;
+using Spellhands.Game;
+using Spellhands.Platform;
+using Xunit;
+
+namespace Spellhands.Game.Tests;
+
+/// <summary>The shipped levels played through headless: start, clear every stop with taps, reach the finish.</summary>
+public class RoutePlayTests
+{
+    [Theory]
+    [InlineData("Meadow")]
+    [InlineData("Canyon")]
+    [InlineData("Glacier")]
+    public void A_level_plays_through_to_the_win(string level)
+    {
+        using var host = GameHosts.Create();
+        host.Start(level);
+        host.Step(2);
+        var hub = Observer.Instance!;
+        bool won = false, lost = false;
+        hub.OnWinLevel += () => won = true;
+        hub.OnLoseLevel += () => lost = true;
+        var player = GameObject.FindFirstObjectOfType<Player>()!;
+
+        host.Script!.PressKey(Key.Enter);
+        host.Step(1);
+        Assert.True(hub.IsGameLaunched);
+
+        int frames = 0;
+        while (!won && frames < 60 * 120)
+        {
+            int index = player.currentControlPointIndex;
+            if (index < player.ControlPoints.Length && Arrived(player, index))
+            {
+                var target = FirstAliveEnemy(player.ControlPoints[index]);
+                if (target != null) TapOn(host, target);
+            }
+            host.Step(1);
+            frames++;
+        }
+        Assert.True(won, $"not won after {frames} frames, at stop {player.currentControlPointIndex}");
+        Assert.False(lost);
+        Assert.Equal(player.ControlPoints.Length, player.currentControlPointIndex);
+    }
+
+    private static bool Arrived(Player player, int index) =>
+        Vector3.Distance(player.Transform.Position, player.ControlPoints[index].PlayerPosition.Position) < 0.05f;
+
+    private static Enemy? FirstAliveEnemy(ControlPoint stop)
+    {
+        foreach (var e in stop.AllEnemies) if (e.IsAlive) return e;
+        return null;
+    }
+
+    private static void TapOn(GameHost host, Enemy enemy)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(enemy.Transform.Position + Vector3.UnitY);
+        host.Script!.Tap(screen.X, screen.Y);
+        host.Step(12);
+    }
+}
