@@ -125,6 +125,15 @@ public sealed partial class ContentLoader
         return (T)asset!;
     }
 
+    /// <summary>The name a copy of the template gets: its root object's name.</summary>
+    internal string TemplateRootName(string path)
+    {
+        var ctx = new ParseContext(Display(TemplateFile(path)));
+        var node = GetTemplate(path, ctx, new List<string>(), "$", null);
+        ctx.ThrowIfErrors();
+        return node!.Name;
+    }
+
     public Template GetTemplateReference(string path)
     {
         var ctx = new ParseContext(Display(TemplateFile(path)));

@@ -13,6 +13,11 @@ public sealed class Template
 
     public string Path { get; }
 
+    /// <summary>The name every copy carries: the template root's name.</summary>
+    public string Name => name ??= loader.TemplateRootName(Path);
+
+    private string? name;
+
     /// <summary>Creates a new copy of the template; it becomes active at once unless the template root is inactive.</summary>
     public GameObject Instantiate(Transform? parent = null) => loader.Instantiate(Path, parent);
 

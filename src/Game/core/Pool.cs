@@ -1,0 +1,18 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>One kind of pooled object: the template copied and the hidden copies ready for reuse.</summary>
+public sealed class Pool : DataAsset
+{
+    public Template? prefab;
+    /// <summary>Key the pool by the template's name, so a copy can give itself back by its own name.</summary>
+    public bool nameAsTag = true;
+    public string poolTag = "";
+    public bool autoReturn;
+    public float autoReturnDelay = 1f;
+
+    // Run-time state, reset by every pooler that starts up with this pool.
+    public Queue<GameObject> poolQueue = new();
+    public GameObject? parent;
+}

@@ -1,0 +1,7 @@
+namespace Spellhands.Game;
+
+public sealed class WeightedPool
+{
+    public int weight;
+    public Pool? pool;
+}
