@@ -4,8 +4,8 @@ namespace Spellhands.Game;
 
 /// <summary>
 /// Drives a level session from the keyboard until its real controls exist: Enter (or a tap) starts,
-/// W wins (and pays the level's reward), L loses, N loads the next level after a win, R restarts after a loss. The hint label
-/// on the same object says what can be pressed now.
+/// W wins and pays the level's reward, L loses, N loads the next level after a win, R restarts after
+/// a loss. The hint label on the same object says what can be pressed now.
 /// </summary>
 public sealed class SessionKeys : Component
 {
