@@ -54,11 +54,14 @@ public sealed class GameConstants : Singleton<GameConstants>
 
     protected override void OnBeforeFirstFrame() => AnimatorHashes.CacheHashes();
 
-    public static int PlayerHealth() => (int)UpgradeLadders.PlayerHealth(Settings.GetInt(PrefsPlayerHealthUpgradeLevel));
+    public static int PlayerHealth() => (int)CurrentUpgradeValue(UpgradeType.PlayerHealthUpgrade);
 
-    public static int MoneyBonus() => (int)UpgradeLadders.MoneyBonus(Settings.GetInt(PrefsMoneyBonusUpgradeLevel));
+    public static int MoneyBonus() => (int)CurrentUpgradeValue(UpgradeType.MoneyBonusUpgrade);
 
-    public static float DamageMultiplier() => UpgradeLadders.DamageMultiplier(Settings.GetInt(PrefsDamageMultiplierUpgradeLevel));
+    public static float DamageMultiplier() => CurrentUpgradeValue(UpgradeType.DamageMultiplierUpgrade);
+
+    private static float CurrentUpgradeValue(UpgradeType upgradeType) =>
+        PlayerProgress.Require().ProgressionData.UpgradeValue(upgradeType, GetUpgradeLevelOf(upgradeType));
 
     public static int GetUpgradeLevelOf(UpgradeType upgradeType) => Settings.GetInt(UpgradeKey(upgradeType));
 

@@ -4,8 +4,8 @@ namespace Spellhands.Game;
 
 /// <summary>
 /// Drives a level session from the keyboard until its real controls exist: Enter (or a tap) starts,
-/// W wins, L loses, N loads the next level after a win, R restarts after a loss. The hint label
-/// on the same object says what can be pressed now.
+/// W wins and pays the level's reward, L loses, N loads the next level after a win, R restarts after
+/// a loss. The hint label on the same object says what can be pressed now.
 /// </summary>
 public sealed class SessionKeys : Component
 {
@@ -55,6 +55,8 @@ public sealed class SessionKeys : Component
                 break;
             case State.Playing when Input.KeyPressed(Key.W):
                 hub.CallOnWinLevel();
+                // Stands in for the reward screen; a scene without progress has nothing to pay.
+                if (state == State.Won && PlayerProgress.InstanceIfPresent != null) PlayerProgress.GetRewardForCurrentLevel(1);
                 break;
             case State.Playing when Input.KeyPressed(Key.L):
                 hub.CallOnLoseLevel();

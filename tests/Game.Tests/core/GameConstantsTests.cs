@@ -9,9 +9,9 @@ public class GameConstantsTests
     [Fact]
     public void Fresh_install_reads_the_first_step_of_every_ladder()
     {
-        using var host = GameHosts.WithCore(core => core.AddComponent<GameConstants>());
+        using var host = ProgressHosts.Create(); // health 3.7, money bonus 0, damage 1 at step 0
         Assert.Equal(3, GameConstants.PlayerHealth());
-        Assert.Equal(50, GameConstants.MoneyBonus());
+        Assert.Equal(0, GameConstants.MoneyBonus());
         Assert.Equal(1f, GameConstants.DamageMultiplier());
         foreach (UpgradeType t in Enum.GetValues<UpgradeType>()) Assert.Equal(0, GameConstants.GetUpgradeLevelOf(t));
     }
@@ -33,13 +33,13 @@ public class GameConstantsTests
     [Fact]
     public void Upgrade_values_follow_the_stored_levels_and_a_level_past_the_ladder_reads_as_its_top()
     {
-        using var host = GameHosts.WithCore();
+        using var host = ProgressHosts.Create(); // three steps each: health 3.7, 4, 6.9; damage 1, 1.5, 2; money 0, 2.7, 5
         GameConstants.SetUpgradeLevelOf(UpgradeType.PlayerHealthUpgrade, 2);
         GameConstants.SetUpgradeLevelOf(UpgradeType.DamageMultiplierUpgrade, 1);
-        Assert.Equal(5, GameConstants.PlayerHealth());
-        Assert.Equal(1.1f, GameConstants.DamageMultiplier());
+        Assert.Equal(6, GameConstants.PlayerHealth());
+        Assert.Equal(1.5f, GameConstants.DamageMultiplier());
         GameConstants.SetUpgradeLevelOf(UpgradeType.MoneyBonusUpgrade, 999);
-        Assert.Equal(200, GameConstants.MoneyBonus());
+        Assert.Equal(5, GameConstants.MoneyBonus());
     }
 
     [Fact]

@@ -1,0 +1,39 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>Every progression table: gun and skin unlocks, skin prices and the three upgrade ladders.</summary>
+public sealed class ProgressionData : DataAsset
+{
+    public List<GunProgression> gunProgression = new();
+    public List<HandsSkinProgression> handsSkinProgression = new();
+    public List<UpgradeProgressionStep> damageMultiplierProgression = new();
+    public List<UpgradeProgressionStep> moneyBonusProgression = new();
+    public List<UpgradeProgressionStep> playerHealthProgression = new();
+
+    public List<UpgradeProgressionStep> UpgradeProgression(UpgradeType upgradeType) => upgradeType switch
+    {
+        UpgradeType.DamageMultiplierUpgrade => damageMultiplierProgression,
+        UpgradeType.MoneyBonusUpgrade => moneyBonusProgression,
+        UpgradeType.PlayerHealthUpgrade => playerHealthProgression,
+        _ => throw new ArgumentOutOfRangeException(nameof(upgradeType), upgradeType, null),
+    };
+
+    /// <summary>The highest level of an upgrade: its ladder's last step.</summary>
+    public int MaxUpgradeLevel(UpgradeType upgradeType) => NonEmpty(upgradeType).Count - 1;
+
+    /// <summary>The value of an upgrade at a level. A level past the ladder's end (an older save, a
+    /// shortened ladder, an edited file) reads as the last step rather than failing mid-level.</summary>
+    public float UpgradeValue(UpgradeType upgradeType, int level)
+    {
+        var ladder = NonEmpty(upgradeType);
+        return ladder[Math.Clamp(level, 0, ladder.Count - 1)].resultValue;
+    }
+
+    private List<UpgradeProgressionStep> NonEmpty(UpgradeType upgradeType)
+    {
+        var ladder = UpgradeProgression(upgradeType);
+        if (ladder.Count == 0) throw new InvalidOperationException($"{this} has no steps for {upgradeType}: every upgrade ladder needs at least step 0.");
+        return ladder;
+    }
+}
