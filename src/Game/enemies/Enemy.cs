@@ -7,14 +7,18 @@ namespace Spellhands.Game;
 /// Something a stop must defeat. Until the real fighters exist, a shot defeats it: it keels over,
 /// greys out and stops counting.
 /// </summary>
-public class Enemy : MonoCached
+public class Enemy : MonoCached, ILevelEnemy
 {
     public EnemyHealth? enemyHealth;
     /// <summary>How far above its origin the player's camera looks at it.</summary>
     public float lookAtAdditiveHeight = 1f;
     public Color defeatedColor = new(0.45f, 0.45f, 0.5f);
+    /// <summary>Coins this enemy adds to the level's reward.</summary>
+    public int rewardForKill = 5;
 
     public event Action? OnDefeated;
+
+    int ILevelEnemy.RewardForKill => rewardForKill;
 
     protected override void OnCreated() => enemyHealth ??= GetComponent<EnemyHealth>();
 

@@ -8,25 +8,10 @@ namespace Spellhands.Game.Tests;
 /// <summary>The progress objects as a level scene holds them, played from start-up with the keyboard stand-in.</summary>
 public class ProgressSessionTests
 {
-    /// <summary>The object every level scene carries for progress, the wallet and their labels.</summary>
-    private const string ProgressObject = """
-        {
-          "name": "Progress",
-          "components": [
-            { "type": "PlayerProgress", "progressionData": "progression/ProgressionData" },
-            { "type": "PlayerWallet" },
-            { "type": "ProgressLabels", "moneyLabel": "Progress/Money:ScreenLabel", "levelLabel": "Progress/Level:ScreenLabel" }
-          ],
-          "children": [
-            { "name": "Money", "components": [{ "type": "ScreenLabel", "text": "0", "fontSize": 0.04, "color": "#ffd23f", "anchor": [0.92, 0.965], "alignment": "Right" }] },
-            { "name": "Level", "components": [{ "type": "ScreenLabel", "text": "Level 1", "fontSize": 0.04, "color": "#ffffff", "anchor": [0.08, 0.965], "alignment": "Left" }] }
-          ]
-        }
-        """;
-
     private const string EnemyObject = """{ "name": "Enemy", "components": [{ "type": "TestEnemy", "rewardForKill": 5 }] }""";
 
-    /// <summary>A copy of the game's content whose level scenes hold the progress object and the given number of enemies.</summary>
+    /// <summary>A copy of the game's content whose level scenes hold, instead of their route and its enemies,
+    /// the given number of enemies worth 5 coins each.</summary>
     private static string ContentWithProgress(int enemies)
     {
         var source = Path.Combine(AppContext.BaseDirectory, "content");
@@ -42,7 +27,8 @@ public class ProgressSessionTests
             var file = Path.Combine(target, "scenes", level + ".json");
             var scene = JsonNode.Parse(File.ReadAllText(file))!;
             var objects = scene["objects"]!.AsArray();
-            objects.Add(JsonNode.Parse(ProgressObject));
+            for (int i = objects.Count - 1; i >= 0; i--)
+                if ((string?)objects[i]!["name"] is "Route" or "Player") objects.RemoveAt(i);
             for (int i = 0; i < enemies; i++) objects.Add(JsonNode.Parse(EnemyObject));
             File.WriteAllText(file, scene.ToJsonString());
         }
