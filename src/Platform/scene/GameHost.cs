@@ -27,6 +27,8 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLoader(this, Options.ContentDirectory);
         Services = new GameServices(new MainThreadQueue(Logger));
+        Animation = new AnimationSystem(this);
+        AddSystem(Animation);
     }
 
     /// <summary>The host running on this thread.</summary>
@@ -46,6 +48,7 @@ public sealed class GameHost : IDisposable
     public ContentLoader Content { get; }
     public GameServices Services { get; }
     internal Lifecycle Lifecycle { get; }
+    internal AnimationSystem Animation { get; }
 
     /// <summary>The scripted input, when the host was not given the window's.</summary>
     public ScriptedInput? Script => Input.Source as ScriptedInput;
