@@ -91,6 +91,7 @@ public sealed class AnimationClip : DataAsset
             if (c == null) { faults.Add((jp, "expected a curve")); continue; }
             if (c.bone == null) faults.Add((jp + ".bone", "expected a bone path (\"\" for the animator's own object)"));
             if (c.times == null || c.times.Length == 0) { faults.Add((jp + ".times", "a curve needs at least one key")); continue; }
+            last = MathF.Max(last, c.times[^1]);
             if (c.values == null || c.values.Length != c.times.Length)
             {
                 faults.Add((jp + ".values", $"expected {c.times.Length} values, one per time, found {c.values?.Length ?? 0}"));
@@ -99,7 +100,6 @@ public sealed class AnimationClip : DataAsset
             if (c.times[0] < 0f) faults.Add((jp + ".times[0]", "key times start at 0 or later"));
             for (int k = 1; k < c.times.Length; k++)
                 if (!(c.times[k] > c.times[k - 1])) faults.Add(($"{jp}.times[{k}]", $"key times must increase ({c.times[k]} after {c.times[k - 1]})"));
-            last = MathF.Max(last, c.times[^1]);
             for (int j = 0; j < i; j++)
             {
                 var other = curves[j];
