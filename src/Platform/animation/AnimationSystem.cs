@@ -12,9 +12,6 @@ public sealed class AnimationSystem : HostSystem
 
     internal AnimationSystem(GameHost host) => this.host = host;
 
-    /// <summary>Enabled animators, evaluated every frame.</summary>
-    public int AnimatorCount => animators.Count;
-
     internal void Add(Animator animator) => animators.Add(animator);
     internal void Remove(Animator animator) => animators.Remove(animator);
     internal void Add(IKGoals goal) => goals.Add(goal);
@@ -32,7 +29,7 @@ public sealed class AnimationSystem : HostSystem
             catch (Exception e)
             {
                 // A broken controller would fail the same way every frame: report it once and stop that animator.
-                host.Logger.Write(LogLevel.Error, $"{a}: animation stopped: {e.Message}", e.StackTrace);
+                host.Logger.Exception(e, a);
                 a.Enabled = false;
             }
         }
@@ -40,6 +37,12 @@ public sealed class AnimationSystem : HostSystem
         goals.Compact();
         for (int i = 0; i < goals.Count; i++) goals[i]?.Solve();
 
-        for (int i = 0; i < animators.Count; i++) animators[i]?.RaisePostAnimation();
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a == null) continue;
+            try { a.RaisePostAnimation(); }
+            catch (Exception e) { host.Logger.Exception(e, a); }
+        }
     }
 }

@@ -38,7 +38,7 @@ internal sealed class ControllerGraph
             if (src.clip == null)
                 for (int m = 0; m < motions.Length; m++) motions[m] = Bind(src.motions[m].clip!, src.motions[m].threshold, bones, channels, bindings);
             int blend = src.clip == null ? parameterIndex[NameHash.Of(src.blendParameter)] : -1;
-            States[i] = new GraphState(src.name, NameHash.Of(src.name), motions, blend, src.speed, motions[0].Clip.loop, Compile(src.transitions));
+            States[i] = new GraphState(NameHash.Of(src.name), motions, blend, src.speed, motions[0].Clip.loop, Compile(src.transitions));
         }
         AnyState = Compile(controller.anyStateTransitions);
         DefaultState = controller.defaultState.Length == 0 ? 0 : stateIndex[NameHash.Of(controller.defaultState)];
@@ -103,7 +103,7 @@ internal sealed class ControllerGraph
 
 internal readonly record struct GraphMotion(AnimationClip Clip, float Threshold, int[] CurveBones);
 
-internal sealed record GraphState(string Name, int Hash, GraphMotion[] Motions, int BlendParameter, float Speed, bool Loop, GraphTransition[] Transitions);
+internal sealed record GraphState(int Hash, GraphMotion[] Motions, int BlendParameter, float Speed, bool Loop, GraphTransition[] Transitions);
 
 internal sealed record GraphTransition(int Destination, float Duration, bool HasExitTime, float ExitTime, bool CanTransitionToSelf, GraphCondition[] Conditions);
 

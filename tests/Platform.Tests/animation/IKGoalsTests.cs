@@ -143,6 +143,24 @@ public class IKGoalsTests
     }
 
     [Fact]
+    public void A_failing_post_animation_callback_is_logged_and_the_others_still_run()
+    {
+        using var body = new Body();
+        var log = new LogCapture(body.Host);
+        var first = body.Goals.GameObject.AddComponent<Animator>();
+        first.controller = Controller(Array.Empty<AnimatorParameter>(), State("Idle", Hold(0f)));
+        var second = new GameObject("Second").AddComponent<Animator>();
+        second.controller = first.controller;
+        int calls = 0;
+        first.PostAnimation += _ => throw new InvalidOperationException("boom");
+        second.PostAnimation += _ => calls++;
+        body.Host.Step(2);
+        Assert.Equal(2, calls);
+        Assert.Equal(2, log.Of(LogLevel.Error).Count);
+        Assert.True(first.Enabled);
+    }
+
+    [Fact]
     public void A_missing_bone_is_reported_once_and_the_other_goals_still_apply()
     {
         using var body = new Body();
