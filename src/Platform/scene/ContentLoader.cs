@@ -389,6 +389,12 @@ public sealed partial class ContentLoader
                         var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null);
                         if (factory != null && !actx.HasErrors) field.SetValue(asset, factory(buildCtx, null));
                     }
+                    if (!actx.HasErrors)
+                    {
+                        var faults = new List<(string JsonPath, string Message)>();
+                        asset.Validate(faults);
+                        foreach (var (faultPath, message) in faults) actx.Error(faultPath, null, message);
+                    }
                 }
             }
         }

@@ -31,6 +31,8 @@ public sealed class GameHost : IDisposable
         AddSystem(PhysicsWorld);
         Tweens = new TweenRunner(this);
         AddSystem(Tweens);
+        Animation = new AnimationSystem(this);
+        AddSystem(Animation);
     }
 
     /// <summary>The host running on this thread.</summary>
@@ -52,6 +54,7 @@ public sealed class GameHost : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal PhysicsWorld PhysicsWorld { get; }
     internal TweenRunner Tweens { get; }
+    internal AnimationSystem Animation { get; }
 
     /// <summary>The scripted input, when the host was not given the window's.</summary>
     public ScriptedInput? Script => Input.Source as ScriptedInput;

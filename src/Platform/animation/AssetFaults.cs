@@ -1,0 +1,16 @@
+namespace Spellhands.Platform;
+
+/// <summary>Reports faults of an asset built in code (loaded ones were checked by the loader already).</summary>
+internal static class AssetFaults
+{
+    public static void ThrowIfAny(DataAsset asset)
+    {
+        var faults = new List<(string JsonPath, string Message)>();
+        asset.Validate(faults);
+        if (faults.Count == 0) return;
+        var file = asset.AssetPath.Length > 0 ? asset.AssetPath + ".json" : asset.GetType().Name + " built in code";
+        var errors = new ContentError[faults.Count];
+        for (int i = 0; i < faults.Count; i++) errors[i] = new ContentError(file, faults[i].JsonPath, null, faults[i].Message);
+        throw new ContentException(errors);
+    }
+}
