@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Spellhands.Platform;
 
-/// <summary>A perspective camera looking along its object's forward axis (+Z).</summary>
+/// <summary>A perspective camera looking along its object's forward axis (+Z). Cameras draw in order of
+/// <see cref="depth"/>, sorted together with the canvases' sort orders (a camera first on a tie).</summary>
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
@@ -10,6 +11,12 @@ public sealed class Camera : Component
     public float nearClip = 0.1f;
     public float farClip = 500f;
     public Color backgroundColor = new(0.45f, 0.7f, 0.95f);
+    public float depth;
+    /// <summary>Part of the screen drawn into: x, y, width, height as fractions, origin bottom-left.</summary>
+    public Vector4 viewportRect = new(0f, 0f, 1f, 1f);
+    /// <summary>Bit n draws objects of layer n.</summary>
+    public int cullingMask = -1;
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
     /// <summary>The camera the game sees through: the first enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public static Camera? Main
@@ -50,10 +57,10 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a screen point (pixels, origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var (w, h) = ScreenSize();
+        var (x0, y0, w, h) = PixelRect;
         float tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
-        float x = (screenPoint.X / w * 2f - 1f) * tan * (w / h);
-        float y = (screenPoint.Y / h * 2f - 1f) * tan;
+        float x = ((screenPoint.X - x0) / w * 2f - 1f) * tan * (w / h);
+        float y = ((screenPoint.Y - y0) / h * 2f - 1f) * tan;
         var direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, 1f), Transform.Rotation));
         return new Ray(Transform.Position, direction);
     }
@@ -62,19 +69,28 @@ public sealed class Camera : Component
     /// camera, negative behind it.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var (w, h) = ScreenSize();
+        var (x0, y0, w, h) = PixelRect;
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         float tan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
         float depth = local.Z;
         if (MathF.Abs(depth) < 1e-6f) depth = 1e-6f;
         float x = local.X / (depth * tan * (w / h));
         float y = local.Y / (depth * tan);
-        return new Vector3((x + 1f) * 0.5f * w, (y + 1f) * 0.5f * h, local.Z);
+        return new Vector3(x0 + (x + 1f) * 0.5f * w, y0 + (y + 1f) * 0.5f * h, local.Z);
     }
 
-    private (float width, float height) ScreenSize()
+    /// <summary>The viewport in screen pixels (origin bottom-left), at least one pixel each way.</summary>
+    public (float X, float Y, float Width, float Height) PixelRect
     {
-        var input = Host.Input;
-        return (Math.Max(1, input.ScreenWidth), Math.Max(1, input.ScreenHeight));
+        get
+        {
+            var input = Host.Input;
+            float sw = Math.Max(1, input.ScreenWidth), sh = Math.Max(1, input.ScreenHeight);
+            float x0 = Math.Clamp(viewportRect.X, 0f, 1f), y0 = Math.Clamp(viewportRect.Y, 0f, 1f);
+            float x1 = Math.Clamp(viewportRect.X + viewportRect.Z, 0f, 1f), y1 = Math.Clamp(viewportRect.Y + viewportRect.W, 0f, 1f);
+            return (x0 * sw, y0 * sh, MathF.Max(1f, (x1 - x0) * sw), MathF.Max(1f, (y1 - y0) * sh));
+        }
     }
+
+    public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (cullingMask & (1 << layer)) != 0;
 }
