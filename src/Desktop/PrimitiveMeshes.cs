@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 using Spellhands.Platform;
 
 namespace Spellhands.Desktop;
