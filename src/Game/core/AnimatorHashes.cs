@@ -2,20 +2,21 @@ using Spellhands.Platform;
 
 namespace Spellhands.Game;
 
-/// <summary>Animator parameter and state identifiers, resolved once before play.</summary>
+/// <summary>Animator parameter and state identifiers. Resolved when the type loads, so components that
+/// animate at creation find them ready; <see cref="CacheHashes"/> resolves them again.</summary>
 public static class AnimatorHashes
 {
-    public static int Idle;
-    public static int FatValue;
-    public static int MotionValue;
-    public static int Attack;
-    public static int TapAttack;
-    public static int Floating;
-    public static int HitReaction;
-    public static int StandUpFromBack;
-    public static int StandUpFromFace;
-    public static int GeneralHandsPose;
-    public static int Dance;
+    public static int Idle = NameHash.Of("Idle");
+    public static int FatValue = NameHash.Of("FatValue");
+    public static int MotionValue = NameHash.Of("MotionValue");
+    public static int Attack = NameHash.Of("Attack");
+    public static int TapAttack = NameHash.Of("TapAttack");
+    public static int Floating = NameHash.Of("Floating");
+    public static int HitReaction = NameHash.Of("HitReaction");
+    public static int StandUpFromBack = NameHash.Of("StandUpFromBack");
+    public static int StandUpFromFace = NameHash.Of("StandUpFromFace");
+    public static int GeneralHandsPose = NameHash.Of("GeneralHandsPose");
+    public static int Dance = NameHash.Of("Dance");
 
     public static void CacheHashes()
     {

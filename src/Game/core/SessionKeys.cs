@@ -5,7 +5,8 @@ namespace Spellhands.Game;
 /// <summary>
 /// Drives a level session from the keyboard until its real controls exist: Enter (or a tap) starts,
 /// W wins and pays the level's reward, L loses, N loads the next level after a win, R restarts after
-/// a loss. The hint label on the same object says what can be pressed now.
+/// a loss; 1 to 9 switch the power and H the hands. The hint label on the same object says what can
+/// be pressed now.
 /// </summary>
 public sealed class SessionKeys : Component
 {
@@ -48,6 +49,7 @@ public sealed class SessionKeys : Component
     {
         var hub = Observer.Instance;
         if (hub == null) return;
+        SwitchKeys(hub);
         switch (state)
         {
             case State.Waiting when Input.KeyPressed(Key.Enter) || Input.PointerPressed:
@@ -68,6 +70,23 @@ public sealed class SessionKeys : Component
                 hub.OnRestartScene?.Invoke();
                 break;
         }
+    }
+
+    // Digits 1 to 9 pick a power and H the next hands, until the gun bar and the shop exist.
+    private static void SwitchKeys(Observer hub)
+    {
+        for (int i = 0; i < 9; i++)
+        {
+            if (!Input.KeyPressed(Key.Digit1 + i)) continue;
+            hub.OnChangeGun?.Invoke((GunType)i);
+            return;
+        }
+        if (!Input.KeyPressed(Key.H)) return;
+        var holder = GameObject.FindFirstObjectOfType<HandsHolder>();
+        var current = holder?.currentHands;
+        if (current == null) return;
+        var next = (HandsSkin)(((int)current.SkinType + 1) % (int)HandsSkin.None);
+        hub.OnChangeHandSkin?.Invoke(next);
     }
 
     private void Show(State next)

@@ -4,67 +4,137 @@ using Spellhands.Platform;
 namespace Spellhands.Game;
 
 /// <summary>
-/// The guns in the hands. Until the real guns exist: a tap shot defeats the enemy under the finger,
-/// and a stream defeats one after it has been held on it for <see cref="streamTimeToDefeat"/>.
+/// Every gun of the scene, the one in the hands, the lower-and-raise switch, and the three gun
+/// operations the player's finger turns into: a stream frame, a tap shot and a reset.
 /// </summary>
-public class GunsHolder : Component
+public sealed class GunsHolder : Component
 {
+    private const float SwitchHalfTime = 0.2f;
+    private const float LowerDistance = 3f;
+
+    public bool gunsFollowMouse;
+    public HandsHolder? handsHolder;
+    public Transform? gunPlace;
+    public Gun[] guns = Array.Empty<Gun>();
     public Gun? currentGun;
-    public float shotRange = 100f;
-    public float streamTimeToDefeat = 0.3f;
+    public Dictionary<GunType, Gun> gunsDictionary = new();
+    public Dictionary<Gun, HandsEffectsHolder> handsEffectsDictionary = new();
+    public Dictionary<Gun, HandsInGunPlacesHolder> handsPlacesDictionary = new();
 
-    private Enemy? streamed;
-    private float streamedTime;
-    private bool tapPending;
+    private Action<GunType>? changeGun;
+    private Action<HandsSkin>? rehangHands;
 
-    protected override void OnCreated() => currentGun ??= GetComponentInChildren<Gun>();
+    public Gun? CurrentGun => currentGun;
 
-    // Its routines stop with it, so a pending tap check is gone too.
-    protected override void OnDisabled() => tapPending = false;
+    public static GunType LastSelectedGun() => (GunType)Settings.GetInt(GameConstants.PrefsLastSelectedGun);
 
-    /// <summary>A press: one tap shot if the finger is up again after <paramref name="attackDelay"/>.</summary>
-    public void TryShot(float attackDelay)
+    protected override void OnCreated()
     {
-        if (tapPending) return;
-        tapPending = true;
-        StartRoutine(TapCheck.Start(this, attackDelay));
+        gunsDictionary = new Dictionary<GunType, Gun>();
+        handsEffectsDictionary = new Dictionary<Gun, HandsEffectsHolder>();
+        handsPlacesDictionary = new Dictionary<Gun, HandsInGunPlacesHolder>();
+        foreach (var gun in guns)
+        {
+            var effects = gun.GetComponent<HandsEffectsHolder>();
+            var places = gun.GetComponent<HandsInGunPlacesHolder>();
+            if (effects != null) handsEffectsDictionary[gun] = effects;
+            if (places != null) handsPlacesDictionary[gun] = places;
+            gunsDictionary[gun.GunType] = gun;
+            gun.ChangeControls(gunsFollowMouse);
+        }
+        handsHolder?.Initialize();
+
+        var stored = LastSelectedGun();
+        if (!gunsDictionary.ContainsKey(stored))
+        {
+            Log.Warning($"The stored gun {stored} is not in this scene; holding {GunType.FireGun}.");
+            stored = gunsDictionary.ContainsKey(GunType.FireGun) || guns.Length == 0 ? GunType.FireGun : guns[0].GunType;
+        }
+        ChangeGun(stored);
     }
 
-    /// <summary>One frame of the held stream.</summary>
+    protected override void OnEnabled()
+    {
+        var hub = Observer.Instance;
+        if (hub == null) return;
+        hub.OnChangeGun += changeGun ??= ChangeGun;
+        hub.OnChangeHandSkin += rehangHands ??= _ => HangHandsOnCurrentGun();
+    }
+
+    public void ChangeGun(GunType gunType)
+    {
+        if (!gunsDictionary.ContainsKey(gunType))
+        {
+            Log.Warning($"There is no {gunType} in this scene; the gun in the hands stays.");
+            return;
+        }
+        // With nothing in the hands yet there is nothing to lower: the switch completes at once.
+        if (currentGun == null) RaiseGun(gunType);
+        else StartRoutine(SwitchRoutine(gunType));
+    }
+
+    private IEnumerator<Wait> SwitchRoutine(GunType gunType)
+    {
+        var lowering = currentGun!;
+        lowering.ResetGun();
+        Tween.MoveLocal(lowering.Transform, GunPlaceLocal() - WorldUpInParent(lowering.Transform) * LowerDistance, SwitchHalfTime);
+        yield return Wait.ForSeconds(SwitchHalfTime);
+        if (currentGun != null) currentGun.GameObject.SetActive(false);
+        RaiseGun(gunType);
+    }
+
+    private void RaiseGun(GunType gunType)
+    {
+        var gun = gunsDictionary[gunType];
+        currentGun = gun;
+        gun.GameObject.SetActive(true);
+        Tween.MoveLocal(gun.Transform, GunPlaceLocal(), SwitchHalfTime);
+        HangHandsOnCurrentGun();
+    }
+
+    private void HangHandsOnCurrentGun()
+    {
+        var gun = currentGun;
+        if (gun == null || handsHolder == null) return;
+        if (!handsPlacesDictionary.TryGetValue(gun, out var places) || !handsEffectsDictionary.TryGetValue(gun, out var effects))
+        {
+            Log.Warning($"{gun.GameObject.Name} has no hand places or effects; the hands stay where they are.");
+            return;
+        }
+        handsHolder.UpdateHands(gun.Transform, places, effects);
+    }
+
+    private Vector3 GunPlaceLocal() => gunPlace != null ? gunPlace.LocalPosition : Vector3.Zero;
+
+    private static Vector3 WorldUpInParent(Transform t) =>
+        t.Parent == null ? Vector3.UnitY : Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(t.Parent.Rotation));
+
+    /// <summary>One frame of a held stream.</summary>
     public void Fire()
     {
-        var enemy = EnemyUnderPointer();
-        if (enemy != streamed)
-        {
-            streamed = enemy;
-            streamedTime = 0f;
-        }
-        if (enemy == null) return;
-        streamedTime += Time.DeltaTime;
-        if (streamedTime >= streamTimeToDefeat) enemy.TakeHit();
+        var gun = currentGun;
+        if (gun == null) return;
+        handsHolder?.currentHands?.PlayAttackAnimation();
+        gun.RotateGun();
+        gun.Fire();
+    }
+
+    /// <summary>A press: one tap shot if the finger is up again after <paramref name="attackDelay"/>.</summary>
+    public void TryShot(float attackDelay) => StartRoutine(TapCheck.Start(this, attackDelay));
+
+    public void Shot()
+    {
+        var gun = currentGun;
+        if (gun == null) return;
+        handsHolder?.currentHands?.AnimateShot();
+        var toPosition = gun.InputRaycastHitPoint();
+        gun.Shot(toPosition);
     }
 
     public void ResetGuns()
     {
-        streamed = null;
-        streamedTime = 0f;
-    }
-
-    private void TapShot()
-    {
-        tapPending = false;
-        if (Input.PointerHeld) return;
-        EnemyUnderPointer()?.TakeHit();
-    }
-
-    private Enemy? EnemyUnderPointer()
-    {
-        var cam = Camera.Main;
-        if (cam == null) return null;
-        var ray = cam.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, shotRange)) return null;
-        var enemy = hit.collider.GetComponentInParent<Enemy>();
-        return enemy != null && enemy.IsAlive ? enemy : null;
+        handsHolder?.currentHands?.PlayIdleAnimation();
+        foreach (var gun in guns) gun.ResetGun();
     }
 
     private sealed class TapCheck : PooledRoutine<TapCheck>
@@ -83,7 +153,8 @@ public class GunsHolder : Component
         protected override Wait Next(int step)
         {
             if (step == 0) return Wait.ForSeconds(delay);
-            holder!.TapShot();
+            // Still down: the press has become a stream.
+            if (!Input.PointerHeld) holder!.Shot();
             return Wait.Done;
         }
 

@@ -105,6 +105,10 @@ public class PlayerTests
         var first = f.Stops[0].AllEnemies[0];
         var second = f.Stops[0].AllEnemies[1];
 
+        f.Host.Step(40); // the camera's turn back to rest is over
+        // The stream runs along the gun, which the camera carries: face the second enemy.
+        var toSecond = Vector3.Normalize(second.Transform.Position + Vector3.UnitY - f.Camera.Transform.Position);
+        f.Camera.Transform.Rotation = MathUtil.LookRotation(toSecond, Vector3.UnitY);
         var p = f.ScreenOf(second);
         f.Host.Script!.Press(p.X, p.Y);
         f.Host.Step(4);
@@ -117,6 +121,7 @@ public class PlayerTests
         f.Host.Step(1);
         Assert.Equal(0f, f.Player.attackDelayTimer);
 
+        f.Camera.Transform.Rotation = Quaternion.Identity;
         p = f.ScreenOf(first);
         f.Host.Script.Tap(p.X, p.Y);
         f.Host.Step(10);

@@ -68,11 +68,12 @@ public sealed class RouteFixture : IDisposable
         var camObject = new GameObject("Camera", playerObject.Transform) { Tag = "MainCamera" };
         camObject.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         Camera = camObject.AddComponent<Camera>();
-        var guns = new GameObject("Guns", playerObject.Transform).AddComponent<GunsHolder>();
-        var gun = new GameObject("FireGun", guns.Transform).AddComponent<Gun>();
-        gun.target = new GameObject("Aim", gun.Transform).Transform;
+        var guns = new GameObject("Guns", camObject.Transform).AddComponent<GunsHolder>();
+        var gun = new GameObject("FireGun", guns.Transform).AddComponent<PlainDamageGun>();
+        gun.rayPlace = gun.Transform;
+        gun.target = new GameObject("Aim", guns.Transform).Transform;
         gun.target.LocalPosition = new Vector3(0, 0, 10);
-        guns.currentGun = gun;
+        guns.guns = new Gun[] { gun };
 
         Player = playerObject.AddComponent<Player>();
         Player.movementSpeed = speed;

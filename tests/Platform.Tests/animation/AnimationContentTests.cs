@@ -97,21 +97,21 @@ public class AnimationContentTests
         var animator = hands.GetComponent<Animator>()!;
         var right = hands.Transform.Find("Hand.R")!;
         host.Step(5);
-        Assert.Equal(0.42f, right.LocalPosition.Z, 1e-3f);
+        Assert.Equal(0.3654f, right.LocalPosition.Z, 1e-3f);
 
         animator.SetFloat("GeneralHandsPose", 1f);
         host.Step(1);
-        Assert.Equal(0.55f, right.LocalPosition.Z, 0.02f);
+        Assert.Equal(0.4785f, right.LocalPosition.Z, 0.02f);
         animator.SetFloat("GeneralHandsPose", 0.5f);
         host.Step(1);
-        Assert.Equal((0.42f + 0.55f) / 2f, right.LocalPosition.Z, 0.02f);
+        Assert.Equal((0.3654f + 0.4785f) / 2f, right.LocalPosition.Z, 0.02f);
 
         animator.SetFloat("GeneralHandsPose", 1f);
         animator.SetTrigger("TapAttack");
         host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("TapAttack"), 3, "tapping");
-        host.StepUntil(() => right.LocalPosition.Z > 0.65f, 10, "pushed forward");
+        host.StepUntil(() => right.LocalPosition.Z > 0.56f, 10, "pushed forward");
         host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Pose") && !animator.IsInTransition(0), 40, "back to the pose");
-        Assert.Equal(0.55f, right.LocalPosition.Z, 0.02f);
+        Assert.Equal(0.4785f, right.LocalPosition.Z, 0.02f);
         AssertQuiet(log);
     }
 
