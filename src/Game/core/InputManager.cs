@@ -16,6 +16,13 @@ public sealed class InputManager : Component
 
     protected override void OnBeforeFirstFrame() => MoveVector = Vector2.Zero;
 
+    // The values are static: a scene that has lost its input manager must not read the last one's.
+    protected override void OnDisabled()
+    {
+        MoveVector = Vector2.Zero;
+        tapPhase = TapPhase.NONE;
+    }
+
     protected override void OnFrame()
     {
         MoveVector = Vector2.Zero;
