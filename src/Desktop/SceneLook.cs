@@ -10,8 +10,9 @@ internal readonly record struct SceneLook(
     PColor AmbientSky, PColor AmbientGround, PColor FogColor, float FogStart, float FogEnd)
 {
     private const float MaxDerivedFogDistance = 160f;
-    /// <summary>Elevation (as a fraction of straight up) where the sky shows its middle colour.</summary>
-    private const float MidElevation = 0.25f;
+    // Elevations as fractions of straight up. A level camera looks a little down and sees only the lowest
+    // part of the sky, so the whole gradient happens in the first 40°.
+    private const float MidElevation = 0.08f, TopElevation = 0.45f;
 
     /// <summary>From the scene's environment, or made up from the camera's background when it has none.</summary>
     public static SceneLook For(SceneEnvironment? environment, Camera camera)
@@ -26,8 +27,8 @@ internal readonly record struct SceneLook(
         }
 
         var background = camera.backgroundColor.WithAlpha(1f);
-        // Squaring deepens the hue instead of greying it, so pale skies stay blue (or amber) overhead.
-        var zenith = (PColor.Lerp(background, background * background, 0.6f) * 0.92f).WithAlpha(1f);
+        // Raising to a power deepens the hue instead of greying it, so even a pale sky is clearly bluer (or more amber) overhead.
+        var zenith = (PColor.Lerp(background, background * background * background, 0.8f) * 0.85f).WithAlpha(1f);
         var horizon = PColor.Lerp(background, PColor.White, 0.3f).WithAlpha(1f);
         var sky = RaylibColors.ToLinear(background);
         float fogEnd = MathF.Min(camera.farClip, MaxDerivedFogDistance);
@@ -41,7 +42,7 @@ internal readonly record struct SceneLook(
     {
         if (elevation < 0f) return PColor.Lerp(SkyHorizon, SkyBottom, -elevation * 4f);
         if (elevation < MidElevation) return PColor.Lerp(SkyHorizon, SkyMid, elevation / MidElevation);
-        return PColor.Lerp(SkyMid, SkyTop, (elevation - MidElevation) / (1f - MidElevation));
+        return PColor.Lerp(SkyMid, SkyTop, (elevation - MidElevation) / (TopElevation - MidElevation));
     }
 
     /// <summary>How much fog covers a point at this distance: 0 none, 1 all.</summary>
