@@ -38,6 +38,17 @@ public sealed class PrimitiveMeshes : IDisposable
         }
     }
 
+    /// <summary>The mesh of a one-part shape (not a capsule) and the placement inside its unit cube.</summary>
+    internal (Mesh Mesh, Matrix4x4 Local) Part(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => (box, Matrix4x4.Identity),
+        PrimitiveShape.Sphere => (sphere, Matrix4x4.Identity),
+        PrimitiveShape.Cylinder => (cylinder, centreOnBase),
+        PrimitiveShape.Plane => (plane, Matrix4x4.Identity),
+        PrimitiveShape.Cone => (cone, centreOnBase),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "a capsule has several parts"),
+    };
+
     /// <summary>A cylinder and two spheres, sized in world units so the caps stay round under a long Y scale.</summary>
     private void DrawCapsule(in Matrix4x4 world, Vector3 scale, RMaterial material)
     {

@@ -36,7 +36,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var (vx, vy, vw, vh) = Viewport(camera, screenWidth, screenHeight);
         if (vw <= 0 || vh <= 0) return;
-        var look = SceneLook.For(FindEnvironment(host), camera);
+        var look = LookFor(host, camera);
 
         // raylib's scissor counts from the top; the game's viewport from the bottom.
         int top = screenHeight - (vy + vh);
@@ -58,6 +58,8 @@ public sealed class SceneRenderer : IDisposable
         int x1 = (int)MathF.Round(Math.Clamp(r.X + r.Z, 0f, 1f) * screenWidth), y1 = (int)MathF.Round(Math.Clamp(r.Y + r.W, 0f, 1f) * screenHeight);
         return (x0, y0, x1 - x0, y1 - y0);
     }
+
+    internal SceneLook LookFor(GameHost host, Camera camera) => SceneLook.For(FindEnvironment(host), camera);
 
     private SceneEnvironment? FindEnvironment(GameHost host)
     {
@@ -161,7 +163,7 @@ public sealed class SceneRenderer : IDisposable
         meshes.Draw(r.shape, t.LocalToWorld, t.LossyScale, material);
     }
 
-    private void SetLight(GameHost host, Camera camera, in SceneLook look)
+    internal void SetLight(GameHost host, Camera camera, in SceneLook look)
     {
         lights.Clear();
         host.Registry.FindAll(lights);
@@ -182,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
             RaylibColors.ToVector(look.FogColor), new Vector2(fogStart, fogEnd));
     }
 
-    private static void Begin3D(Camera camera, int x, int y, int width, int height)
+    internal static void Begin3D(Camera camera, int x, int y, int width, int height)
     {
         float aspect = (float)width / height;
         Rlgl.DrawRenderBatchActive();
@@ -199,7 +201,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    private static void End3D(int screenWidth, int screenHeight)
+    internal static void End3D(int screenWidth, int screenHeight)
     {
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
