@@ -4,7 +4,8 @@ using Spellhands.Platform;
 
 namespace Spellhands.Desktop;
 
-/// <summary>Draws every active screen label with a soft dark outline, in a system TTF when there is one.</summary>
+/// <summary>Draws screen labels with a soft dark outline, in a system TTF when there is one: each canvas's labels
+/// in that canvas's pass, and labels under no canvas in a pass of their own.</summary>
 public sealed class LabelRenderer : IDisposable
 {
     // Large enough that headline sizes stay sharp; mipmaps keep small sizes smooth.
@@ -25,6 +26,7 @@ public sealed class LabelRenderer : IDisposable
     };
 
     private readonly List<ScreenLabel> labels = new();
+    private readonly List<Canvas?> owners = new();
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly float spacingPerPixel;
@@ -63,18 +65,28 @@ public sealed class LabelRenderer : IDisposable
     /// <summary>True when a TTF from the system was found; otherwise raylib's bitmap font is scaled.</summary>
     public bool UsesSystemFont => ownsFont;
 
-    public void Draw(GameHost host, int width, int height)
+    /// <summary>Gathers this frame's labels and the canvas each one belongs to.</summary>
+    public void BeginFrame(GameHost host)
     {
         labels.Clear();
+        owners.Clear();
         host.Registry.FindAll(labels);
+        for (int i = 0; i < labels.Count; i++) owners.Add(labels[i].GetComponentInParent<Canvas>());
         cache.BeginFrame();
+    }
+
+    /// <summary>Draws the labels of one canvas, or those under none.</summary>
+    public void DrawPass(Canvas? canvas, int width, int height)
+    {
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
+            if (!ReferenceEquals(owners[i], canvas)) continue;
             if (label.IsActiveAndEnabled && label.fontSize > 0f && label.color.A > 0f) DrawLabel(label, width, height);
         }
-        cache.EndFrame();
     }
+
+    public void EndFrame() => cache.EndFrame();
 
     private unsafe void DrawLabel(ScreenLabel label, int width, int height)
     {

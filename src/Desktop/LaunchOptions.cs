@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int? ScreenshotEvery { get; init; }
     public string? ScreenshotDirectory { get; init; }
+    public bool BenchRender { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -34,10 +35,11 @@ public sealed record LaunchOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window only).", HelpName = "FILE" };
         var every = Number<int>("--screenshot-every", "N", "Write frame-NNNNN.png every N frames into --screenshot-dir (window only).", n => n >= 1, "1 or more");
         var shotDir = new Option<string?>("--screenshot-dir") { Description = "Folder of --screenshot-every (default: screenshots).", HelpName = "DIR" };
+        var benchRender = new Option<bool>("--bench-render") { Description = "Time 2,000 primitives through the renderer against a plain raylib loop (--frames each, default 600) and exit." };
 
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender,
         };
 
         var result = root.Parse(args);
@@ -67,6 +69,7 @@ public sealed record LaunchOptions
             Screenshot = result.GetValue(screenshot),
             ScreenshotEvery = result.GetValue(every),
             ScreenshotDirectory = result.GetValue(shotDir),
+            BenchRender = result.GetValue(benchRender),
         };
     }
 

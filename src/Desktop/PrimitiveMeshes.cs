@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
 using Spellhands.Platform;
+using RMaterial = Raylib_cs.Material;
 
 namespace Spellhands.Desktop;
 
@@ -25,7 +26,7 @@ public sealed class PrimitiveMeshes : IDisposable
     }
 
     /// <summary>Draws a shape with the given world matrix (System.Numerics convention) and lossy scale.</summary>
-    public void Draw(PrimitiveShape shape, in Matrix4x4 world, Vector3 lossyScale, Material material)
+    public void Draw(PrimitiveShape shape, in Matrix4x4 world, Vector3 lossyScale, RMaterial material)
     {
         switch (shape)
         {
@@ -38,8 +39,19 @@ public sealed class PrimitiveMeshes : IDisposable
         }
     }
 
+    /// <summary>The mesh of a one-part shape (not a capsule) and the placement inside its unit cube.</summary>
+    internal (Mesh Mesh, Matrix4x4 Local) Part(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => (box, Matrix4x4.Identity),
+        PrimitiveShape.Sphere => (sphere, Matrix4x4.Identity),
+        PrimitiveShape.Cylinder => (cylinder, centreOnBase),
+        PrimitiveShape.Plane => (plane, Matrix4x4.Identity),
+        PrimitiveShape.Cone => (cone, centreOnBase),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "a capsule has several parts"),
+    };
+
     /// <summary>A cylinder and two spheres, sized in world units so the caps stay round under a long Y scale.</summary>
-    private void DrawCapsule(in Matrix4x4 world, Vector3 scale, Material material)
+    private void DrawCapsule(in Matrix4x4 world, Vector3 scale, RMaterial material)
     {
         var s = Vector3.Abs(scale);
         if (s.X < 1e-6f || s.Y < 1e-6f || s.Z < 1e-6f) return;
@@ -59,7 +71,7 @@ public sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    private static void DrawMesh(Mesh mesh, in Matrix4x4 local, in Matrix4x4 world, Material material) =>
+    private static void DrawMesh(Mesh mesh, in Matrix4x4 local, in Matrix4x4 world, RMaterial material) =>
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(local * world));
 
     public void Dispose()

@@ -16,6 +16,8 @@ public static class Program
         var options = LaunchOptions.Parse(args, out int exitCode);
         if (options == null) return exitCode;
 
+        if (options.BenchRender) return RenderBenchmark.Run(options.Frames is > 0 and var n ? n : 600);
+
         // Opening a window without a display kills the process outright, so ask before any window call.
         if (!options.Headless && !WindowApp.HasDisplay())
         {

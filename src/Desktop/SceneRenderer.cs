@@ -3,20 +3,24 @@ using Raylib_cs;
 using Material = Raylib_cs.Material;
 using Spellhands.Platform;
 using PColor = Spellhands.Platform.Color;
+using RMaterial = Raylib_cs.Material;
 
 namespace Spellhands.Desktop;
 
-/// <summary>Draws the sky and every active mesh renderer as seen by the main camera, lit by the first directional light.</summary>
+/// <summary>Draws one camera's view: clear, sky, lit opaque meshes, then transparent ones back to front, then effects.</summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const float MaxFogDistance = 160f;
+    private const int SkyBands = 16;
     private static readonly Vector3 fallbackSun = Vector3.Normalize(new Vector3(0.35f, -1f, 0.5f));
 
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();
+    private readonly List<SceneEnvironment> environments = new();
     private readonly LitShader shader = new();
     private readonly PrimitiveMeshes meshes = new();
-    private Material material;
+    private readonly EffectRenderer effects = new();
+    private readonly TransparentQueue transparent = new();
+    private RMaterial material;
 
     public SceneRenderer()
     {
@@ -24,46 +28,143 @@ public sealed class SceneRenderer : IDisposable
         material.Shader = shader.Shader;
     }
 
-    /// <summary>Colour of the sky at the top of the screen and at the bottom (toward the horizon, where fog fades to).</summary>
-    public static (PColor Zenith, PColor Horizon) SkyColors(PColor background)
+    internal LitShader Shader => shader;
+    internal PrimitiveMeshes Meshes => meshes;
+    internal RMaterial Material => material;
+
+    /// <summary>Draws a camera into its viewport of a screen of the given size.</summary>
+    public void Draw(GameHost host, Camera camera, int screenWidth, int screenHeight)
     {
-        // Squaring deepens the hue instead of greying it, so pale skies stay blue (or amber) overhead.
-        var zenith = PColor.Lerp(background, background * background, 0.6f) * 0.92f;
-        return (zenith.WithAlpha(1f), PColor.Lerp(background, PColor.White, 0.3f).WithAlpha(1f));
+        var (vx, vy, vw, vh) = Viewport(camera, screenWidth, screenHeight);
+        if (vw <= 0 || vh <= 0) return;
+        var look = LookFor(host, camera);
+
+        // raylib's scissor counts from the top; the game's viewport from the bottom.
+        int top = screenHeight - (vy + vh);
+        Raylib.BeginScissorMode(vx, top, vw, vh);
+        Clear(camera, look, vx, top, vw, vh);
+        Raylib.EndScissorMode();
+
+        SetLight(host, camera, look);
+        Begin3D(camera, vx, vy, vw, vh);
+        DrawMeshes(host, camera);
+        effects.Draw(host, camera, look);
+        End3D(screenWidth, screenHeight);
     }
 
-    public void Draw(GameHost host, int width, int height)
+    internal static (int X, int Y, int Width, int Height) Viewport(Camera camera, int screenWidth, int screenHeight)
     {
-        var camera = Camera.Main;
-        if (camera == null)
+        var r = camera.viewportRect;
+        int x0 = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * screenWidth), y0 = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * screenHeight);
+        int x1 = (int)MathF.Round(Math.Clamp(r.X + r.Z, 0f, 1f) * screenWidth), y1 = (int)MathF.Round(Math.Clamp(r.Y + r.W, 0f, 1f) * screenHeight);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    internal SceneLook LookFor(GameHost host, Camera camera) => SceneLook.For(FindEnvironment(host), camera);
+
+    private SceneEnvironment? FindEnvironment(GameHost host)
+    {
+        environments.Clear();
+        host.Registry.FindAll(environments);
+        for (int i = 0; i < environments.Count; i++)
+            if (environments[i].IsActiveAndEnabled) return environments[i];
+        return null;
+    }
+
+    private void Clear(Camera camera, in SceneLook look, int x, int top, int width, int height)
+    {
+        switch (camera.clearFlags)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 28, 255));
-            return;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(RaylibColors.ToRaylib(look.SkyHorizon));
+                DrawSky(camera, look, x, top, width, height);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(RaylibColors.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.DepthOnly:
+                // A clear honours the colour mask, so this wipes depth alone.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
         }
+    }
 
-        var background = camera.backgroundColor;
-        var (zenith, horizon) = SkyColors(background);
-        Raylib.ClearBackground(RaylibColors.ToRaylib(background.WithAlpha(1f)));
-        int half = height / 2;
-        Raylib.DrawRectangleGradientV(0, 0, width, half, RaylibColors.ToRaylib(zenith), RaylibColors.ToRaylib(background.WithAlpha(1f)));
-        Raylib.DrawRectangleGradientV(0, half, width, height - half, RaylibColors.ToRaylib(background.WithAlpha(1f)), RaylibColors.ToRaylib(horizon));
+    /// <summary>Bands from the top of the viewport down, each coloured by the elevation its edge looks at.</summary>
+    private static void DrawSky(Camera camera, in SceneLook look, int x, int top, int width, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var up = camera.Transform.Up;
+        float tan = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var upper = RaylibColors.ToRaylib(SkyAtRow(look, forward, up, tan, 1f));
+        for (int b = 0; b < SkyBands; b++)
+        {
+            int y0 = top + height * b / SkyBands, y1 = top + height * (b + 1) / SkyBands;
+            float ndcBottom = 1f - 2f * (b + 1) / SkyBands;
+            var lower = RaylibColors.ToRaylib(SkyAtRow(look, forward, up, tan, ndcBottom));
+            Raylib.DrawRectangleGradientV(x, y0, width, y1 - y0, upper, lower);
+            upper = lower;
+        }
+    }
 
-        SetLight(host, camera, background, horizon);
-        Begin3D(camera, width, height);
+    private static PColor SkyAtRow(in SceneLook look, Vector3 forward, Vector3 up, float tan, float ndcY)
+    {
+        var direction = Vector3.Normalize(forward + up * (ndcY * tan));
+        return look.SkyAt(MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) / (MathF.PI * 0.5f)).WithAlpha(1f);
+    }
+
+    private void DrawMeshes(GameHost host, Camera camera)
+    {
         renderers.Clear();
         host.Registry.FindAll(renderers);
+        transparent.Clear();
+        var eye = camera.Transform.Position;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.color.A <= 0f) continue;
-            unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(r.color); }
-            var t = r.Transform;
-            meshes.Draw(r.shape, t.LocalToWorld, t.LossyScale, material);
+            if (!r.IsActiveAndEnabled || !camera.DrawsLayer(r.GameObject.Layer)) continue;
+            int slots = r.MaterialCount;
+            for (int slot = 0; slot < slots; slot++)
+            {
+                var main = r.MainColor(slot);
+                if (main.A <= 0f) continue;
+                var m = r.GetSharedMaterial(slot);
+                if (main.A < 0.999f || (m?.transparent ?? false))
+                    transparent.Add(Vector3.DistanceSquared(eye, r.Transform.Position), r, slot);
+                else DrawSlot(r, slot, main, m);
+            }
         }
-        End3D();
+
+        if (transparent.Count == 0) return;
+        transparent.SortBackToFront();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var (r, slot) = transparent[i];
+            DrawSlot(r, slot, r.MainColor(slot), r.GetSharedMaterial(slot));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
-    private void SetLight(GameHost host, Camera camera, PColor background, PColor horizon)
+    private unsafe void DrawSlot(MeshRenderer r, int slot, PColor main, Platform.Material? m)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(main);
+        if (m is null) shader.SetSurface(Vector3.Zero, Vector3.One, Vector3.One);
+        else
+        {
+            var highlight = m.TryGetColor(Platform.Material.HighlightProperty, out var h) ? RaylibColors.ToVector(h) : Vector3.One;
+            var shade = m.TryGetColor(Platform.Material.ShadowProperty, out var s) ? RaylibColors.ToVector(s) : Vector3.One;
+            shader.SetSurface(RaylibColors.ToVector(m.emission), highlight, shade);
+        }
+        var t = r.Transform;
+        meshes.Draw(r.shape, t.LocalToWorld, t.LossyScale, material);
+    }
+
+    internal void SetLight(GameHost host, Camera camera, in SceneLook look)
     {
         lights.Clear();
         host.Registry.FindAll(lights);
@@ -75,20 +176,20 @@ public sealed class SceneRenderer : IDisposable
             var forward = l.Transform.Forward;
             if (forward.LengthSquared() > 1e-8f) sunDir = Vector3.Normalize(forward);
             // Leaves room for the ambient so a face toward a sun of intensity 1 shows its own colour.
-            sunColor = RaylibColors.ToLinear(l.color) * (0.75f * l.intensity);
+            sunColor = RaylibColors.ToLinear(l.color) * (0.75f * MathF.Max(0f, l.intensity));
             break;
         }
-        var sky = RaylibColors.ToLinear(background);
-        float fogEnd = MathF.Min(camera.farClip, MaxFogDistance);
+        float fogEnd = MathF.Min(look.FogEnd, 1e7f), fogStart = MathF.Min(look.FogStart, fogEnd - 1f);
         shader.SetFrame(camera.Transform.Position, sunDir, sunColor,
-            sky * 0.3f + new Vector3(0.1f), sky * 0.1f + new Vector3(0.06f, 0.05f, 0.04f),
-            RaylibColors.ToVector(horizon), new Vector2(fogEnd * 0.35f, fogEnd));
+            RaylibColors.ToLinear(look.AmbientSky), RaylibColors.ToLinear(look.AmbientGround),
+            RaylibColors.ToVector(look.FogColor), new Vector2(fogStart, fogEnd));
     }
 
-    private static void Begin3D(Camera camera, int width, int height)
+    internal static void Begin3D(Camera camera, int x, int y, int width, int height)
     {
-        float aspect = height > 0 ? (float)width / height : 1f;
+        float aspect = (float)width / height;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -101,14 +202,17 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    private static void End3D()
+    internal static void End3D(int screenWidth, int screenHeight)
     {
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth() > 0 ? Raylib.GetRenderWidth() : screenWidth,
+            Raylib.GetRenderHeight() > 0 ? Raylib.GetRenderHeight() : screenHeight);
     }
 
     public void Dispose()
     {
+        effects.Dispose();
         meshes.Dispose();
         shader.Dispose();
         // Not UnloadMaterial: that would unload the shader a second time.

@@ -26,9 +26,9 @@ public static class WindowApp
             // Escape belongs to the game (back, pause); the window closes from its title bar.
             Raylib.SetExitKey(KeyboardKey.Null);
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
-            using var scene = new SceneRenderer();
-            using var labels = new LabelRenderer();
-            Loop(host, settings, scene, labels);
+            using var renderer = new FrameRenderer();
+            using var audio = new AudioPlayer();
+            Loop(host, settings, renderer, audio);
         }
         finally
         {
@@ -36,7 +36,7 @@ public static class WindowApp
         }
     }
 
-    private static void Loop(GameHost host, WindowSettings settings, SceneRenderer scene, LabelRenderer labels)
+    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio)
     {
         int targetFps = 0;
         for (int frame = 1; ; frame++)
@@ -47,11 +47,11 @@ public static class WindowApp
             // A close request still gets one last frame, so --screenshot has something to show.
             bool last = Raylib.WindowShouldClose() || frame == settings.Frames;
             host.Frame(settings.FixedStep ?? Raylib.GetFrameTime());
+            audio.Update(host);
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
-            scene.Draw(host, width, height);
-            labels.Draw(host, width, height);
+            renderer.Draw(host, width, height);
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));

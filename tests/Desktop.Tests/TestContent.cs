@@ -29,6 +29,30 @@ public static class TestContent
         }
         """;
 
+    public static readonly (int R, int G, int B) ProbeFog = (0xff, 0x90, 0xc8);
+
+    /// <summary>A level camera at the origin with pink fog from 8 to 90: a white box turned 45° straight ahead, its right
+    /// face toward the sun and its left face away; a grey box near on the left (z 6) and a large one of the same
+    /// material far on the right (z 60), both facing the camera square-on.</summary>
+    public const string ProbeScene = """
+        {
+          "objects": [
+            { "name": "Cam", "tag": "MainCamera", "components": [{ "type": "Camera", "fieldOfView": 60 }] },
+            { "name": "Sun", "rotation": [30, -60, 0], "components": [{ "type": "Light", "intensity": 1.0 }] },
+            { "name": "Env", "components": [{ "type": "SceneEnvironment", "skyTop": "#2050c0", "skyHorizon": "#ff90c8",
+              "skyBottom": "#ff90c8", "fogColor": "#ff90c8", "fogStart": 8, "fogEnd": 90 }] },
+            { "name": "Turned", "position": [0, 0, 5], "rotation": [0, 45, 0], "scale": [1.4, 1.4, 1.4],
+              "components": [{ "type": "MeshRenderer", "color": "#e0e0e0" }] },
+            { "name": "Near", "position": [-1.5, 0, 6],
+              "components": [{ "type": "MeshRenderer", "sharedMaterial": "Stone" }] },
+            { "name": "Far", "position": [12, 0, 60], "scale": [8, 8, 8],
+              "components": [{ "type": "MeshRenderer", "sharedMaterial": "Stone" }] }
+          ]
+        }
+        """;
+
+    public const string StoneMaterial = """{ "type": "Material", "color": "#4a6a40" }""";
+
     /// <summary>Writes content/scenes.json listing the given scenes and content/scenes/NAME.json for each; returns the content folder.</summary>
     public static string Write(TempFolder folder, params (string Name, string Json)[] scenes)
     {

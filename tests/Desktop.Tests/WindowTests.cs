@@ -106,6 +106,89 @@ public sealed class WindowTests
         Assert.True(Count(image, 0, 0, image.Width, image.Height, p => p.R < 40 && p.G < 40 && p.B < 50) > 100, "no label outline found");
     }
 
+    [Fact]
+    public void Lighting_and_fog_show_faces_turned_to_the_sun_brighter_and_far_shapes_nearer_the_fog_colour()
+    {
+        SpellhandsProcess.SkipWithoutDisplay();
+        using var temp = new TempFolder();
+        var content = TestContent.Write(temp, ("Probe", TestContent.ProbeScene));
+        temp.Write("content/Stone.json", TestContent.StoneMaterial);
+        var shot = temp.Combine("probe.png");
+        var run = SpellhandsProcess.Run("--frames", "5", "--content-dir", content, "--data-dir", temp.Combine("data"), "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(shot);
+
+        // Patches inside each face, worked out from the camera's 60° view of a 540 × 960 screen.
+        var awayFace = Mean(image, 270 - 30, 480, 8);
+        var sunFace = Mean(image, 270 + 30, 480, 8);
+        Assert.True(Brightness(sunFace) > Brightness(awayFace) + 40, $"sunlit face {sunFace}, turned away {awayFace}");
+
+        var near = Mean(image, 62, 480, 6);
+        var far = Mean(image, 436, 480, 6);
+        Assert.True(Distance(far, TestContent.ProbeFog) < Distance(near, TestContent.ProbeFog) - 30,
+            $"near {near}, far {far}: the far box is not foggier");
+
+        var top = Mean(image, 270, 6, 5);
+        Assert.True(Distance(top, TestContent.ProbeFog) > 80, $"the sky at the top {top} is the horizon's colour: no gradient");
+    }
+
+    [Theory]
+    [InlineData("Meadow")]
+    [InlineData("Canyon")]
+    [InlineData("Glacier")]
+    [InlineData("Effects")]
+    public void Each_scene_of_the_game_has_a_graded_sky_and_shaded_shapes(string scene)
+    {
+        SpellhandsProcess.SkipWithoutDisplay();
+        using var temp = new TempFolder();
+        var shot = temp.Combine(scene + ".png");
+        var run = SpellhandsProcess.Run("--frames", "90", "--scene", scene, "--data-dir", temp.Combine("data"), "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(shot);
+
+        var top = Mean(image, image.Width / 2, 3, 3);
+        var lower = Mean(image, image.Width / 2, image.Height / 5, 3);
+        Assert.True(Distance(top, lower) > 12, $"the sky is flat: {top} at the top, {lower} lower down");
+
+        var levels = new HashSet<int>();
+        ForEach(image, 0, image.Height / 4, image.Width, image.Height, p => levels.Add(Brightness(p) / 4));
+        Assert.True(levels.Count > 40, $"only {levels.Count} brightness levels below the sky: the shapes are not shaded");
+    }
+
+    [Fact]
+    public void The_effects_scene_shows_sparks_and_a_bolt_between_its_markers()
+    {
+        SpellhandsProcess.SkipWithoutDisplay();
+        using var temp = new TempFolder();
+        var shot = temp.Combine("effects.png");
+        var run = SpellhandsProcess.Run("--frames", "90", "--scene", "Effects", "--data-dir", temp.Combine("data"), "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(shot);
+
+        // The markers' tips stand in the upper middle of the screen; the bolt's nearly white core runs between them.
+        int bolt = Count(image, image.Width / 4, image.Height / 4, image.Width * 3 / 4, image.Height / 2,
+            p => p.R > 200 && p.G > 225 && p.B > 235);
+        Assert.True(bolt > 150, $"only {bolt} bolt pixels between the markers");
+
+        int sparks = Count(image, 0, image.Height / 4, image.Width / 2, image.Height * 3 / 4,
+            p => p.R > 200 && p.G > 110 && p.G < 235 && p.B < 140 && p.R - p.B > 100);
+        Assert.True(sparks > 30, $"only {sparks} spark pixels over the brazier");
+    }
+
+    private static (int R, int G, int B) Mean(PngImage image, int cx, int cy, int half)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        ForEach(image, cx - half, cy - half, cx + half + 1, cy + half + 1, p => { r += p.R; g += p.G; b += p.B; n++; });
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    private static int Brightness((int R, int G, int B) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;
+
+    private static int Brightness((byte R, byte G, byte B) p) => Brightness(((int)p.R, (int)p.G, (int)p.B));
+
+    private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
     private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance) =>
         Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
 

@@ -40,4 +40,41 @@ public class CameraTests
         Assert.True(cam.ScreenPointToRay(new Vector2(270, 960)).Direction.Y > 0.1f);
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, -5)).Z < 0f); // behind
     }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 0.5f, 1f, 400f, 300f)]
+    [InlineData(0.25f, 0.6f, 0.5f, 0.3f, 250f, 700f)]
+    public void A_camera_with_a_viewport_maps_rays_inside_its_rectangle(float x, float y, float w, float h, float px, float py)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var cam = MakeCamera(new Vector3(0, 1, 0), new Vector3(5, 10, 0));
+        cam.viewportRect = new Vector4(x, y, w, h);
+
+        var ray = cam.ScreenPointToRay(new Vector2(px, py));
+        var back = cam.WorldToScreenPoint(ray.GetPoint(4f));
+        Assert.Equal(px, back.X, 2);
+        Assert.Equal(py, back.Y, 2);
+
+        // The centre of the rectangle, not of the screen, looks straight ahead.
+        var centre = new Vector2((x + w * 0.5f) * 540f, (y + h * 0.5f) * 960f);
+        Assert.True(Vector3.Distance(cam.Transform.Forward, cam.ScreenPointToRay(centre).Direction) < 1e-4f);
+        var ahead = cam.WorldToScreenPoint(cam.Transform.Position + cam.Transform.Forward * 3f);
+        Assert.Equal(centre.X, ahead.X, 2);
+        Assert.Equal(centre.Y, ahead.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(-1, 0, true)]
+    [InlineData(-1, 31, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(1 << 5, 5, true)]
+    [InlineData(1 << 5, 4, false)]
+    [InlineData(-1, 32, false)]
+    public void The_culling_mask_picks_layers_by_bit(int mask, int layer, bool drawn)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        cam.cullingMask = mask;
+        Assert.Equal(drawn, cam.DrawsLayer(layer));
+    }
 }

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Raylib_cs;
+using Spellhands.Platform;
+using PColor = Spellhands.Platform.Color;
+
+namespace Spellhands.Desktop;
+
+/// <summary>Particles as camera-facing soft dots, and trails, lines and bolts as camera-facing soft strips,
+/// depth-tested against the scene but not writing depth, faded by the fog like the meshes.</summary>
+internal sealed class EffectRenderer : IDisposable
+{
+    private const int BoltGlowWidth = 4;
+
+    private readonly List<ParticleSystem> systems = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly List<LineRenderer> lines = new();
+    private readonly List<LightningBolt> bolts = new();
+    private readonly Texture2D dot, strip;
+    private readonly StripBuilder builder = new();
+
+    private Vector3 eye, right, up;
+    private SceneLook look;
+    private EffectBlend currentBlend;
+
+    public EffectRenderer()
+    {
+        dot = MakeTexture(32, 32, static (u, v) =>
+        {
+            float d = MathF.Min(1f, MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f);
+            return (1f - d * d) * (1f - d * d);
+        });
+        // Across the strip: bright core, soft edges.
+        strip = MakeTexture(32, 1, static (u, _) =>
+        {
+            float d = MathF.Abs(u - 0.5f) * 2f;
+            return 1f - d * d;
+        });
+    }
+
+    public void Draw(GameHost host, Camera camera, in SceneLook sceneLook)
+    {
+        look = sceneLook;
+        var t = camera.Transform;
+        eye = t.Position;
+        right = t.Right;
+        up = t.Up;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        currentBlend = EffectBlend.Alpha;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        DrawStrips(host, camera);
+        DrawParticles(host, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(GameHost host, Camera camera)
+    {
+        systems.Clear();
+        host.Registry.FindAll(systems);
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (system.ParticleCount == 0 || !system.IsActiveAndEnabled || !camera.DrawsLayer(system.GameObject.Layer)) continue;
+            UseBlend(system.blend);
+            bool local = system.simulationSpace == SimulationSpace.Local;
+            var toWorld = system.Transform.LocalToWorld;
+            var particles = system.Particles;
+            Rlgl.SetTexture(dot.Id);
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Size <= 0f || p.Color.A <= 0f) continue;
+                var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                var color = Fogged(p.Color, centre, system.blend);
+                var r = right * (p.Size * 0.5f);
+                var u = up * (p.Size * 0.5f);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Corner(centre - r - u, 0f, 1f);
+                Corner(centre + r - u, 1f, 1f);
+                Corner(centre + r + u, 1f, 0f);
+                Corner(centre - r + u, 0f, 0f);
+                Rlgl.End();
+            }
+        }
+    }
+
+    private void DrawStrips(GameHost host, Camera camera)
+    {
+        Rlgl.SetTexture(strip.Id);
+        trails.Clear();
+        host.Registry.FindAll(trails);
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var trail = trails[i];
+            if (trail.PointCount < 2 || !trail.IsActiveAndEnabled || !camera.DrawsLayer(trail.GameObject.Layer)) continue;
+            builder.Clear();
+            for (int k = 0; k < trail.PointCount; k++)
+            {
+                float fade = 1f - trail.GetPointAge(k);
+                builder.Add(trail.GetPoint(k), trail.width * fade, trail.color.WithAlpha(trail.color.A * fade));
+            }
+            DrawBuilt(trail.blend);
+        }
+
+        lines.Clear();
+        host.Registry.FindAll(lines);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            int n = line.PositionCount;
+            if (n < 2 || !line.IsActiveAndEnabled || !camera.DrawsLayer(line.GameObject.Layer)) continue;
+            builder.Clear();
+            for (int k = 0; k < n; k++) builder.Add(line.GetWorldPosition(k), line.width, PColor.Lerp(line.color, line.endColor, (float)k / (n - 1)));
+            DrawBuilt(line.blend);
+        }
+
+        bolts.Clear();
+        host.Registry.FindAll(bolts);
+        for (int i = 0; i < bolts.Count; i++)
+        {
+            var bolt = bolts[i];
+            var path = bolt.Path;
+            if (path.Length < 2 || !bolt.IsActiveAndEnabled || !camera.DrawsLayer(bolt.GameObject.Layer)) continue;
+            // A wide faint glow in the bolt's colour under a thin, nearly white core.
+            builder.Clear();
+            for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width * BoltGlowWidth, bolt.color.WithAlpha(bolt.color.A * 0.35f));
+            DrawBuilt(bolt.blend);
+            builder.Clear();
+            var core = PColor.Lerp(bolt.color, PColor.White, 0.7f).WithAlpha(bolt.color.A);
+            for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width, core);
+            DrawBuilt(bolt.blend);
+        }
+    }
+
+    private void DrawBuilt(EffectBlend blend)
+    {
+        UseBlend(blend);
+        int n = builder.Count;
+        for (int k = 0; k < n - 1; k++)
+        {
+            var a = builder.Position(k);
+            var b = builder.Position(k + 1);
+            var sideA = builder.Side(k, eye);
+            var sideB = builder.Side(k + 1, eye);
+            var ca = Fogged(builder.Color(k), a, blend);
+            var cb = Fogged(builder.Color(k + 1), b, blend);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            Corner(a - sideA, 0f, 0f);
+            Corner(a + sideA, 1f, 0f);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            Corner(b + sideB, 1f, 0f);
+            Corner(b - sideB, 0f, 0f);
+            Rlgl.End();
+        }
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void UseBlend(EffectBlend blend)
+    {
+        if (blend == currentBlend) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        currentBlend = blend;
+    }
+
+    /// <summary>Additive light dims into fog; alpha effects take on the fog colour.</summary>
+    private Raylib_cs.Color Fogged(PColor c, Vector3 at, EffectBlend blend)
+    {
+        float fog = look.FogAt(Vector3.Distance(eye, at));
+        if (fog > 0f)
+            c = blend == EffectBlend.Additive ? c * (1f - fog) : PColor.Lerp(c, look.FogColor.WithAlpha(c.A), fog);
+        return RaylibColors.ToRaylib(c);
+    }
+
+    private static Texture2D MakeTexture(int width, int height, Func<float, float, float> alpha)
+    {
+        var image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(255, 255, 255, 0));
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float a = Math.Clamp(alpha((x + 0.5f) / width, (y + 0.5f) / height), 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
+            }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(dot);
+        Raylib.UnloadTexture(strip);
+    }
+}

@@ -1,0 +1,134 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Desktop;
+
+/// <summary>The game's sounds made from noise and tones, as 16-bit mono samples. Seeded, so each is the same every run.</summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 22050;
+
+    public static short[] Generate(SoundEffect effect) => effect switch
+    {
+        SoundEffect.Shot => Shot(),
+        SoundEffect.Stream => Stream(),
+        SoundEffect.Hit => Hit(),
+        SoundEffect.Explosion => Explosion(),
+        SoundEffect.Click => Click(),
+        _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, null),
+    };
+
+    /// <summary>A bright zap: a falling tone over a burst of noise.</summary>
+    private static short[] Shot()
+    {
+        var noise = new Noise(11);
+        return Render(0.22f, (t, n) =>
+        {
+            float phase = 2f * MathF.PI * (220f * t + 1400f / 9f * (1f - MathF.Exp(-t * 9f)));
+            float tone = Square(phase) * 0.35f + MathF.Sin(phase * 0.5f) * 0.3f;
+            return (tone + noise.Next() * 0.35f * MathF.Exp(-t * 30f)) * Envelope(t, 0.002f, 0.22f, 12f);
+        });
+    }
+
+    /// <summary>A soft roar that loops without a seam.</summary>
+    private static short[] Stream()
+    {
+        var low = new Filter(0.08f);
+        var noise = new Noise(23);
+        const int overlap = SampleRate / 20;
+        var samples = Render(1f + (float)overlap / SampleRate, (t, n) =>
+        {
+            float wobble = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 4f * t);
+            return low.Next(noise.Next()) * 2.2f * wobble + MathF.Sin(2f * MathF.PI * 110f * t) * 0.08f;
+        });
+        return FoldIntoLoop(samples, overlap);
+    }
+
+    /// <summary>A dull thump with a click on top.</summary>
+    private static short[] Hit()
+    {
+        var noise = new Noise(37);
+        var low = new Filter(0.25f);
+        return Render(0.18f, (t, n) =>
+        {
+            float phase = 2f * MathF.PI * (90f * t + 160f / 25f * (1f - MathF.Exp(-t * 25f)));
+            float body = MathF.Sin(phase) * 0.8f * MathF.Exp(-t * 22f);
+            float click = low.Next(noise.Next()) * MathF.Exp(-t * 120f) * 1.5f;
+            return (body + click) * Envelope(t, 0.001f, 0.18f, 0f);
+        });
+    }
+
+    /// <summary>A long rumble: low-passed noise with a sinking boom.</summary>
+    private static short[] Explosion()
+    {
+        var noise = new Noise(41);
+        var low = new Filter(0.05f);
+        var lower = new Filter(0.02f);
+        return Render(1.1f, (t, n) =>
+        {
+            float boom = MathF.Sin(2f * MathF.PI * (55f * t + 60f / 4f * (1f - MathF.Exp(-t * 4f)))) * MathF.Exp(-t * 5f) * 0.6f;
+            float rumble = lower.Next(low.Next(noise.Next())) * 6f * MathF.Exp(-t * 3f);
+            float crack = noise.Next() * 0.4f * MathF.Exp(-t * 40f);
+            return (boom + rumble + crack) * Envelope(t, 0.003f, 1.1f, 0f);
+        });
+    }
+
+    /// <summary>A short, round blip for buttons.</summary>
+    private static short[] Click() =>
+        Render(0.05f, (t, n) => (MathF.Sin(2f * MathF.PI * 1800f * t) * 0.5f + MathF.Sin(2f * MathF.PI * 900f * t) * 0.3f) * Envelope(t, 0.001f, 0.05f, 60f));
+
+    /// <summary>Attack ramp, exponential decay, and a short fade to silence at the end (no click).</summary>
+    private static float Envelope(float t, float attack, float length, float decay)
+    {
+        float a = t < attack ? t / attack : 1f;
+        float tail = MathF.Min(1f, (length - t) / 0.01f);
+        return a * MathF.Exp(-t * decay) * MathF.Max(0f, tail);
+    }
+
+    private static float Square(float phase) => MathF.Sin(phase) >= 0f ? 1f : -1f;
+
+    private static short[] Render(float seconds, Func<float, int, float> sample)
+    {
+        int n = (int)(seconds * SampleRate);
+        var samples = new short[n];
+        for (int i = 0; i < n; i++)
+        {
+            float v = Math.Clamp(sample((float)i / SampleRate, i), -1f, 1f);
+            samples[i] = (short)MathF.Round(v * 30000f);
+        }
+        return samples;
+    }
+
+    /// <summary>Fades the extra tail into the start, so the last kept sample runs on into the first.</summary>
+    private static short[] FoldIntoLoop(short[] samples, int overlap)
+    {
+        int length = samples.Length - overlap;
+        var loop = samples.AsSpan(0, length).ToArray();
+        for (int i = 0; i < overlap; i++)
+        {
+            float k = (float)i / overlap;
+            loop[i] = (short)MathF.Round(samples[i] * k + samples[length + i] * (1f - k));
+        }
+        return loop;
+    }
+
+    private struct Noise
+    {
+        private uint state;
+        public Noise(uint seed) => state = seed * 747796405u + 2891336453u;
+
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state >> 8) * (2f / 16777216f) - 1f;
+        }
+    }
+
+    /// <summary>One-pole low-pass.</summary>
+    private sealed class Filter(float k)
+    {
+        private float value;
+        public float Next(float input) => value += (input - value) * k;
+    }
+}
