@@ -1,0 +1,54 @@
+using System.Buffers;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// A widget's event: the authored <see cref="listeners"/> from content, then the listeners added by
+/// code, in the order they were added. <see cref="RemoveAllListeners"/> removes only the code ones.
+/// </summary>
+public sealed class UiEvent
+{
+    public List<UiListener> listeners = new();
+    private readonly List<Action> added = new();
+
+    public int CodeListenerCount => added.Count;
+
+    public void AddListener(Action listener) => added.Add(listener);
+
+    public void RemoveListener(Action listener)
+    {
+        int i = added.LastIndexOf(listener);
+        if (i >= 0) added.RemoveAt(i);
+    }
+
+    public void RemoveAllListeners() => added.Clear();
+
+    internal void Bind(Component owner)
+    {
+        for (int i = 0; i < listeners.Count; i++) listeners[i].Bind(owner, null);
+    }
+
+    /// <summary>Runs every listener; an exception in one is logged and the rest still run.</summary>
+    public void Invoke()
+    {
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            try { listeners[i].Invoke(); }
+            catch (Exception e) { Log.Error("A listener failed: " + e); }
+        }
+        if (added.Count == 0) return;
+        // A listener may add or remove listeners; this call runs the ones of its start.
+        int n = added.Count;
+        var copy = ArrayPool<Action>.Shared.Rent(n);
+        added.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                try { copy[i](); }
+                catch (Exception e) { Log.Error("A listener failed: " + e); }
+            }
+        }
+        finally { Array.Clear(copy, 0, n); ArrayPool<Action>.Shared.Return(copy); }
+    }
+}
