@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int? ScreenshotEvery { get; init; }
     public string? ScreenshotDirectory { get; init; }
+    public string? InputScript { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -34,10 +35,11 @@ public sealed record LaunchOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window only).", HelpName = "FILE" };
         var every = Number<int>("--screenshot-every", "N", "Write frame-NNNNN.png every N frames into --screenshot-dir (window only).", n => n >= 1, "1 or more");
         var shotDir = new Option<string?>("--screenshot-dir") { Description = "Folder of --screenshot-every (default: screenshots).", HelpName = "DIR" };
+        var inputScript = new Option<string?>("--input-script") { Description = "Window: take the pointer and keys from this file (\"FRAME ACTION ARGS\" lines) instead of the mouse and keyboard.", HelpName = "FILE" };
 
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, inputScript,
         };
 
         var result = root.Parse(args);
@@ -67,6 +69,7 @@ public sealed record LaunchOptions
             Screenshot = result.GetValue(screenshot),
             ScreenshotEvery = result.GetValue(every),
             ScreenshotDirectory = result.GetValue(shotDir),
+            InputScript = result.GetValue(inputScript),
         };
     }
 

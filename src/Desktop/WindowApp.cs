@@ -28,7 +28,8 @@ public static class WindowApp
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
             using var scene = new SceneRenderer();
             using var labels = new LabelRenderer();
-            Loop(host, settings, scene, labels);
+            using var ui = new UiRenderer(host);
+            Loop(host, settings, scene, labels, ui);
         }
         finally
         {
@@ -36,7 +37,7 @@ public static class WindowApp
         }
     }
 
-    private static void Loop(GameHost host, WindowSettings settings, SceneRenderer scene, LabelRenderer labels)
+    private static void Loop(GameHost host, WindowSettings settings, SceneRenderer scene, LabelRenderer labels, UiRenderer ui)
     {
         int targetFps = 0;
         for (int frame = 1; ; frame++)
@@ -52,6 +53,7 @@ public static class WindowApp
             Raylib.BeginDrawing();
             scene.Draw(host, width, height);
             labels.Draw(host, width, height);
+            ui.Draw(host, width, height);
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
