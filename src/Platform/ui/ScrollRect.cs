@@ -64,7 +64,8 @@ public sealed class ScrollRect : UiBehaviour, IPointerDownHandler, IBeginDragHan
         dragging = true;
         Velocity = Vector2.Zero;
         dragStartContent = content.anchoredPosition;
-        dragStartPointer = ToLocal(data.Position);
+        // From where the finger went down, so the content stays under it from the first pixel.
+        dragStartPointer = ToLocal(data.PressPosition);
         onBeginDrag.Invoke();
     }
 

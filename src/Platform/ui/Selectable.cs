@@ -39,6 +39,8 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
 
     public virtual void OnPointerUp(PointerEventData data) => pointerDown = false;
 
+    private static float Toward(float from, float to, float step) => MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
+
     internal override bool WantsUpdate => true;
 
     internal override void UiUpdate(UiSystem ui, float realDelta)
@@ -46,8 +48,10 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         var target = !IsInteractable() ? disabledColor
             : pointerDown && ContainsScreenPoint(ui.PointerPosition) ? pressedColor
             : normalColor;
-        float k = fadeDuration > 0f ? Math.Clamp(realDelta / fadeDuration, 0f, 1f) : 1f;
-        currentTint = Color.Lerp(currentTint, target, k);
+        // Any change of state completes within the fade's duration.
+        float step = fadeDuration > 0f ? realDelta / fadeDuration : 1f;
+        currentTint = new Color(Toward(currentTint.R, target.R, step), Toward(currentTint.G, target.G, step),
+            Toward(currentTint.B, target.B, step), Toward(currentTint.A, target.A, step));
         if (targetGraphic is { } g) g.tint = currentTint;
     }
 }

@@ -4,7 +4,7 @@ namespace Spellhands.Platform;
 
 /// <summary>
 /// Reads the mark-up of texts: &lt;color=name&gt; or &lt;color=#rrggbb&gt;, &lt;b&gt; and &lt;size=N&gt;, each
-/// closed by its end tag. Anything else that looks like a tag is shown as written.
+/// closed by its end tag. Anything else that looks like a tag, and an end tag with nothing open, is shown as written.
 /// </summary>
 public static class TextMarkup
 {
@@ -45,7 +45,7 @@ public static class TextMarkup
                     float parsedSize = 0f;
                     switch (tag)
                     {
-                        case "b": break;
+                        case "b": known = !closing || bold > (baseBold ? 1 : 0); break;
                         case "color":
                             known = closing ? colors.Count > 0 : (Color.TryParseHex(value, out parsedColor) || Color.TryParseName(value, out parsedColor));
                             break;
