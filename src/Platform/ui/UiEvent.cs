@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Spellhands.Platform;
 
 /// <summary>
@@ -29,26 +27,6 @@ public sealed class UiEvent
     }
 
     /// <summary>Runs every listener; an exception in one is logged and the rest still run.</summary>
-    public void Invoke()
-    {
-        for (int i = 0; i < listeners.Count; i++)
-        {
-            try { listeners[i].Invoke(); }
-            catch (Exception e) { Log.Error("A listener failed: " + e); }
-        }
-        if (added.Count == 0) return;
-        // A listener may add or remove listeners; this call runs the ones of its start.
-        int n = added.Count;
-        var copy = ArrayPool<Action>.Shared.Rent(n);
-        added.CopyTo(copy);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                try { copy[i](); }
-                catch (Exception e) { Log.Error("A listener failed: " + e); }
-            }
-        }
-        finally { Array.Clear(copy, 0, n); ArrayPool<Action>.Shared.Return(copy); }
-    }
+    public void Invoke() =>
+        ListenerRunner.Run(listeners, added, 0, static (l, _) => l.Invoke(), static (a, _) => a());
 }

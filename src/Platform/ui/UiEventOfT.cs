@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Spellhands.Platform;
 
 /// <summary>A widget's event with a value (a toggle's state, a slider's value, a field's text); as <see cref="UiEvent"/>.</summary>
@@ -25,25 +23,6 @@ public sealed class UiEvent<T>
         for (int i = 0; i < listeners.Count; i++) listeners[i].Bind(owner, typeof(T));
     }
 
-    public void Invoke(T value)
-    {
-        for (int i = 0; i < listeners.Count; i++)
-        {
-            try { listeners[i].Invoke(value); }
-            catch (Exception e) { Log.Error("A listener failed: " + e); }
-        }
-        if (added.Count == 0) return;
-        int n = added.Count;
-        var copy = ArrayPool<Action<T>>.Shared.Rent(n);
-        added.CopyTo(copy);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                try { copy[i](value); }
-                catch (Exception e) { Log.Error("A listener failed: " + e); }
-            }
-        }
-        finally { Array.Clear(copy, 0, n); ArrayPool<Action<T>>.Shared.Return(copy); }
-    }
+    public void Invoke(T value) =>
+        ListenerRunner.Run(listeners, added, value, static (l, v) => l.Invoke(v), static (a, v) => a(v));
 }

@@ -50,7 +50,11 @@ public sealed partial class UiSystem : HostSystem
         if (ReferenceEquals(Selected, field)) return;
         var old = Selected;
         Selected = field;
-        if (old != null && !old.IsDestroyed) Invoke(static (f, _) => ((InputField)f!).OnFocusChanged(false), old, null);
+        if (old != null && !old.IsDestroyed)
+        {
+            try { old.OnFocusChanged(false); }
+            catch (Exception e) { host.Logger.Write(LogLevel.Error, $"{old}: {e}", null); }
+        }
         field?.OnFocusChanged(true);
     }
 
@@ -131,11 +135,5 @@ public sealed partial class UiSystem : HostSystem
         for (var t = c.Transform.Parent; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<Canvas>() is { } p && p.IsActiveAndEnabled) return true;
         return false;
-    }
-
-    private void Invoke(Action<object?, object?> call, object? a, object? b)
-    {
-        try { call(a, b); }
-        catch (Exception e) { host.Logger.Write(LogLevel.Error, $"{a}: {e}", null); }
     }
 }
