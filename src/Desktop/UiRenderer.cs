@@ -198,13 +198,15 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
             float k = 1f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
             fan[i] = c + d * k * half;
         }
+        // Triangles as quads with a repeated corner: switching rlgl's mode would drop the batch's texture.
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < steps; i++)
         {
             FanVertex(m, r, c);
             FanVertex(m, r, fan[i]);
+            FanVertex(m, r, fan[i + 1]);
             FanVertex(m, r, fan[i + 1]);
         }
         Rlgl.End();

@@ -67,6 +67,32 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
+    public void A_canvas_kept_across_scene_loads_stays_on_top_of_the_reloaded_scene()
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        f.Host.Scenes.Register("Level", (_, _) =>
+        {
+            var level = f.Canvas("Level", 0);
+            UiFixture.Button("LevelButton", level, 0f, 0f, 540f, 960f, clicks);
+        });
+        var overlay = f.Canvas("Overlay", 100);
+        GameObject.DontDestroyOnLoad(overlay.GameObject);
+        var close = UiFixture.Button("Close", overlay, 0f, 0f, 100f, 100f, clicks);
+
+        f.Host.Scenes.LoadScene("Level");
+        f.Host.Step();
+        f.Tap(50f, 50f);
+        f.Host.Scenes.LoadScene("Level");
+        f.Host.Step();
+        f.Tap(50f, 50f);
+        close.GameObject.SetActive(false);
+        f.Tap(50f, 50f);
+
+        Assert.Equal(new[] { "Close", "Close", "LevelButton" }, clicks);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_does_nothing_and_still_covers_the_one_below()
     {
         using var f = new UiFixture();
