@@ -25,7 +25,7 @@ public sealed class RectTransform : UiBehaviour
         anchoredPosition = Vector2.Zero;
     }
 
-    public void SetSizeWithCurrentAnchors(Vector2 size) => sizeDelta = size - (anchorMax - anchorMin) * ParentSize;
+    public void SetSizeWithCurrentAnchors(Vector2 size) => sizeDelta = size - (anchorMax - anchorMin) * parentSize;
 
-    internal Vector2 ParentSize;
+    internal Vector2 parentSize;
 }

@@ -113,7 +113,7 @@ public sealed partial class UiSystem
         if (rt != null && rt.IsActiveAndEnabled)
         {
             var parentRect = parent.Rect;
-            rt.ParentSize = parentRect.Size;
+            rt.parentSize = parentRect.Size;
             Vector2 size, pivotPos;
             if (slot is { } s)
             {
