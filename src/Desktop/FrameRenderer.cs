@@ -12,9 +12,11 @@ public sealed class FrameRenderer : IDisposable
 {
     private readonly SceneRenderer scene = new();
     private readonly LabelRenderer labels = new();
+    private readonly UiRenderer ui;
     private readonly List<Camera> cameras = new();
-    private readonly List<Canvas> canvases = new();
     private readonly List<DrawPass> passes = new();
+
+    public FrameRenderer(GameHost host) => ui = new UiRenderer(host);
 
     /// <summary>A camera or a canvas (null for labels under none) at its place in the order.</summary>
     internal readonly record struct DrawPass(float Order, bool IsCamera, int Sequence, Camera? Camera, Canvas? Canvas);
@@ -30,9 +32,14 @@ public sealed class FrameRenderer : IDisposable
         {
             var pass = passes[i];
             if (pass.Camera != null) scene.Draw(host, pass.Camera, width, height);
-            else labels.DrawPass(pass.Canvas, width, height);
+            else
+            {
+                labels.DrawPass(pass.Canvas, width, height);
+                if (pass.Canvas != null) ui.DrawCanvas(pass.Canvas, width, height);
+            }
         }
         labels.EndFrame();
+        ui.EndFrame();
     }
 
     private void BuildPasses(GameHost host)
@@ -42,8 +49,8 @@ public sealed class FrameRenderer : IDisposable
         host.Registry.FindAll(cameras);
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].IsActiveAndEnabled) passes.Add(new DrawPass(cameras[i].depth, true, i, cameras[i], null));
-        canvases.Clear();
-        host.Registry.FindAll(canvases);
+        // Root canvases only: a canvas inside another is drawn as part of it.
+        var canvases = host.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) passes.Add(new DrawPass(canvases[i].sortOrder, false, i, null, canvases[i]));
         passes.Add(new DrawPass(0f, false, int.MaxValue, null, null));
@@ -77,5 +84,6 @@ public sealed class FrameRenderer : IDisposable
     {
         scene.Dispose();
         labels.Dispose();
+        ui.Dispose();
     }
 }

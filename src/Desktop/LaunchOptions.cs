@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public int? ScreenshotEvery { get; init; }
     public string? ScreenshotDirectory { get; init; }
     public bool BenchRender { get; init; }
+    public string? InputScript { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -37,9 +38,11 @@ public sealed record LaunchOptions
         var shotDir = new Option<string?>("--screenshot-dir") { Description = "Folder of --screenshot-every (default: screenshots).", HelpName = "DIR" };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 2,000 primitives through the renderer against a plain raylib loop (--frames each, default 600) and exit." };
 
+        var inputScript = new Option<string?>("--input-script") { Description = "Window: take the pointer and keys from this file (\"FRAME ACTION ARGS\" lines) instead of the mouse and keyboard.", HelpName = "FILE" };
+
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript,
         };
 
         var result = root.Parse(args);
@@ -70,6 +73,7 @@ public sealed record LaunchOptions
             ScreenshotEvery = result.GetValue(every),
             ScreenshotDirectory = result.GetValue(shotDir),
             BenchRender = result.GetValue(benchRender),
+            InputScript = result.GetValue(inputScript),
         };
     }
 

@@ -70,7 +70,13 @@ public static class Program
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDirectory = options.ScreenshotDirectory ?? "screenshots",
         };
-        var input = new RaylibInput();
+        IInputSource input;
+        try { input = options.InputScript != null ? InputScript.Load(options.InputScript) : new RaylibInput(); }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            Console.Error.WriteLine("input script: " + e.Message);
+            return ExitBadOptions;
+        }
         using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, input);
         // Content faults surface before a window flashes up.
         host.Start(options.Scene);

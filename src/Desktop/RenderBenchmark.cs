@@ -34,7 +34,7 @@ public static class RenderBenchmark
         try
         {
             Raylib.SetTargetFPS(0);
-            using var renderer = new FrameRenderer();
+            using var renderer = new FrameRenderer(host);
             int warm = Math.Max(10, frames / 10);
             TimeRenderer(host, renderer, warm);
             long before = GC.GetAllocatedBytesForCurrentThread();

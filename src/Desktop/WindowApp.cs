@@ -26,7 +26,7 @@ public static class WindowApp
             // Escape belongs to the game (back, pause); the window closes from its title bar.
             Raylib.SetExitKey(KeyboardKey.Null);
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
-            using var renderer = new FrameRenderer();
+            using var renderer = new FrameRenderer(host);
             using var audio = new AudioPlayer();
             Loop(host, settings, renderer, audio);
         }

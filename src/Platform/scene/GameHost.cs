@@ -33,6 +33,8 @@ public sealed class GameHost : IDisposable
         AddSystem(Tweens);
         Animation = new AnimationSystem(this);
         AddSystem(Animation);
+        Ui = new UiSystem(this);
+        AddSystem(Ui);
     }
 
     /// <summary>The host running on this thread.</summary>
@@ -51,6 +53,7 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public ContentLoader Content { get; }
     public GameServices Services { get; }
+    public UiSystem Ui { get; }
     internal Lifecycle Lifecycle { get; }
     internal PhysicsWorld PhysicsWorld { get; }
     internal TweenRunner Tweens { get; }
@@ -95,6 +98,7 @@ public sealed class GameHost : IDisposable
         Services.MainThread.Drain();
         Input.BeginFrame();
         Lifecycle.RunPendingStarts();
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
 
         if (clock.TimeScale > 0f)
         {

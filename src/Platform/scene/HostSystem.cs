@@ -6,6 +6,9 @@ namespace Spellhands.Platform;
 /// </summary>
 public abstract class HostSystem
 {
+    /// <summary>Right after the frame's input snapshot, before any physics step or per-frame call.</summary>
+    protected internal virtual void AfterInput() { }
+
     /// <summary>One physics step: simulate, then deliver contacts.</summary>
     protected internal virtual void SimulatePhysics(float fixedDeltaTime) { }
 

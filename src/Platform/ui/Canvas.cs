@@ -1,8 +1,42 @@
+using System.Numerics;
+
 namespace Spellhands.Platform;
 
-/// <summary>A screen canvas: the labels (and later the widgets) under its object are drawn in one pass,
-/// placed among the cameras by <see cref="sortOrder"/>. Labels under no canvas draw in a pass of order 0.</summary>
+/// <summary>
+/// The root of a user interface: the widgets under its object are laid out and drawn in one pass,
+/// placed among the cameras by <see cref="sortOrder"/>. A screen canvas is scaled from
+/// <see cref="referenceResolution"/> to the window; a world canvas is drawn where its object is.
+/// Labels under no canvas draw in a pass of order 0.
+/// </summary>
 public sealed class Canvas : Component
 {
     public int sortOrder;
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
+    public Vector2 referenceResolution = new(1080f, 1920f);
+    /// <summary>0 scales with the width, 1 with the height, between blends the two (in log space).</summary>
+    public float matchWidthOrHeight = 0.5f;
+    /// <summary>Off: the canvas ignores the pointer and lets it through to canvases below.</summary>
+    public bool inputEnabled = true;
+    /// <summary>World canvas: world units per canvas unit (times the object's scale).</summary>
+    public float worldUnitsPerUnit = 0.01f;
+
+    internal readonly List<Graphic> graphics = new(64);
+    internal readonly List<UiBehaviour> behaviours = new(32);
+    internal int creationOrder;
+
+    /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Size in canvas units, as of the last layout.</summary>
+    public Vector2 Size { get; internal set; }
+
+    /// <summary>False for a world canvas behind the camera.</summary>
+    public bool Visible { get; internal set; } = true;
+
+    /// <summary>The graphics under the canvas in drawing order (parents before children, siblings in order).</summary>
+    public IReadOnlyList<Graphic> Graphics => graphics;
+
+    protected internal override void OnEnabled() => UiSystem.Of(Host).Register(this);
+
+    protected internal override void OnDisabled() => UiSystem.Of(Host).Unregister(this);
 }

@@ -1,0 +1,413 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Spellhands.Platform;
+using PColor = Spellhands.Platform.Color;
+using PImage = Spellhands.Platform.Image;
+
+namespace Spellhands.Desktop;
+
+/// <summary>
+/// Draws the canvases: images as textured quads through rlgl (so rotation, scale, slicing and fills
+/// are one path), the built-in sprites as textures rasterised once, and text in DejaVu Sans loaded at
+/// each pixel size it is drawn at, so letters map one to one onto pixels and stay crisp. It also
+/// measures text for the layout with the same font.
+/// </summary>
+public sealed class UiRenderer : ITextMeasurer, IDisposable
+{
+    private const int SpriteTextureHeight = 256;
+    // Sprite borders are counted on a 128-pixel sprite, so a sliced corner is 32 canvas units.
+    private const float SpriteReferencePixels = 128f;
+    private const int MeasureSize = 64;
+    private const int MaxFontPixels = 160;
+
+    private static readonly string[] regularCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+    };
+    private static readonly string[] boldCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+    };
+    private static readonly Vector2[] outlineOffsets =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    private readonly string? regularPath, boldPath;
+    private readonly int[] codepoints = BuildCodepoints();
+    private readonly Dictionary<int, Font> fonts = new();
+    private readonly Dictionary<string, Texture2D> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<Text, TextBytes> texts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> staleTexts = new();
+    private readonly Vector2[] fan = new Vector2[80];
+    private byte[] measureBuffer = new byte[256];
+    private int stamp, screenHeight;
+    private bool scissorOn;
+    private UiRect scissor;
+
+    private sealed class TextBytes
+    {
+        public int Version = -1, Stamp;
+        public float Unit;
+        public readonly List<byte[]> Runs = new();
+        public readonly List<float> Advances = new(), Trimmed = new();
+        public readonly List<int> Pixels = new();
+    }
+
+    public UiRenderer(GameHost host)
+    {
+        regularPath = FirstExisting(regularCandidates);
+        boldPath = FirstExisting(boldCandidates) ?? regularPath;
+        host.Ui.TextMeasurer = this;
+    }
+
+    /// <summary>True when a TTF was found; otherwise raylib's bitmap font is scaled.</summary>
+    public bool UsesSystemFont => regularPath != null;
+
+    // ---- drawing ----
+
+    /// <summary>After the frame's canvases: lets go of texts no canvas drew.</summary>
+    public void EndFrame() => EvictStaleTexts();
+
+    /// <summary>One canvas, at its place among the cameras.</summary>
+    public void DrawCanvas(Canvas canvas, int width, int height)
+    {
+        if (!canvas.IsActiveAndEnabled || !canvas.Visible) return;
+        screenHeight = height;
+        stamp++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var graphics = canvas.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsDrawn) continue;
+            SetClip(g);
+            if (g is PImage image) DrawImage(image);
+            else if (g is Text text) DrawText(text);
+        }
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetClip(Graphic? g)
+    {
+        UiRect clip = default;
+        bool want = g != null && g.TryGetClip(out clip);
+        if (want == scissorOn && (!want || clip == scissor)) return;
+        if (scissorOn) Raylib.EndScissorMode();
+        scissorOn = want;
+        scissor = clip;
+        if (want)
+            Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(screenHeight - clip.YMax),
+                (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    private void DrawImage(PImage image)
+    {
+        var color = RaylibColors.ToRaylib(image.DrawColor);
+        var m = image.LocalToScreen;
+        var r = image.DrawRect;
+        uint texture = SpriteTexture(image.sprite);
+        float border = UiSprites.Border(image.sprite);
+
+        if (image.imageType == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(texture, m, r, image, color);
+            return;
+        }
+
+        // The fill clips in the image's own space, before any rotation.
+        UiRect fill = r;
+        if (image.imageType == ImageType.Filled)
+        {
+            float f = image.FillAmountClamped;
+            if (f <= 0f) return;
+            fill = image.fillMethod == FillMethod.Horizontal
+                ? (image.fillOrigin == 1 ? new UiRect(r.XMax - r.Width * f, r.Y, r.Width * f, r.Height) : new UiRect(r.X, r.Y, r.Width * f, r.Height))
+                : (image.fillOrigin == 1 ? new UiRect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f) : new UiRect(r.X, r.Y, r.Width, r.Height * f));
+        }
+
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (border > 0f && image.imageType != ImageType.Simple)
+        {
+            float corner = MathF.Min(border * SpriteReferencePixels * MathF.Max(0.01f, image.pixelsPerUnitMultiplier), MathF.Min(r.Width, r.Height) * 0.5f);
+            Span<float> xs = stackalloc float[] { r.X, r.X + corner, r.XMax - corner, r.XMax };
+            Span<float> ys = stackalloc float[] { r.Y, r.Y + corner, r.YMax - corner, r.YMax };
+            Span<float> us = stackalloc float[] { 0f, border, 1f - border, 1f };
+            // v runs down the texture, y up the screen.
+            Span<float> vs = stackalloc float[] { 1f, 1f - border, border, 0f };
+            for (int yi = 0; yi < 3; yi++)
+                for (int xi = 0; xi < 3; xi++)
+                    Quad(m, fill, xs[xi], ys[yi], xs[xi + 1], ys[yi + 1], us[xi], vs[yi], us[xi + 1], vs[yi + 1]);
+        }
+        else Quad(m, fill, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One quad given in local units (lower-left, upper-right) with its texture corners, clipped to <paramref name="clip"/>.</summary>
+    private void Quad(Matrix3x2 m, UiRect clip, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        float cx0 = MathF.Max(x0, clip.X), cx1 = MathF.Min(x1, clip.XMax);
+        float cy0 = MathF.Max(y0, clip.Y), cy1 = MathF.Min(y1, clip.YMax);
+        if (cx1 <= cx0 || cy1 <= cy0) return;
+        float w = x1 - x0, h = y1 - y0;
+        float cu0 = u0 + (u1 - u0) * (cx0 - x0) / w, cu1 = u0 + (u1 - u0) * (cx1 - x0) / w;
+        float cv0 = v0 + (v1 - v0) * (cy0 - y0) / h, cv1 = v0 + (v1 - v0) * (cy1 - y0) / h;
+        // Top-left, bottom-left, bottom-right, top-right, as raylib's own quads.
+        Vertex(m, cx0, cy1, cu0, cv1);
+        Vertex(m, cx0, cy0, cu0, cv0);
+        Vertex(m, cx1, cy0, cu1, cv0);
+        Vertex(m, cx1, cy1, cu1, cv1);
+    }
+
+    private void Vertex(Matrix3x2 m, float x, float y, float u, float v)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+    }
+
+    private void DrawRadial(uint texture, Matrix3x2 m, UiRect r, PImage image, Raylib_cs.Color color)
+    {
+        float f = image.FillAmountClamped;
+        if (f <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        float start = (image.fillOrigin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f } * MathF.PI / 180f;
+        float sweep = f * MathF.Tau * (image.fillClockwise ? -1f : 1f);
+        int steps = Math.Max(2, (int)MathF.Ceiling(f * (fan.Length - 1)));
+        var c = r.Center;
+        var half = r.Size * 0.5f;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = start + sweep * i / steps;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // Out to the rectangle's edge, so a square fills to its corners.
+            float k = 1f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+            fan[i] = c + d * k * half;
+        }
+        // Triangles as quads with a repeated corner: switching rlgl's mode would drop the batch's texture.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < steps; i++)
+        {
+            FanVertex(m, r, c);
+            FanVertex(m, r, fan[i]);
+            FanVertex(m, r, fan[i + 1]);
+            FanVertex(m, r, fan[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void FanVertex(Matrix3x2 m, UiRect r, Vector2 local) =>
+        Vertex(m, local.X, local.Y, (local.X - r.X) / r.Width, 1f - (local.Y - r.Y) / r.Height);
+
+    private unsafe void DrawText(Text text)
+    {
+        var m = text.LocalToScreen;
+        float unit = new Vector2(m.M11, m.M12).Length();
+        if (unit <= 0f) return;
+        var entry = TextEntry(text, unit);
+        float rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        bool upright = MathF.Abs(rotation) < 0.01f;
+        var baseColor = text.DrawColor;
+        var origin = text.BlockOrigin;
+        var lines = text.Lines;
+        var runs = text.Runs;
+        int column = (int)text.alignment % 3;
+        float rectPixels = text.Rect.Width * unit, lastLineEnd = 0f;
+        var outline = RaylibColors.ToRaylib(text.outlineColor.WithAlpha(text.outlineColor.A * baseColor.A));
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            float lineTop = origin.Y - line.Top;
+            // Placed by the drawn font's own advances: small sizes are hinted narrower than the layout's measure.
+            float linePixels = 0f;
+            for (int k = line.FirstRun; k < line.FirstRun + line.RunCount; k++)
+                linePixels += k == line.FirstRun + line.RunCount - 1 ? entry.Trimmed[k] : entry.Advances[k];
+            float x = column == 0 ? 0f : column == 1 ? (rectPixels - linePixels) * 0.5f : rectPixels - linePixels;
+            for (int k = line.FirstRun; k < line.FirstRun + line.RunCount; k++)
+            {
+                var run = runs[k];
+                float box = run.Size * Text.LineHeightFactor * text.lineSpacing;
+                // Runs of one line share the bottom of their boxes, close to a common baseline.
+                float top = lineTop - (line.Height - box) - (box - run.Size) * 0.5f;
+                var p = Vector2.Transform(new Vector2(origin.X + x / unit, top), m);
+                x += entry.Advances[k];
+                if (run.Length == 0 || entry.Runs[k].Length <= 1) continue;
+                var position = new Vector2(p.X, screenHeight - p.Y);
+                if (upright) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+                int pixels = entry.Pixels[k];
+                var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold);
+                float spacing = Spacing(pixels);
+                var col = run.HasColor ? run.Color.WithAlpha(run.Color.A * baseColor.A) : baseColor;
+                fixed (byte* bytes = entry.Runs[k])
+                {
+                    var s = (sbyte*)bytes;
+                    if (text.outline)
+                    {
+                        float o = Math.Clamp(pixels * 0.06f, 1f, 3f);
+                        for (int i = 0; i < outlineOffsets.Length; i++)
+                            Raylib.DrawTextPro(font, s, position + outlineOffsets[i] * o, Vector2.Zero, rotation, pixels, spacing, outline);
+                    }
+                    Raylib.DrawTextPro(font, s, position, Vector2.Zero, rotation, pixels, spacing, RaylibColors.ToRaylib(col));
+                }
+            }
+            if (l == lines.Count - 1) lastLineEnd = (column == 0 ? 0f : column == 1 ? (rectPixels - linePixels) * 0.5f : rectPixels - linePixels) + linePixels;
+        }
+        if (text.ShowCaret && lines.Count > 0) DrawCaret(text, m, lines[^1], lastLineEnd / unit, baseColor);
+    }
+
+    private float Spacing(int pixels) => regularPath == null ? pixels * 0.1f : 0f;
+
+    private void DrawCaret(Text text, Matrix3x2 m, TextLine last, float lineEnd, PColor color)
+    {
+        float x = text.BlockOrigin.X + lineEnd + text.fontSize * 0.06f;
+        float bottom = text.BlockOrigin.Y - last.Top - last.Height, height = last.Height;
+        float w = MathF.Max(text.fontSize * 0.07f, 2f / MathF.Max(0.01f, new Vector2(m.M11, m.M12).Length()));
+        var c = RaylibColors.ToRaylib(color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var all = new UiRect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
+        Quad(m, all, x, bottom + height * 0.12f, x + w, bottom + height * 0.88f, 0f, 1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- caches ----
+
+    /// <summary>The text's runs as null-terminated UTF-8 and their drawn widths, rebuilt when the text or its scale changes.</summary>
+    private unsafe TextBytes TextEntry(Text text, float unit)
+    {
+        if (!texts.TryGetValue(text, out var entry)) texts.Add(text, entry = new TextBytes());
+        entry.Stamp = stamp;
+        if (entry.Version == text.Version && entry.Unit == unit) return entry;
+        entry.Version = text.Version;
+        entry.Unit = unit;
+        entry.Runs.Clear();
+        entry.Advances.Clear();
+        entry.Trimmed.Clear();
+        entry.Pixels.Clear();
+        var plain = text.PlainText;
+        var runs = text.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var full = plain.AsSpan(run.Start, run.Length);
+            var trimmed = full.TrimEnd(' ');
+            var bytes = new byte[Encoding.UTF8.GetByteCount(trimmed) + 1];
+            Encoding.UTF8.GetBytes(trimmed, bytes);
+            entry.Runs.Add(bytes);
+            int pixels = Math.Clamp((int)MathF.Round(run.Size * unit), 1, 4 * MaxFontPixels);
+            entry.Pixels.Add(pixels);
+            var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold);
+            float trimmedWidth;
+            fixed (byte* p = bytes) trimmedWidth = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing(pixels)).X;
+            float blanks = (full.Length - trimmed.Length) * MeasureBlank(font, pixels);
+            entry.Trimmed.Add(trimmedWidth);
+            entry.Advances.Add(trimmedWidth + blanks);
+        }
+        return entry;
+    }
+
+    private static unsafe float MeasureBlank(Font font, int pixels)
+    {
+        // Two letters with and without a blank between them: the blank's advance with the spacing around it.
+        byte* pair = stackalloc byte[] { (byte)'x', (byte)'x', 0 };
+        byte* spaced = stackalloc byte[] { (byte)'x', (byte)' ', (byte)'x', 0 };
+        return Raylib.MeasureTextEx(font, (sbyte*)spaced, pixels, 0f).X - Raylib.MeasureTextEx(font, (sbyte*)pair, pixels, 0f).X;
+    }
+
+    private void EvictStaleTexts()
+    {
+        if (texts.Count == 0) return;
+        staleTexts.Clear();
+        foreach (var kv in texts)
+            if (stamp - kv.Value.Stamp > 120 || kv.Key.IsDestroyed) staleTexts.Add(kv.Key);
+        for (int i = 0; i < staleTexts.Count; i++) texts.Remove(staleTexts[i]);
+        staleTexts.Clear();
+    }
+
+    private uint SpriteTexture(string name)
+    {
+        if (name.Length == 0 || name == "square" || !UiSprites.Exists(name)) return Rlgl.GetTextureIdDefault();
+        if (sprites.TryGetValue(name, out var texture)) return texture.Id;
+        int h = SpriteTextureHeight, w = (int)MathF.Round(h * UiSprites.Aspect(name));
+        var pixels = new byte[w * h * 4];
+        UiSprites.Rasterize(name, w, h, pixels);
+        var image = Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
+        unsafe
+        {
+            fixed (byte* src = pixels) Buffer.MemoryCopy(src, image.Data, pixels.Length, pixels.Length);
+        }
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        sprites[name] = texture;
+        return texture.Id;
+    }
+
+    private Font FontFor(int pixels, bool bold)
+    {
+        var path = bold ? boldPath : regularPath;
+        if (path == null) return Raylib.GetFontDefault();
+        int key = pixels * 2 + (bold ? 1 : 0);
+        if (fonts.TryGetValue(key, out var font)) return font;
+        font = Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[key] = font;
+        return font;
+    }
+
+    // ---- measuring, for the layout ----
+
+    public unsafe float Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty || fontSize <= 0f) return 0f;
+        if (regularPath == null) return ApproximateTextMeasurer.Instance.Measure(text, fontSize, bold);
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (measureBuffer.Length < n + 1) measureBuffer = new byte[Math.Max(n + 1, measureBuffer.Length * 2)];
+        Encoding.UTF8.GetBytes(text, measureBuffer);
+        measureBuffer[n] = 0;
+        var font = FontFor(MeasureSize, bold);
+        fixed (byte* p = measureBuffer)
+            return Raylib.MeasureTextEx(font, (sbyte*)p, MeasureSize, 0f).X * fontSize / MeasureSize;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in fonts.Values)
+            if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+        foreach (var t in sprites.Values) Raylib.UnloadTexture(t);
+        fonts.Clear();
+        sprites.Clear();
+    }
+
+    private static string? FirstExisting(string[] candidates)
+    {
+        foreach (var c in candidates) if (File.Exists(c)) return c;
+        return null;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x20AC, 0x2212, 0x2605, 0x2713 });
+        for (int c = 0x410; c < 0x450; c++) list.Add(c);
+        return list.ToArray();
+    }
+}

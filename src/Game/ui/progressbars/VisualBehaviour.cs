@@ -1,0 +1,4 @@
+namespace Spellhands.Game;
+
+/// <summary>Whether a bar shows the reached part or the remaining part.</summary>
+public enum VisualBehaviour { SameAsActual = 0, InvertedRelativeToActual = 1 }

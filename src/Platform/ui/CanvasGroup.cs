@@ -1,0 +1,11 @@
+namespace Spellhands.Platform;
+
+/// <summary>Opacity and pointer rules for everything under its object (groups multiply down the tree).</summary>
+public sealed class CanvasGroup : UiBehaviour
+{
+    public float alpha = 1f;
+    /// <summary>Off: the widgets below cannot be used (they are drawn disabled).</summary>
+    public bool interactable = true;
+    /// <summary>Off: the pointer passes through the widgets below to what is under them.</summary>
+    public bool blocksRaycasts = true;
+}

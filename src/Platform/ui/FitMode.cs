@@ -1,0 +1,3 @@
+namespace Spellhands.Platform;
+
+public enum FitMode { Unconstrained, PreferredSize }

@@ -1,0 +1,7 @@
+namespace Spellhands.Platform;
+
+/// <summary>The press moved beyond the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData data);
+}

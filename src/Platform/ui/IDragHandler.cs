@@ -1,0 +1,7 @@
+namespace Spellhands.Platform;
+
+/// <summary>The pointer moved during a drag.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData data);
+}

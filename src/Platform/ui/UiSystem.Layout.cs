@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace Spellhands.Platform;
+
+// Layout: one walk per canvas from the root down, allocation-free once the lists have grown.
+public sealed partial class UiSystem
+{
+    private readonly struct Frame
+    {
+        public readonly Matrix3x2 M;
+        public readonly UiRect Rect;
+        public readonly float Alpha;
+        public readonly bool Interactable, Blocks, Clipped;
+        public readonly UiRect Clip;
+
+        public Frame(Matrix3x2 m, UiRect rect, float alpha, bool interactable, bool blocks, bool clipped, UiRect clip)
+        {
+            M = m; Rect = rect; Alpha = alpha; Interactable = interactable; Blocks = blocks; Clipped = clipped; Clip = clip;
+        }
+    }
+
+    // One pair of scratch lists per depth of nested layout groups.
+    private readonly List<List<RectTransform>> childLists = new();
+    private readonly List<List<UiRect>> slotLists = new();
+
+    /// <summary>Lays out every canvas now (the host does it after input and after each frame).</summary>
+    public void LayoutAll()
+    {
+        SortCanvases();
+        int w = Math.Max(1, host.Input.ScreenWidth), h = Math.Max(1, host.Input.ScreenHeight);
+        for (int i = 0; i < sorted.Count; i++) LayoutCanvas(sorted[i], w, h);
+    }
+
+    /// <summary>Screen pixels per canvas unit for a screen canvas.</summary>
+    public static float ScaleFor(Canvas canvas, int screenWidth, int screenHeight)
+    {
+        var reference = canvas.referenceResolution;
+        if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+        float match = Math.Clamp(canvas.matchWidthOrHeight, 0f, 1f);
+        float logW = MathF.Log2(screenWidth / reference.X), logH = MathF.Log2(screenHeight / reference.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
+    }
+
+    private void LayoutCanvas(Canvas canvas, int w, int h)
+    {
+        canvas.graphics.Clear();
+        canvas.behaviours.Clear();
+        var root = canvas.GameObject;
+        Frame frame;
+        if (canvas.renderMode == CanvasRenderMode.ScreenSpace)
+        {
+            float s = ScaleFor(canvas, w, h);
+            canvas.ScaleFactor = s;
+            canvas.Size = new Vector2(w / s, h / s);
+            canvas.Visible = true;
+            frame = new Frame(Matrix3x2.CreateScale(s), new UiRect(0f, 0f, w / s, h / s), 1f, true, true, false, default);
+        }
+        else if (!WorldFrame(canvas, out frame)) { canvas.Visible = false; return; }
+        else canvas.Visible = true;
+
+        Assign(canvas, root, frame);
+        VisitChildren(canvas, root, frame, 0);
+    }
+
+    /// <summary>A world canvas faces the camera at its object's screen point, scaled by its distance.</summary>
+    private static bool WorldFrame(Canvas canvas, out Frame frame)
+    {
+        frame = default;
+        var camera = Camera.Main;
+        if (camera == null) return false;
+        var point = camera.WorldToScreenPoint(canvas.Transform.Position);
+        if (point.Z <= camera.nearClip) return false;
+        var (_, _, _, ph) = camera.PixelRect;
+        float perUnit = canvas.worldUnitsPerUnit * canvas.Transform.LossyScale.X * ph * 0.5f
+            / (point.Z * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f));
+        var rt = canvas.GetComponent<RectTransform>();
+        var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
+        var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+        canvas.ScaleFactor = perUnit;
+        canvas.Size = size;
+        frame = new Frame(Matrix3x2.CreateScale(perUnit) * Matrix3x2.CreateTranslation(point.X, point.Y),
+            new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y), 1f, true, true, false, default);
+        return true;
+    }
+
+    private void VisitChildren(Canvas canvas, GameObject go, in Frame frame, int depth)
+    {
+        var children = go.Transform.ChildList;
+        var group = Find<LayoutGroup>(go);
+        List<RectTransform>? placed = null;
+        List<UiRect>? slots = null;
+        if (group != null && group.IsActiveAndEnabled)
+        {
+            (placed, slots) = Scratch(depth);
+            Arranged(go, placed);
+            group.Arrange(frame.Rect, placed, slots);
+        }
+        int slot = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            UiRect? given = null;
+            if (placed != null && slot < placed.Count && ReferenceEquals(placed[slot].GameObject, child)) given = slots![slot++];
+            Visit(canvas, child, frame, given, depth + 1);
+        }
+    }
+
+    private void Visit(Canvas canvas, GameObject go, in Frame parent, UiRect? slot, int depth)
+    {
+        var rt = Find<RectTransform>(go);
+        Frame frame = parent;
+        if (rt != null && rt.IsActiveAndEnabled)
+        {
+            var parentRect = parent.Rect;
+            rt.parentSize = parentRect.Size;
+            Vector2 size, pivotPos;
+            if (slot is { } s)
+            {
+                size = s.Size;
+                pivotPos = s.Min + size * rt.pivot;
+            }
+            else
+            {
+                var aMin = parentRect.Min + rt.anchorMin * parentRect.Size;
+                var aMax = parentRect.Min + rt.anchorMax * parentRect.Size;
+                size = aMax - aMin + rt.sizeDelta;
+                if (Find<ContentSizeFitter>(go) is { } fitter && fitter.IsActiveAndEnabled) size = Fit(go, fitter, size, depth);
+                pivotPos = aMin + (aMax - aMin) * rt.pivot + rt.anchoredPosition;
+            }
+            var t = go.Transform;
+            var lp = t.LocalPosition;
+            var local = Matrix3x2.CreateTranslation(pivotPos.X + lp.X, pivotPos.Y + lp.Y);
+            if (t.LocalRotation != Quaternion.Identity) local = Matrix3x2.CreateRotation(t.LocalEulerAngles.Z * MathUtil.Deg2Rad) * local;
+            var ls = t.LocalScale;
+            if (ls.X != 1f || ls.Y != 1f) local = Matrix3x2.CreateScale(ls.X, ls.Y) * local;
+            var rect = new UiRect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
+            frame = new Frame(local * parent.M, rect, parent.Alpha, parent.Interactable, parent.Blocks, parent.Clipped, parent.Clip);
+        }
+        if (Find<CanvasGroup>(go) is { } g && g.IsActiveAndEnabled)
+            frame = new Frame(frame.M, frame.Rect, frame.Alpha * Math.Clamp(g.alpha, 0f, 1f), frame.Interactable && g.interactable,
+                frame.Blocks && g.blocksRaycasts, frame.Clipped, frame.Clip);
+
+        Assign(canvas, go, frame);
+
+        var childFrame = frame;
+        var scroll = Find<ScrollRect>(go);
+        bool scrolls = scroll != null && scroll.IsActiveAndEnabled;
+        if (scrolls)
+        {
+            var bounds = scroll!.ScreenBounds;
+            var clip = frame.Clipped ? UiRect.Intersect(frame.Clip, bounds) : bounds;
+            childFrame = new Frame(frame.M, frame.Rect, frame.Alpha, frame.Interactable, frame.Blocks, true, clip);
+        }
+        VisitChildren(canvas, go, childFrame, depth);
+        if (scrolls) scroll!.AfterLayout();
+    }
+
+    private void Assign(Canvas canvas, GameObject go, in Frame frame)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UiBehaviour b || b.IsDestroyed) continue;
+            b.canvas = canvas;
+            b.toScreen = frame.M;
+            b.rect = frame.Rect;
+            b.groupAlpha = frame.Alpha;
+            b.groupInteractable = frame.Interactable;
+            b.groupBlocks = frame.Blocks;
+            b.clipped = frame.Clipped;
+            b.clip = frame.Clip;
+            if (!b.IsActiveAndEnabled) continue;
+            if (b is Graphic graphic)
+            {
+                if (graphic is Text text) text.Layout(TextMeasurer);
+                canvas.graphics.Add(graphic);
+            }
+            if (b.WantsUpdate) canvas.behaviours.Add(b);
+        }
+    }
+
+    private Vector2 Fit(GameObject go, ContentSizeFitter fitter, Vector2 size, int depth)
+    {
+        Vector2 preferred;
+        if (Find<LayoutGroup>(go) is { } group && group.IsActiveAndEnabled)
+        {
+            var (placed, _) = Scratch(depth);
+            Arranged(go, placed);
+            preferred = group.PreferredSize(placed);
+        }
+        else if (Find<Text>(go) is { } text)
+        {
+            text.Layout(TextMeasurer);
+            preferred = text.PreferredSize;
+        }
+        else return size;
+        if (fitter.horizontalFit == FitMode.PreferredSize) size.X = preferred.X;
+        if (fitter.verticalFit == FitMode.PreferredSize) size.Y = preferred.Y;
+        return size;
+    }
+
+    /// <summary>The children a layout group places: active, with an enabled RectTransform, in sibling order.</summary>
+    private static void Arranged(GameObject go, List<RectTransform> into)
+    {
+        into.Clear();
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveInHierarchy && Find<RectTransform>(child) is { } rt && rt.IsActiveAndEnabled) into.Add(rt);
+        }
+    }
+
+    private (List<RectTransform>, List<UiRect>) Scratch(int depth)
+    {
+        while (childLists.Count <= depth) { childLists.Add(new List<RectTransform>()); slotLists.Add(new List<UiRect>()); }
+        var slots = slotLists[depth];
+        slots.Clear();
+        return (childLists[depth], slots);
+    }
+
+    private static T? Find<T>(GameObject go) where T : Component
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !t.IsDestroyed) return t;
+        return null;
+    }
+}

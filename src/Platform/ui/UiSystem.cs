@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Lays out every canvas and hands the pointer to its widgets. Right after the frame's input, the
+/// top-most raycast target under the pointer (by canvas sort order, then drawing order) takes the
+/// press; its nearest handlers up the tree get the press, the drag and the release. Widgets move in
+/// real time. After the frame, layout runs again so the window draws what the frame left.
+/// </summary>
+public sealed partial class UiSystem : HostSystem
+{
+    private readonly GameHost host;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> sorted = new();
+    private readonly PointerEventData data = new();
+    private int canvasCounter;
+
+    static UiSystem() => ContentLoader.RegisterConverter(typeof(UiArgument), UiArgument.FromJson);
+
+    internal UiSystem(GameHost host) => this.host = host;
+
+    /// <summary>The user interface of the host running on this thread.</summary>
+    public static UiSystem Current => GameHost.RequireCurrent().Ui;
+
+    internal static UiSystem Of(GameHost host) => host.Ui;
+
+    /// <summary>How text is measured for layout; the window sets its font's metrics.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>Root canvases (those under no other canvas) from the bottom (lowest sort order) to the top.</summary>
+    public IReadOnlyList<Canvas> Canvases => sorted;
+
+    /// <summary>Screen pixels the pointer must move, while down, before a drag begins.</summary>
+    public float DragThreshold => 10f * MathF.Max(1f, host.Input.ScreenHeight / 960f);
+
+    public Vector2 PointerPosition => host.Input.PointerPosition;
+
+    /// <summary>The pointer is over a widget that takes it (so the game should not treat it as a touch of the level).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>The press being held began on a widget.</summary>
+    public bool PointerCaptured => pressObject != null;
+
+    /// <summary>The focused text field, if any.</summary>
+    public InputField? Selected { get; private set; }
+
+    public void Select(InputField? field)
+    {
+        if (ReferenceEquals(Selected, field)) return;
+        var old = Selected;
+        Selected = field;
+        if (old != null && !old.IsDestroyed)
+        {
+            try { old.OnFocusChanged(false); }
+            catch (Exception e) { host.Logger.Write(LogLevel.Error, $"{old}: {e}", null); }
+        }
+        field?.OnFocusChanged(true);
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvas.creationOrder = canvasCounter++;
+        canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        canvas.graphics.Clear();
+        canvas.behaviours.Clear();
+    }
+
+    protected internal override void AfterInput()
+    {
+        LayoutAll();
+        float realDelta = host.Clock.UnscaledDeltaTime;
+        for (int c = 0; c < sorted.Count; c++)
+        {
+            var list = sorted[c].behaviours;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (!b.IsActiveAndEnabled) continue;
+                try { b.UiUpdate(this, realDelta); }
+                catch (Exception e) { host.Logger.Write(LogLevel.Error, $"{b}: {e}", null); }
+            }
+        }
+        DispatchPointer();
+    }
+
+    protected internal override void AfterFrame() => LayoutAll();
+
+    /// <summary>The top-most graphic that takes the pointer at a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        for (int c = sorted.Count - 1; c >= 0; c--)
+        {
+            var canvas = sorted[c];
+            if (!canvas.inputEnabled || !canvas.Visible || !canvas.IsActiveAndEnabled) continue;
+            var list = canvas.graphics;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var g = list[i];
+                if (g.raycastTarget && g.groupBlocks && !g.hidden && g.IsActiveAndEnabled && g.ContainsScreenPoint(screen)) return g;
+            }
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        sorted.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!IsNested(c)) sorted.Add(c);
+        }
+        // Insertion sort: stable, and no allocation for a handful of canvases.
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, sorted[j])) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder < b.sortOrder : a.creationOrder < b.creationOrder;
+
+    private static bool IsNested(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } p && p.IsActiveAndEnabled) return true;
+        return false;
+    }
+}
