@@ -41,7 +41,7 @@ public class GunsHolder : Component
         }
         if (enemy == null) return;
         streamedTime += Time.DeltaTime;
-        if (streamedTime >= streamTimeToDefeat) enemy.TakeHit();
+        if (streamedTime >= streamTimeToDefeat) enemy.enemyHealth?.TakeDamage(StandInGunDamage.StreamPerSecond * Time.DeltaTime);
     }
 
     public void ResetGuns()
@@ -54,7 +54,7 @@ public class GunsHolder : Component
     {
         tapPending = false;
         if (Input.PointerHeld) return;
-        EnemyUnderPointer()?.TakeHit();
+        EnemyUnderPointer()?.enemyHealth?.TakeDamage(StandInGunDamage.Tap);
     }
 
     private Enemy? EnemyUnderPointer()
