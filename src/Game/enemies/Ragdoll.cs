@@ -26,6 +26,10 @@ public sealed class Ragdoll : MonoCached
     public Joint[] ragdollJoints = Array.Empty<Joint>();
     /// <summary>Scale of the blend's progress; at 1 the blend takes 0.2 s.</summary>
     public float blendTime = 1f;
+    /// <summary>Once every limb of a fallen body is slower than this (units per second), the body is settling.</summary>
+    public float settleSpeed = 0.5f;
+    /// <summary>Drag of a settling body, so it comes to rest instead of creeping on low friction.</summary>
+    public float settledDrag = 8f;
 
     public bool IsRagdollActive { get; private set; }
     public Rigidbody? Spine => spine;
@@ -41,6 +45,10 @@ public sealed class Ragdoll : MonoCached
     private Vector3[] connectedAnchor = Array.Empty<Vector3>();
     private Vector3[] anchor = Array.Empty<Vector3>();
     private Action<Animator>? blend;
+    private bool holdingAnimation;
+    private bool settled;
+    private float[] drag = Array.Empty<float>();
+    private float[] angularDrag = Array.Empty<float>();
 
     protected override void OnCreated()
     {
@@ -48,9 +56,20 @@ public sealed class Ragdoll : MonoCached
         {
             hips = animator.GetBoneTransform(HumanBodyBones.Hips);
             animator.PostAnimation += blend ??= BlendToAnimation;
+            // The joints are built on the first physics step from where the limb bodies were last placed;
+            // an animated pose before it would build them crooked, so the animation waits for that step.
+            holdingAnimation = animator.Enabled;
+            animator.Enabled = false;
         }
         if (animatorParent != null) animatorParentCollider ??= animatorParent.GameObject.GetComponent<Collider>();
         boneTransforms = new RagdollBoneTransform[ragdollBodies.Length];
+        drag = new float[ragdollBodies.Length];
+        angularDrag = new float[ragdollBodies.Length];
+        for (int i = 0; i < ragdollBodies.Length; i++)
+        {
+            drag[i] = ragdollBodies[i].drag;
+            angularDrag[i] = ragdollBodies[i].angularDrag;
+        }
         connectedAnchor = new Vector3[ragdollJoints.Length];
         anchor = new Vector3[ragdollJoints.Length];
         for (int i = 0; i < ragdollJoints.Length; i++)
@@ -77,6 +96,36 @@ public sealed class Ragdoll : MonoCached
         }
     }
 
+    public override void CustomFixedUpdate()
+    {
+        if (holdingAnimation)
+        {
+            holdingAnimation = false;
+            if (animator != null && !IsRagdollActive) animator.Enabled = true;
+        }
+        if (IsRagdollActive && ragdollBodies.Length > 0 && !ragdollBodies[0].isKinematic) Settle();
+    }
+
+    // Damped hard once nearly still, and let go again when something knocks it.
+    private void Settle()
+    {
+        float fastest = 0f;
+        foreach (var body in ragdollBodies) fastest = MathF.Max(fastest, body.Velocity.LengthSquared());
+        fastest = MathF.Sqrt(fastest);
+        if (!settled && fastest < settleSpeed) SetSettled(true);
+        else if (settled && fastest > 2f * settleSpeed) SetSettled(false);
+    }
+
+    private void SetSettled(bool value)
+    {
+        settled = value;
+        for (int i = 0; i < ragdollBodies.Length; i++)
+        {
+            ragdollBodies[i].drag = value ? settledDrag : drag[i];
+            ragdollBodies[i].angularDrag = value ? settledDrag : angularDrag[i];
+        }
+    }
+
     public void EnableRagdoll() => SetRagdollEnabled(true);
 
     public void StandUp() => SetRagdollEnabled(false);
@@ -99,6 +148,7 @@ public sealed class Ragdoll : MonoCached
             CapturePose();
             StartStandUp(onBack);
         }
+        if (settled) SetSettled(false);
         for (int i = 0; i < ragdollBodies.Length; i++)
         {
             ragdollBodies[i].isKinematic = !value;

@@ -138,7 +138,10 @@ public class StrikingEnemy : Enemy
     {
         canMove = canAttack = false;
         emodjiHandler?.SetEmodji(Emodji.Damaged);
-        animator?.SetFloat(AnimatorHashes.MotionValue, 0f);
+        if (animator == null) return;
+        animator.SetFloat(AnimatorHashes.MotionValue, 0f);
+        // A strike asked for but not yet begun would otherwise start later, out of a stand-up.
+        animator.ResetTrigger(AnimatorHashes.Attack);
     }
 
     private void StopNShake()
