@@ -210,6 +210,8 @@ public sealed class Ragdoll : MonoCached
             ? hit.point.Y
             : 0f;
         root.Position += new Vector3(offset.X, floor - root.Position.Y, offset.Z);
+        // The root moved under the hips; the limbs stay where they lie.
+        hipsBone.SetPositionAndRotation(hipsPosition, hipsRotation);
 
         var head = animator.GetBoneTransform(HumanBodyBones.Head);
         if (head != null)
@@ -219,10 +221,9 @@ public sealed class Ragdoll : MonoCached
             {
                 var facing = Vector3.Normalize(onBack ? d : -d);
                 root.Rotation = FromTo(Flat(root.Forward), facing) * root.Rotation;
+                hipsBone.SetPositionAndRotation(hipsPosition, hipsRotation);
             }
         }
-        // The root moved under the hips; the limbs stay where they lie.
-        hipsBone.SetPositionAndRotation(hipsPosition, hipsRotation);
     }
 
     private void ReattachBody()

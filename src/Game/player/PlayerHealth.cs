@@ -85,6 +85,8 @@ public sealed class PlayerHealth : Component
                 h.smoothRecover = default;
                 return Wait.Done;
             }
+            // Paused: each step lerps from where health is, so a step without time would still heal.
+            if (!(Time.DeltaTime > 0f)) return Wait.NextFrame;
             t += Time.DeltaTime;
             float k = t / RecoveryDuration;
             h.currentHealth += (h.maxHealth - h.currentHealth) * MathF.Min(k, 1f);

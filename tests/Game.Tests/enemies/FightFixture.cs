@@ -19,7 +19,7 @@ public sealed class FightFixture : IDisposable
     public List<StrikingEnemy> Enemies { get; } = new();
     public List<string> Events { get; } = new();
 
-    public FightFixture(int enemies = 1, float distance = 12f, ProgressionData? data = null, Action? extra = null)
+    public FightFixture(int enemies = 1, float distance = 12f, ProgressionData? data = null, Action<FightFixture>? extra = null)
     {
         Host = GameHosts.Create();
         Host.Scenes.Register("Fight", (_, _) => Build(enemies, distance, data, extra));
@@ -32,7 +32,7 @@ public sealed class FightFixture : IDisposable
         hub.OnStartGame?.Invoke();
     }
 
-    private void Build(int enemies, float distance, ProgressionData? data, Action? extra)
+    private void Build(int enemies, float distance, ProgressionData? data, Action<FightFixture>? extra)
     {
         var core = new GameObject("Core");
         core.AddComponent<Observer>();
@@ -60,7 +60,7 @@ public sealed class FightFixture : IDisposable
 
         for (int i = 0; i < enemies; i++)
             Enemies.Add(AddEnemy(new Vector3((i - (enemies - 1) / 2f) * 2.5f, 0, distance)));
-        extra?.Invoke();
+        extra?.Invoke(this);
     }
 
     public Transform MakeGround(string name, Vector3 position, Vector3 size)
