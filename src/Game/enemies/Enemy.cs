@@ -1,44 +1,37 @@
-using System.Numerics;
 using Spellhands.Platform;
 
 namespace Spellhands.Game;
 
-/// <summary>
-/// Something a stop must defeat. Until the real fighters exist, a shot defeats it: it keels over,
-/// greys out and stops counting.
-/// </summary>
+/// <summary>The base of every enemy kind: what the route, the camera and the reward read of an enemy.</summary>
 public class Enemy : MonoCached, ILevelEnemy
 {
-    public EnemyHealth? enemyHealth;
     /// <summary>How far above its origin the player's camera looks at it.</summary>
     public float lookAtAdditiveHeight = 1f;
-    public Color defeatedColor = new(0.45f, 0.45f, 0.5f);
     /// <summary>Coins this enemy adds to the level's reward.</summary>
     public int rewardForKill = 5;
+    public EnemyHealth? enemyHealth;
 
+    /// <summary>Once, when the enemy is finally defeated and about to go.</summary>
     public event Action? OnDefeated;
 
-    int ILevelEnemy.RewardForKill => rewardForKill;
+    protected Player? player;
 
-    protected override void OnCreated() => enemyHealth ??= GetComponent<EnemyHealth>();
+    public float LookAtAdditiveHeight => lookAtAdditiveHeight;
+    public int RewardForKill => rewardForKill;
+    public EnemyHealth? EnemyHealth => enemyHealth;
 
     public bool IsAlive => enemyHealth != null && enemyHealth.IsAlive;
 
-    /// <summary>Takes every hit point; the first call defeats, later ones change nothing.</summary>
-    public void TakeHit()
-    {
-        if (enemyHealth == null || !enemyHealth.IsAlive) return;
-        enemyHealth.health = 0f;
-        Defeat();
-    }
+    // Scenes placed before health was a reference of its own leave it out.
+    protected override void OnCreated() => enemyHealth ??= GetComponent<EnemyHealth>();
 
-    protected virtual void Defeat()
+    protected override void OnBeforeFirstFrame() => player = GameObject.FindFirstObjectOfType<Player>();
+
+    /// <summary>Tells the hub and the stop; nobody hears of this enemy again.</summary>
+    protected void ReportDefeat()
     {
-        foreach (var renderer in GetComponentsInChildren<MeshRenderer>()) renderer.color = defeatedColor;
-        foreach (var collider in GetComponentsInChildren<Collider>()) collider.Enabled = false;
-        var fallen = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-        Tween.Rotate(Transform, fallen, 0.4f);
         Observer.Instance?.OnEnemyDefeated?.Invoke();
         OnDefeated?.Invoke();
+        OnDefeated = null;
     }
 }

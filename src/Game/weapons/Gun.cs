@@ -13,7 +13,7 @@ public class Gun : Component
     private const float MaxAimX = 40f;
     private const float MaxAimY = 20f;
     private const float TurnSpeed = 5f;
-    private const int HitsCapacity = 64;
+    protected const int HitsCapacity = 64;
 
     public GunType GunType;
     public float maxRayDistance = 30f;

@@ -1,8 +1,8 @@
 namespace Spellhands.Platform;
 
 /// <summary>
-/// Each frame after the timed routines: every enabled animator is evaluated, then every IK goal
-/// is solved, then each animator's post-animation callbacks run.
+/// Each frame after the timed routines: every enabled animator is evaluated, then each runs its
+/// IK pass, then every IK goal is solved, then each animator's post-animation callbacks run.
 /// </summary>
 public sealed class AnimationSystem : HostSystem
 {
@@ -32,6 +32,14 @@ public sealed class AnimationSystem : HostSystem
                 host.Logger.Exception(e, a);
                 a.Enabled = false;
             }
+        }
+
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a == null) continue;
+            try { a.RunIKPass(); }
+            catch (Exception e) { host.Logger.Exception(e, a); }
         }
 
         goals.Compact();

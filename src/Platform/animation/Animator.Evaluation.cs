@@ -12,6 +12,7 @@ public sealed partial class Animator
     /// restarts the controller's default state with default parameters.</summary>
     public void Rebind()
     {
+        resolvedMap = null;
         if (!EnsureBound(out bool boundNow) || boundNow) return;
         ResolveBones();
         Write(defaults);

@@ -17,11 +17,11 @@ public class ControlPointTests
         f.Host.StepUntil(() => f.At(0), 60);
         var enemies = f.Stops[0].AllEnemies;
         Assert.Equal(3, enemies.Length);
-        enemies[0].TakeHit();
-        enemies[0].TakeHit(); // a second hit on the fallen changes nothing
-        enemies[1].TakeHit();
+        RouteFixture.Defeat(enemies[0]);
+        RouteFixture.Defeat(enemies[0]); // a second hit on the fallen changes nothing
+        RouteFixture.Defeat(enemies[1]);
         Assert.DoesNotContain("passed:Stop1", f.Events);
-        enemies[2].TakeHit();
+        RouteFixture.Defeat(enemies[2]);
         Assert.Equal(new[] { "started:Stop1", "passed:Stop1" }, f.Events);
         f.Host.StepUntil(() => f.At(1), 120, "the move on");
     }
@@ -31,10 +31,10 @@ public class ControlPointTests
     {
         using var f = new RouteFixture(20f, new Stop(3, Enemies: 2));
         var melee = (StrikingEnemy)f.Stops[0].AllEnemies[0];
-        Assert.False(melee.IsLaunched);
+        Assert.False(melee.launchedFromControlPoint);
         f.Start();
         f.Host.StepUntil(() => f.At(0), 60);
-        Assert.True(melee.IsLaunched && melee.IsAttacking);
+        Assert.True(melee.launchedFromControlPoint && melee.canMove && melee.canAttack);
         Assert.Equal(f.Stops[0].AllEnemies.Length, f.Stops[0].strikingEnemies.Length);
     }
 
@@ -43,7 +43,7 @@ public class ControlPointTests
     {
         using var f = new RouteFixture(10f, new Stop(3), new Stop(15, Enemies: 1));
         f.Start();
-        f.Stops[1].AllEnemies[0].TakeHit();
+        RouteFixture.Defeat(f.Stops[1].AllEnemies[0]);
         Assert.Equal(new[] { "passed:Stop2" }, f.Events); // ignored: the player is on its way to stop 1
         f.Host.StepUntil(() => f.Player.currentControlPointIndex == 2, 240, "the route to finish");
         Assert.Equal(new[] { "passed:Stop2", "started:Stop1", "passed:Stop1", "started:Stop2", "passed:Stop2" }, f.Events);
@@ -107,7 +107,7 @@ public class ControlPointTests
         f.Host.StepUntil(() => f.At(0), 60);
         Assert.True(boss!.HasGreeted);
         Assert.DoesNotContain("win", f.Events);
-        boss.TakeHit();
+        RouteFixture.Defeat(boss);
         Assert.Contains("win", f.Events); // no delay
     }
 

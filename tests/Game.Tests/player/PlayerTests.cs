@@ -39,7 +39,7 @@ public class PlayerTests
         using var f = new RouteFixture(5f, new Stop(5, Enemies: 1, Move: MoveTypeToNextPoint.Jump), new Stop(15));
         f.Start();
         f.Host.StepUntil(() => f.At(0), 120, "the arrival");
-        f.Stops[0].AllEnemies[0].TakeHit();
+        RouteFixture.Defeat(f.Stops[0].AllEnemies[0]);
         float peak = 0f;
         int frames = f.Host.StepUntil(() =>
         {
@@ -140,7 +140,7 @@ public class PlayerTests
         Assert.Same(enemy, f.Player.nearestEnemy);
         Assert.True(f.Camera.Transform.Forward.X > 0.3f, "turned right toward the enemy");
 
-        enemy.TakeHit();
+        RouteFixture.Defeat(enemy);
         f.Host.Step(400);
         Assert.True(Vector3.Distance(Vector3.UnitZ, f.Camera.Transform.Forward) < 0.05f, "back to rest");
     }

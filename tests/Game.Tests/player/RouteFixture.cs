@@ -37,6 +37,8 @@ public sealed class RouteFixture : IDisposable
         core.AddComponent<UsefulMethods>();
         core.AddComponent<UpdateManager>();
         core.AddComponent<TweenSetup>();
+        core.AddComponent<GameConstants>();
+        core.AddComponent<PlayerProgress>().progressionData = ProgressHosts.Data();
 
         var route = new GameObject("Route");
         for (int i = 0; i < specs.Length; i++)
@@ -87,13 +89,19 @@ public sealed class RouteFixture : IDisposable
     {
         var go = new GameObject(name, parent) { Layer = Layers.Enemy };
         go.Transform.LocalPosition = localPosition;
-        go.AddComponent<EnemyHealth>();
+        // One hit point, so a tap or the first streamed frame defeats it; it stays where it is put.
+        go.AddComponent<EnemyHealth>().maxHealth = 1f;
         var col = go.AddComponent<CapsuleCollider>();
         col.radius = 0.45f;
         col.height = 2f;
         col.center = new Vector3(0, 1, 0);
-        return go.AddComponent<StrikingEnemy>();
+        var enemy = go.AddComponent<StrikingEnemy>();
+        enemy.movementSpeed = 0f;
+        return enemy;
     }
+
+    /// <summary>Takes all of an enemy's health at once.</summary>
+    public static void Defeat(Enemy enemy) => enemy.enemyHealth!.TakeDamage(enemy.enemyHealth.MaxHealth);
 
     public void Start()
     {

@@ -33,11 +33,11 @@ public class AnimationContentTests
         var enemy = host.Content.Instantiate("animation/humanoid/HumanoidRig");
         var animator = enemy.GetComponent<Animator>()!;
         host.Step(10);
-        Assert.True(animator.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Motion"));
 
         animator.SetTrigger(trigger);
         host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName(state), 30, state);
-        if (returnsToIdle) host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Idle") && !animator.IsInTransition(0), 120, "back to Idle");
+        if (returnsToIdle) host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Motion") && !animator.IsInTransition(0), 120, "back to Motion");
         else
         {
             host.Step(240);
@@ -47,24 +47,56 @@ public class AnimationContentTests
     }
 
     [Fact]
-    public void The_humanoid_runs_on_its_motion_value_and_stands_up_when_played()
+    public void The_humanoid_stands_runs_and_reels_on_its_motion_value()
     {
         var (host, log) = HostOnRepoContent();
         using var _ = host;
         var enemy = host.Content.Instantiate("animation/humanoid/HumanoidRig");
         var animator = enemy.GetComponent<Animator>()!;
-        var hips = enemy.Transform.Find("Hips")!;
-        animator.SetFloat("MotionValue", 1f);
-        host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Run"), 30, "running");
-        animator.SetFloat("MotionValue", 0f);
-        host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Idle"), 30, "idle again");
+        var thigh = animator.GetBoneTransform(HumanBodyBones.LeftUpperLeg)!;
+        var arm = animator.GetBoneTransform(HumanBodyBones.RightUpperArm)!;
 
-        animator.Play(NameHash.Of("StandUpFromBack"));
+        float Swing(float motionValue)
+        {
+            animator.SetFloat("MotionValue", motionValue);
+            float least = float.MaxValue, most = float.MinValue;
+            for (int i = 0; i < 60; i++)
+            {
+                host.Step(1);
+                least = MathF.Min(least, thigh.LocalEulerAngles.X);
+                most = MathF.Max(most, thigh.LocalEulerAngles.X);
+            }
+            return most - least;
+        }
+
+        Assert.True(Swing(0f) < 5f, "standing sways a little");
+        Assert.True(Swing(1f) > 60f, "running swings the legs");
+        Swing(2f);
+        Assert.True(arm.LocalEulerAngles.X < -60f, "reeling raises the arms before the face");
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Motion"));
+        AssertQuiet(log);
+    }
+
+    [Theory]
+    [InlineData("StandUpFromBack", -90f)]
+    [InlineData("StandUpFromFace", 90f)]
+    public void A_stand_up_starts_lying_and_ends_back_on_its_feet(string state, float lyingPitch)
+    {
+        var (host, log) = HostOnRepoContent();
+        using var _ = host;
+        var enemy = host.Content.Instantiate("animation/humanoid/HumanoidRig");
+        var animator = enemy.GetComponent<Animator>()!;
+        var hips = animator.GetBoneTransform(HumanBodyBones.Hips)!;
+        host.Step(2);
+        animator.Play(NameHash.Of(state));
         host.Step(1);
         Assert.True(hips.LocalPosition.Y < 0.3f, "lying on the ground");
-        Assert.Equal(-90f, hips.LocalEulerAngles.X, 2f);
-        host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Idle") && !animator.IsInTransition(0), 120, "stood up");
-        Assert.Equal(1f, hips.LocalPosition.Y, 0.05f);
+        Assert.Equal(lyingPitch, hips.LocalEulerAngles.X, 2f);
+        host.Step(40);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName(state));
+        Assert.InRange(hips.LocalPosition.Y, 0.2f, 0.9f); // on the way up
+        host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Motion") && !animator.IsInTransition(0), 120, "stood up");
+        Assert.Equal(0.97f, hips.LocalPosition.Y, 0.05f);
         AssertQuiet(log);
     }
 

@@ -1,0 +1,6 @@
+namespace Spellhands.Game;
+
+/// <summary>Where the ice gun's frost reaches an enemy.</summary>
+public sealed class EnemyFreezing : EnemyDamageEffect
+{
+}

@@ -1,0 +1,43 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>Tints an enemy by its health band while it fights, and greys it out when it is defeated.</summary>
+public sealed class EnemyHealthVisual : Component
+{
+    private const float TintSpeed = 20f;
+
+    public EnemyHealth? health;
+    public HealthPercentToColor[] percentToColor = Array.Empty<HealthPercentToColor>();
+    public Color defeatedColor = new(0.45f, 0.45f, 0.5f);
+    public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
+
+    private Action? setDefeatedColor;
+
+    protected override void OnCreated() => health ??= GetComponent<EnemyHealth>();
+
+    protected override void OnBeforeFirstFrame()
+    {
+        if (health != null) health.OnDefeated += setDefeatedColor ??= SetDefeatedColor;
+    }
+
+    // Once a frame, so the tint's smoothing factor holds.
+    protected override void OnFrame() => UpdateVisual();
+
+    public void SetDefeatedColor()
+    {
+        foreach (var renderer in renderers) if (renderer != null) renderer.color = defeatedColor;
+    }
+
+    public void UpdateVisual()
+    {
+        if (health == null || renderers.Length == 0 || renderers[0] == null || !(health.MaxHealth > 0f)) return;
+        float percent = health.CurrentHealth / health.MaxHealth * 100f;
+        var chosen = Color.White;
+        foreach (var band in percentToColor)
+            if (band.minMaxHealthPercent.X < percent && percent < band.minMaxHealthPercent.Y) chosen = band.color;
+        if (chosen == Color.White || renderers[0].color == chosen) return;
+        float k = TintSpeed * Time.DeltaTime;
+        foreach (var renderer in renderers) if (renderer != null) renderer.color = Color.Lerp(renderer.color, chosen, k);
+    }
+}

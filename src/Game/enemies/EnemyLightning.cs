@@ -1,0 +1,6 @@
+namespace Spellhands.Game;
+
+/// <summary>Where the lightning gun's shock reaches an enemy.</summary>
+public sealed class EnemyLightning : EnemyDamageEffect
+{
+}
