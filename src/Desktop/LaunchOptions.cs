@@ -16,6 +16,9 @@ public sealed record LaunchOptions
     public int? ScreenshotEvery { get; init; }
     public string? ScreenshotDirectory { get; init; }
     public bool BenchRender { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public bool Stats { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -37,10 +40,18 @@ public sealed record LaunchOptions
         var shotDir = new Option<string?>("--screenshot-dir") { Description = "Folder of --screenshot-every (default: screenshots).", HelpName = "DIR" };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 2,000 primitives through the renderer against a plain raylib loop (--frames each, default 600) and exit." };
 
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts levels, taps and streams at enemies, switches powers and answers the end screens (--seed repeats a run)." };
+        var levels = Number<int>("--levels", "N", "With --autoplay: exit after N level ends.", n => n >= 1, "1 or more");
+        var stats = new Option<bool>("--stats") { Description = "At exit, print frame-time percentiles, allocations per frame, collections, peak working set and the start-up time." };
+
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, autoplay, levels, stats,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(levels) != null && !r.GetValue(autoplay)) r.AddError("--levels needs --autoplay.");
+        });
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -70,6 +81,9 @@ public sealed record LaunchOptions
             ScreenshotEvery = result.GetValue(every),
             ScreenshotDirectory = result.GetValue(shotDir),
             BenchRender = result.GetValue(benchRender),
+            Autoplay = result.GetValue(autoplay),
+            Levels = result.GetValue(levels),
+            Stats = result.GetValue(stats),
         };
     }
 
