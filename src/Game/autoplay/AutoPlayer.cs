@@ -15,7 +15,6 @@ public sealed class AutoPlayer : IInputSource
     private const float MinPause = 0.05f, MaxPause = 0.3f;
     private const float MinReaction = 0.3f, MaxReaction = 0.8f;
     private const float MinStream = 0.4f, MaxStream = 1.2f;
-    private const float StreamShare = 0.3f;
     private const float GunSwitchShare = 0.02f;
     // Player ignores presses in the bottom fifth of the screen (the gun bar's place).
     private const float LowestAimFraction = 0.22f;
@@ -54,6 +53,9 @@ public sealed class AutoPlayer : IInputSource
         this.levelsToPlay = levelsToPlay;
         this.underlying = underlying;
     }
+
+    /// <summary>The share of attacks made as held streams; the rest are taps.</summary>
+    public float StreamShare { get; init; } = 0.3f;
 
     /// <summary>End screens answered: every won or lost level once.</summary>
     public int LevelEnds => LevelsWon + LevelsLost;

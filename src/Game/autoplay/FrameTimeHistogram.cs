@@ -39,7 +39,8 @@ internal sealed class FrameTimeHistogram
         for (int i = 0; i < CoarseBuckets; i++)
         {
             seen += coarse[i];
-            if (seen >= rank) return Math.Min(MaxMilliseconds, (FineLimitMicros + (i + 1) * 100.0) / 1000.0);
+            // The last bucket also holds everything longer than it: only the maximum is known there.
+            if (seen >= rank && i < CoarseBuckets - 1) return Math.Min(MaxMilliseconds, (FineLimitMicros + (i + 1) * 100.0) / 1000.0);
         }
         return MaxMilliseconds;
     }
