@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     public string? ScreenshotDirectory { get; init; }
     public bool BenchRender { get; init; }
     public string? InputScript { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public bool Stats { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -39,11 +42,18 @@ public sealed record LaunchOptions
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 2,000 primitives through the renderer against a plain raylib loop (--frames each, default 600) and exit." };
 
         var inputScript = new Option<string?>("--input-script") { Description = "Window: take the pointer and keys from this file (\"FRAME ACTION ARGS\" lines) instead of the mouse and keyboard.", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts levels, taps and streams at enemies, switches powers and answers the end screens (--seed repeats a run)." };
+        var levels = Number<int>("--levels", "N", "With --autoplay: exit after N level ends.", n => n >= 1, "1 or more");
+        var stats = new Option<bool>("--stats") { Description = "At exit, print frame-time percentiles, allocations per frame, collections, peak working set and the start-up time." };
 
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript, autoplay, levels, stats,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(levels) != null && !r.GetValue(autoplay)) r.AddError("--levels needs --autoplay.");
+        });
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -74,6 +84,9 @@ public sealed record LaunchOptions
             ScreenshotDirectory = result.GetValue(shotDir),
             BenchRender = result.GetValue(benchRender),
             InputScript = result.GetValue(inputScript),
+            Autoplay = result.GetValue(autoplay),
+            Levels = result.GetValue(levels),
+            Stats = result.GetValue(stats),
         };
     }
 

@@ -54,9 +54,12 @@ public static class Program
         if (options.Screenshot != null || options.ScreenshotEvery != null)
             Console.Error.WriteLine("warning: screenshots need the window; ignored with --headless.");
         float step = options.FixedStep ?? 1f / 60f;
-        using var host = CreateHost(options, step, null);
+        var bot = CreateBot(options, null);
+        var stats = options.Stats ? new RunStats() : null;
+        using var host = CreateHost(options, step, bot);
         host.Start(options.Scene);
-        HeadlessRunner.Run(host, options.Frames, step);
+        HeadlessRunner.Run(host, options.Frames, step, bot, stats);
+        Report(bot, stats);
         return 0;
     }
 
@@ -70,17 +73,30 @@ public static class Program
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDirectory = options.ScreenshotDirectory ?? "screenshots",
         };
-        IInputSource input;
-        try { input = options.InputScript != null ? InputScript.Load(options.InputScript) : new RaylibInput(); }
+        IInputSource window;
+        try { window = options.InputScript != null ? InputScript.Load(options.InputScript) : new RaylibInput(); }
         catch (Exception e) when (e is FormatException or IOException)
         {
             Console.Error.WriteLine("input script: " + e.Message);
             return ExitBadOptions;
         }
-        using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, input);
+        var bot = CreateBot(options, window);
+        var stats = options.Stats ? new RunStats() : null;
+        using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window);
         // Content faults surface before a window flashes up.
         host.Start(options.Scene);
-        WindowApp.Run(host, settings);
+        WindowApp.Run(host, settings, bot, stats);
+        Report(bot, stats);
         return 0;
+    }
+
+    // Without --seed every autoplay run plays differently.
+    private static AutoPlayer? CreateBot(LaunchOptions options, IInputSource? window) =>
+        options.Autoplay ? new AutoPlayer(options.Seed ?? Environment.TickCount, options.Levels, window) : null;
+
+    private static void Report(AutoPlayer? bot, RunStats? stats)
+    {
+        if (bot != null) Console.Out.WriteLine(bot.Summary());
+        if (stats != null) Console.Out.WriteLine(stats.Summary());
     }
 }

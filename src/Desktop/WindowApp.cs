@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spellhands.Game;
 using Spellhands.Platform;
 
 namespace Spellhands.Desktop;
@@ -11,8 +12,8 @@ public static class WindowApp
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs a started host in a window until it closes or <see cref="WindowSettings.Frames"/> have run.</summary>
-    public static void Run(GameHost host, WindowSettings settings)
+    /// <summary>Runs a started host in a window until it closes, <see cref="WindowSettings.Frames"/> have run or the bot is done.</summary>
+    public static void Run(GameHost host, WindowSettings settings, AutoPlayer? bot = null, RunStats? stats = null)
     {
         if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
         if (settings.Frames == 0) return;
@@ -28,7 +29,7 @@ public static class WindowApp
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
             using var renderer = new FrameRenderer(host);
             using var audio = new AudioPlayer();
-            Loop(host, settings, renderer, audio);
+            Loop(host, settings, renderer, audio, bot, stats);
         }
         finally
         {
@@ -36,7 +37,7 @@ public static class WindowApp
         }
     }
 
-    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio)
+    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, AutoPlayer? bot, RunStats? stats)
     {
         int targetFps = 0;
         for (int frame = 1; ; frame++)
@@ -45,13 +46,17 @@ public static class WindowApp
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // A close request still gets one last frame, so --screenshot has something to show.
-            bool last = Raylib.WindowShouldClose() || frame == settings.Frames;
+            bool last = Raylib.WindowShouldClose() || frame == settings.Frames || bot is { IsDone: true };
+            stats?.BeginFrame();
             host.Frame(settings.FixedStep ?? Raylib.GetFrameTime());
+            stats?.EndGameWork(host);
             audio.Update(host);
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
+            stats?.BeginDraw();
             renderer.Draw(host, width, height);
+            stats?.EndDraw();
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));

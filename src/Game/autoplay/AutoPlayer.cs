@@ -1,0 +1,308 @@
+using System.Numerics;
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>
+/// A player bot that gives only the input a person has: finger presses, holds and drags, and the keys
+/// the game offers. It looks at what a person would see (enemies through the camera, the gun's aim,
+/// the on-screen hint): it starts a level, taps and streams at the current stop's enemies, switches
+/// powers now and then, and answers the end screens. The same seed gives the same decisions.
+/// </summary>
+public sealed class AutoPlayer : IInputSource
+{
+    // A person's pace: a little time to react, and never two decisions in one frame.
+    private const float MinPause = 0.05f, MaxPause = 0.3f;
+    private const float MinReaction = 0.3f, MaxReaction = 0.8f;
+    private const float MinStream = 0.4f, MaxStream = 1.2f;
+    private const float GunSwitchShare = 0.02f;
+    // Player ignores presses in the bottom fifth of the screen (the gun bar's place).
+    private const float LowestAimFraction = 0.22f;
+    private const float AimJitterPixels = 6f;
+    private const float DragPixelsPerFrame = 6f;
+    private const float OnTargetPixels = 8f;
+    private const float TapShotWait = 0.15f;
+
+    private enum Gesture { None, TapDown, TapSettling, Stream }
+
+    private readonly IInputSource? underlying;
+    private readonly Random random;
+    private readonly int? levelsToPlay;
+
+    private Gesture gesture;
+    private bool fingerDown;
+    private Vector2 pointer;
+    private Key keyDown;
+    private float nextDecision;
+    private float gestureEnd;
+    private Enemy? streamTarget;
+
+    private Observer? hub;
+    private Player? player;
+    private ScreenLabel? hint;
+    private Observer? answeredHub;
+    private int screenWidth, screenHeight;
+
+    /// <param name="seed">Seed of the bot's own decisions; the game's random numbers are untouched.</param>
+    /// <param name="levelsToPlay">After this many level ends (each answered) <see cref="IsDone"/> turns true; null plays on.</param>
+    /// <param name="underlying">The window's input, for its screen size; null keeps the default screen.</param>
+    public AutoPlayer(int seed, int? levelsToPlay = null, IInputSource? underlying = null)
+    {
+        if (levelsToPlay is < 1) throw new ArgumentOutOfRangeException(nameof(levelsToPlay), levelsToPlay, "At least one level.");
+        random = new Random(seed);
+        this.levelsToPlay = levelsToPlay;
+        this.underlying = underlying;
+    }
+
+    /// <summary>The share of attacks made as held streams; the rest are taps.</summary>
+    public float StreamShare { get; init; } = 0.3f;
+
+    /// <summary>End screens answered: every won or lost level once.</summary>
+    public int LevelEnds => LevelsWon + LevelsLost;
+    public int LevelsWon { get; private set; }
+    public int LevelsLost { get; private set; }
+    public int Taps { get; private set; }
+    public int Streams { get; private set; }
+    public int GunSwitches { get; private set; }
+
+    /// <summary>The asked-for level ends are answered and the level after them is up.</summary>
+    public bool IsDone { get; private set; }
+
+    public string Summary() =>
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches";
+
+    public void Poll(RawInput raw)
+    {
+        underlying?.Poll(raw);
+        screenWidth = raw.ScreenWidth;
+        screenHeight = raw.ScreenHeight;
+        // A key is down for one frame: a press, as the game reads it.
+        if (keyDown != Key.None)
+        {
+            raw.KeyDown[(int)keyDown] = false;
+            keyDown = Key.None;
+        }
+        Decide(Time.RealTime);
+        raw.FingerDown[0] = fingerDown;
+        raw.FingerPosition[0] = pointer;
+        if (keyDown != Key.None) raw.KeyDown[(int)keyDown] = true;
+    }
+
+    private void Decide(float now)
+    {
+        if (!FindScene())
+        {
+            Lift();
+            return;
+        }
+        if (levelsToPlay is { } wanted && LevelEnds >= wanted && !ReferenceEquals(hub, answeredHub)) IsDone = true;
+        if (hub!.IsGameLaunched) Play(now);
+        else AnswerScreen(now);
+    }
+
+    /// <summary>The level scene's hub, player and hint, looked up again only when the scene changed.</summary>
+    private bool FindScene()
+    {
+        var current = Observer.InstanceIfPresent;
+        if (current == null)
+        {
+            hub = null;
+            return false;
+        }
+        if (ReferenceEquals(current, hub)) return true;
+        hub = current;
+        player = GameObject.FindFirstObjectOfType<Player>();
+        hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
+        gesture = Gesture.None;
+        fingerDown = false;
+        // A person looks at a new level before touching it.
+        nextDecision = Time.RealTime + Between(MinReaction, MaxReaction);
+        return true;
+    }
+
+    private void AnswerScreen(float now)
+    {
+        Lift();
+        if (now < nextDecision || hint == null) return;
+        nextDecision = now + Between(MinReaction, MaxReaction);
+        var shown = hint.text;
+        if (shown == SessionKeys.WaitingHint)
+        {
+            if (random.NextSingle() < 0.5f) Press(Key.Enter);
+            else TapAt(new Vector2(screenWidth * 0.5f, screenHeight * 0.5f));
+        }
+        else if (shown == SessionKeys.WonHint) AnswerEndScreen(won: true);
+        else if (shown == SessionKeys.LostHint) AnswerEndScreen(won: false);
+    }
+
+    // The end screens are keys for now; when the win and lose panels arrive, their buttons are pressed here.
+    private void AnswerEndScreen(bool won)
+    {
+        Press(won ? Key.N : Key.R);
+        if (ReferenceEquals(answeredHub, hub)) return; // a second press while the next scene loads
+        answeredHub = hub;
+        if (won) LevelsWon++;
+        else LevelsLost++;
+    }
+
+    private void Play(float now)
+    {
+        switch (gesture)
+        {
+            case Gesture.TapDown:
+                // Up again at once: a tap, which the gun fires once the press proves not to be a hold.
+                fingerDown = false;
+                gesture = Gesture.TapSettling;
+                gestureEnd = now + TapShotWait;
+                return;
+            case Gesture.TapSettling:
+                if (now < gestureEnd) return;
+                EndGesture(now);
+                return;
+            case Gesture.Stream:
+                Stream(now);
+                return;
+        }
+        if (now < nextDecision) return;
+
+        if (random.NextSingle() < GunSwitchShare && SwitchGun())
+        {
+            nextDecision = now + Between(MinReaction, MaxReaction);
+            return;
+        }
+        var target = ChooseTarget(out var onScreen);
+        if (target == null)
+        {
+            nextDecision = now + MinPause;
+            return;
+        }
+        if (random.NextSingle() < StreamShare)
+        {
+            Streams++;
+            streamTarget = target;
+            gesture = Gesture.Stream;
+            gestureEnd = now + Between(MinStream, MaxStream);
+            fingerDown = true;
+            pointer = onScreen;
+        }
+        else
+        {
+            Taps++;
+            TapAt(onScreen + new Vector2(Between(-AimJitterPixels, AimJitterPixels), Between(-AimJitterPixels, AimJitterPixels)));
+        }
+    }
+
+    private void TapAt(Vector2 at)
+    {
+        pointer = ClampToPlayArea(at);
+        fingerDown = true;
+        gesture = Gesture.TapDown;
+    }
+
+    /// <summary>One frame of a held stream: drag so the gun's aim comes onto the target, lift when done.</summary>
+    private void Stream(float now)
+    {
+        var target = streamTarget;
+        if (now >= gestureEnd || target == null || !Fightable(target) || !OnScreen(target, out var enemyOnScreen)
+            || !GunAimOnScreen(out var aim))
+        {
+            EndGesture(now);
+            return;
+        }
+        var toTarget = enemyOnScreen - aim;
+        if (toTarget.LengthSquared() <= OnTargetPixels * OnTargetPixels) return;
+        pointer = ClampToPlayArea(pointer + Vector2.Normalize(toTarget) * DragPixelsPerFrame);
+    }
+
+    private void EndGesture(float now)
+    {
+        fingerDown = false;
+        gesture = Gesture.None;
+        streamTarget = null;
+        nextDecision = now + Between(MinPause, MaxPause);
+    }
+
+    private void Lift()
+    {
+        fingerDown = false;
+        gesture = Gesture.None;
+        streamTarget = null;
+    }
+
+    private void Press(Key key) => keyDown = key;
+
+    /// <summary>Presses the number key of another power, as the gun bar will offer.</summary>
+    private bool SwitchGun()
+    {
+        var current = player?.gunsHolder?.CurrentGun;
+        if (current == null) return false;
+        int next = random.Next(0, 8);
+        if (next >= (int)current.GunType) next++;
+        Press(Key.Digit1 + next);
+        GunSwitches++;
+        return true;
+    }
+
+    /// <summary>The nearest enemy of the current stop that can still be fought and is on the screen above the bar.</summary>
+    private Enemy? ChooseTarget(out Vector2 onScreen)
+    {
+        onScreen = default;
+        var p = player;
+        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return null;
+        var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
+        Enemy? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
+        {
+            if (!Fightable(enemy) || !OnScreen(enemy, out var at)) continue;
+            float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = enemy;
+            onScreen = at;
+        }
+        return best;
+    }
+
+    private static bool Fightable(Enemy enemy)
+    {
+        var health = enemy.enemyHealth;
+        return health != null && health.IsAlive && !health.IsCollected;
+    }
+
+    private bool OnScreen(Enemy enemy, out Vector2 at) =>
+        ToScreen(enemy.Transform.Position + Vector3.UnitY * enemy.lookAtAdditiveHeight, out at)
+        && at.X >= 0f && at.X < screenWidth && at.Y >= screenHeight * LowestAimFraction && at.Y < screenHeight;
+
+    private bool ToScreen(Vector3 world, out Vector2 at)
+    {
+        at = default;
+        var camera = player?.Camera;
+        if (camera == null) return false;
+        var s = camera.WorldToScreenPoint(world);
+        at = new Vector2(s.X, s.Y);
+        return s.Z > 0.1f;
+    }
+
+    /// <summary>Where the stream will land, as the screen shows it: the pointer when the gun follows the
+    /// finger, else the gun's aim marker seen at the target's distance.</summary>
+    private bool GunAimOnScreen(out Vector2 aim)
+    {
+        aim = pointer;
+        var gun = player?.gunsHolder?.CurrentGun;
+        if (gun == null) return false;
+        if (gun.followMouse) return true;
+        var muzzle = (gun.rayPlace ?? gun.Transform).Position;
+        var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
+        var along = marker - muzzle;
+        if (along.LengthSquared() < 1e-8f || streamTarget == null) return false;
+        float distance = Vector3.Distance(muzzle, streamTarget.Transform.Position);
+        return ToScreen(muzzle + Vector3.Normalize(along) * distance, out aim);
+    }
+
+    private Vector2 ClampToPlayArea(Vector2 at) => new(
+        Math.Clamp(at.X, 1f, screenWidth - 1f),
+        Math.Clamp(at.Y, screenHeight * LowestAimFraction, screenHeight - 1f));
+
+    private float Between(float min, float max) => min + random.NextSingle() * (max - min);
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>
+/// What a run cost, for --stats: frame times of the game's own work and of drawing, bytes allocated
+/// per frame after warm-up, garbage collections, peak working set, and the time from process start
+/// to the first interactive frame. Recording a frame allocates nothing.
+/// </summary>
+public sealed class RunStats
+{
+    /// <summary>Frames after the first interactive one that still count as warm-up (pools and caches filling).</summary>
+    public const int WarmUpFramesAfterInteractive = 300;
+
+    private readonly FrameTimeHistogram game = new(), draw = new();
+    private readonly int[] collectionsAtStart = new int[3];
+    private long frameStart, drawStart;
+    private long allocatedMark;
+    private bool frameOpen, frameSteady, frameAfterWarmUp;
+    private bool playingBefore, sceneLoaded;
+    private long framesAfterWarmUp, bytesAfterWarmUp, steadyFrames, steadyBytes;
+    private int warmUpLeft = -1;
+    private GameHost? subscribedHost;
+    private Action<Scene>? onSceneLoaded;
+
+    public RunStats()
+    {
+        for (int g = 0; g < collectionsAtStart.Length; g++) collectionsAtStart[g] = GC.CollectionCount(g);
+    }
+
+    public long Frames { get; private set; }
+    public int WarmUpFrames { get; private set; }
+
+    /// <summary>From process start to the end of the first frame of a level scene (the hub is up and its controls read input); null until then.</summary>
+    public TimeSpan? StartToInteractive { get; private set; }
+
+    /// <summary>Mean bytes allocated on the game's thread per frame after warm-up, and per frame of steady
+    /// play among them (a level being played, no scene load in the frame).</summary>
+    public double BytesPerFrameAfterWarmUp => framesAfterWarmUp == 0 ? 0 : (double)bytesAfterWarmUp / framesAfterWarmUp;
+    public double BytesPerSteadyFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
+    public long SteadyFrames => steadyFrames;
+
+    public double GamePercentile(double percent) => game.Percentile(percent);
+    public double DrawPercentile(double percent) => draw.Percentile(percent);
+
+    /// <summary>Just before the host's frame.</summary>
+    public void BeginFrame()
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (frameOpen) CountAllocation(allocated - allocatedMark);
+        allocatedMark = allocated;
+        frameOpen = true;
+        frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Just after the host's frame: its time, and what kind of frame it was.</summary>
+    public void EndGameWork(GameHost host)
+    {
+        game.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        Frames++;
+        if (!ReferenceEquals(subscribedHost, host))
+        {
+            subscribedHost = host;
+            host.Scenes.SceneLoaded += onSceneLoaded ??= _ => sceneLoaded = true;
+        }
+        var hub = Observer.InstanceIfPresent;
+        if (hub != null && StartToInteractive == null)
+        {
+            StartToInteractive = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            warmUpLeft = WarmUpFramesAfterInteractive;
+        }
+        bool playing = hub != null && hub.IsGameLaunched;
+        frameAfterWarmUp = warmUpLeft == 0;
+        frameSteady = frameAfterWarmUp && playing && playingBefore && !sceneLoaded;
+        if (warmUpLeft != 0)
+        {
+            WarmUpFrames++;
+            if (warmUpLeft > 0) warmUpLeft--;
+        }
+        playingBefore = playing;
+        sceneLoaded = false;
+    }
+
+    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    public void EndDraw() => draw.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+
+    private void CountAllocation(long bytes)
+    {
+        if (!frameAfterWarmUp) return;
+        framesAfterWarmUp++;
+        bytesAfterWarmUp += bytes;
+        if (!frameSteady) return;
+        steadyFrames++;
+        steadyBytes += bytes;
+    }
+
+    /// <summary>The summary printed at exit, one fact a line.</summary>
+    public string Summary()
+    {
+        // The last frame's allocation is closed here, so a short run counts it too.
+        if (frameOpen)
+        {
+            CountAllocation(GC.GetAllocatedBytesForCurrentThread() - allocatedMark);
+            frameOpen = false;
+        }
+        var c = CultureInfo.InvariantCulture;
+        var s = new StringBuilder();
+        s.Append(c, $"stats: frames {Frames} (warm-up {WarmUpFrames}: until {WarmUpFramesAfterInteractive} frames after the first interactive one)\n");
+        s.Append(c, $"stats: game work (simulation, animation, physics) ms: {Percentiles(game)}\n");
+        if (draw.Count > 0) s.Append(c, $"stats: drawing ms: {Percentiles(draw)}\n");
+        s.Append(c, $"stats: allocated per frame after warm-up: {BytesPerFrameAfterWarmUp:F1} B over {framesAfterWarmUp} frames; "
+            + $"{BytesPerSteadyFrame:F1} B over {steadyFrames} frames of steady play (a level in play, no scene load)\n");
+        s.Append("stats: garbage collections:");
+        for (int g = 0; g < collectionsAtStart.Length; g++)
+            s.Append(c, $" gen{g} {GC.CollectionCount(g) - collectionsAtStart[g]}");
+        s.Append('\n');
+        using (var process = Process.GetCurrentProcess())
+            s.Append(c, $"stats: peak working set: {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB\n");
+        s.Append(StartToInteractive is { } t
+            ? string.Format(c, "stats: process start to first interactive frame: {0:F0} ms", t.TotalMilliseconds)
+            : "stats: process start to first interactive frame: not reached");
+        return s.ToString();
+    }
+
+    private static string Percentiles(FrameTimeHistogram h) => string.Format(CultureInfo.InvariantCulture,
+        "p50 {0:F3}  p95 {1:F3}  p99 {2:F3}  max {3:F3}", h.Percentile(50), h.Percentile(95), h.Percentile(99), h.MaxMilliseconds);
+}

@@ -1,0 +1,90 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Spellhands.Desktop.Tests;
+
+/// <summary>The executable's bot and its statistics: headless from the start-up scene, and in the window.</summary>
+public sealed partial class AutoplayTests
+{
+    [Fact]
+    public void Headless_autoplay_plays_the_asked_levels_and_prints_the_summary()
+    {
+        using var temp = new TempFolder();
+        var data = temp.Combine("data");
+
+        var run = SpellhandsProcess.Run("--headless", "--autoplay", "--levels", "3", "--stats", "--seed", "4", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("[error]", run.Stdout + run.Stderr);
+        var ends = LevelEnds().Match(run.Stdout);
+        Assert.True(ends.Success, run.ToString());
+        Assert.Equal(3, int.Parse(ends.Groups["won"].Value) + int.Parse(ends.Groups["lost"].Value));
+        AssertStatsSummary(run, window: false);
+
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal(1 + int.Parse(ends.Groups["won"].Value), saved.RootElement.GetProperty("currentUILevel").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--headless", "--autoplay", "--levels", "0")]
+    [InlineData("--headless", "--autoplay", "--levels", "many")]
+    [InlineData("--headless", "--levels", "2")]
+    public void Bad_autoplay_options_exit_2_with_the_usage(params string[] args)
+    {
+        var run = SpellhandsProcess.Run(args);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("Usage:", run.Stderr);
+        if (!args.Contains("--autoplay")) Assert.Contains("--levels needs --autoplay", run.Stderr);
+    }
+
+    [Fact]
+    public void In_the_window_the_bot_clears_a_level_on_screen_and_drawing_is_timed()
+    {
+        SpellhandsProcess.SkipWithoutDisplay();
+        using var temp = new TempFolder();
+        var shots = temp.Combine("shots");
+
+        var run = SpellhandsProcess.Run("--autoplay", "--levels", "1", "--stats", "--seed", "2", "--fixed-step", "0.016666668",
+            "--screenshot-every", "30", "--screenshot-dir", shots, "--data-dir", temp.Combine("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("autoplay: 1 level ends (1 won, 0 lost)", run.Stdout);
+        AssertStatsSummary(run, window: true);
+
+        // Defeated enemies turn grey: few grey pixels while the level waits for its start, many once it is cleared.
+        var series = Directory.GetFiles(shots, "frame-*.png").Order().ToArray();
+        Assert.True(series.Length >= 10, $"{series.Length} screenshots");
+        int greyAtStart = GreyPixels(PngImage.Load(series[0]));
+        int greyMost = series.Max(f => GreyPixels(PngImage.Load(f)));
+        Assert.True(greyMost > greyAtStart + 2000, $"grey pixels: {greyAtStart} at the start, at most {greyMost} later");
+    }
+
+    private static void AssertStatsSummary(RunResult run, bool window)
+    {
+        Assert.Matches(@"stats: frames \d+", run.Stdout);
+        Assert.Matches(@"stats: game work \(simulation, animation, physics\) ms: p50 [\d.]+  p95 [\d.]+  p99 [\d.]+  max [\d.]+", run.Stdout);
+        if (window) Assert.Matches(@"stats: drawing ms: p50 [\d.]+  p95 [\d.]+  p99 [\d.]+  max [\d.]+", run.Stdout);
+        else Assert.DoesNotContain("stats: drawing", run.Stdout);
+        Assert.Matches(@"stats: allocated per frame after warm-up: [\d.]+ B over [1-9]\d* frames; [\d.]+ B over [1-9]\d* frames of steady play", run.Stdout);
+        Assert.Matches(@"stats: garbage collections: gen0 \d+ gen1 \d+ gen2 \d+", run.Stdout);
+        Assert.Matches(@"stats: peak working set: [\d.]+ MB", run.Stdout);
+        Assert.Matches(@"stats: process start to first interactive frame: \d+ ms", run.Stdout);
+    }
+
+    private static int GreyPixels(PngImage image)
+    {
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (Math.Abs(r - g) <= 10 && b >= r && b - r <= 40 && r is >= 50 and <= 180) n++;
+            }
+        return n;
+    }
+
+    [GeneratedRegex(@"autoplay: \d+ level ends \((?<won>\d+) won, (?<lost>\d+) lost\)")]
+    private static partial Regex LevelEnds();
+}

@@ -1,0 +1,101 @@
+using Spellhands.Game;
+using Spellhands.Platform;
+using Xunit;
+
+namespace Spellhands.Game.Tests;
+
+/// <summary>The bot on the shipped levels: it clears them with either gesture, answers a lost level with a
+/// restart, stops where it was told, and gives its input without allocating.</summary>
+public class AutoPlayerTests
+{
+    private const int MaxFrames = 60 * 180;
+
+    // With the camera held still the enemies stand off the screen's centre, where an undragged stream goes.
+    [Theory]
+    [InlineData("Meadow", 0f, true)]
+    [InlineData("Meadow", 1f, true)]
+    [InlineData("Meadow", 1f, false)]
+    [InlineData("Canyon", 0f, false)]
+    [InlineData("Canyon", 1f, false)]
+    [InlineData("Glacier", 1f, true)]
+    public void Taps_alone_or_streams_alone_clear_a_level(string level, float streamShare, bool cameraTurnsToEnemies)
+    {
+        var bot = new AutoPlayer(seed: 3, levelsToPlay: 1) { StreamShare = streamShare };
+        using var host = Host(bot);
+        host.Start(level);
+        GameObject.FindFirstObjectOfType<Player>()!.rotateCamera = cameraTurnsToEnemies;
+
+        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+
+        Assert.Equal((1, 0), (bot.LevelsWon, bot.LevelsLost));
+        Assert.True(streamShare == 0f ? bot.Streams == 0 && bot.Taps > 0 : bot.Taps == 0 && bot.Streams > 0, bot.Summary());
+    }
+
+    [Fact]
+    public void A_lost_level_is_restarted_counted_and_then_won()
+    {
+        var bot = new AutoPlayer(seed: 5, levelsToPlay: 2);
+        using var host = Host(bot);
+        host.Start("Meadow");
+        host.StepUntil(() => Observer.Instance!.IsGameLaunched, MaxFrames, "the bot starting the level");
+        var first = Observer.Instance!;
+
+        // As an enemy's last strike would.
+        first.CallOnLoseLevel();
+        host.StepUntil(() => bot.LevelsLost == 1 && !ReferenceEquals(Observer.InstanceIfPresent, first), MaxFrames, "the restart");
+        Assert.Equal("Meadow", host.Scenes.ActiveScene.Name);
+        Assert.False(bot.IsDone);
+
+        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+        Assert.Equal((1, 1), (bot.LevelsWon, bot.LevelsLost));
+        Assert.Equal("Canyon", host.Scenes.ActiveScene.Name);
+        Assert.Equal(2, PlayerProgress.CurrentUILevel());
+    }
+
+    [Fact]
+    public void The_bots_input_allocates_nothing_once_it_has_played_a_level()
+    {
+        var measured = new MeasuredInput(new AutoPlayer(seed: 9, levelsToPlay: 4));
+        using var host = Host(measured);
+        host.Start("Meadow");
+        host.StepUntil(() => measured.Bot.LevelEnds == 1, MaxFrames, "the first level");
+
+        measured.Counting = true;
+        host.StepUntil(() => measured.Bot.IsDone, 3 * MaxFrames, measured.Bot.Summary());
+
+        Assert.True(measured.Polls > 1000, $"only {measured.Polls} frames measured");
+        Assert.Equal(0, measured.Bytes);
+    }
+
+    [Fact]
+    public void Fewer_than_one_level_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AutoPlayer(seed: 1, levelsToPlay: 0));
+    }
+
+    private static GameHost Host(IInputSource input) => SpellhandsGame.CreateHost(new GameHostOptions
+    {
+        DataDirectory = GameHosts.NewTempDir(),
+        LogToConsole = false,
+        Seed = 7,
+        InputSource = input,
+    });
+
+    /// <summary>The bytes the bot allocates while it is polled, on the game's thread.</summary>
+    private sealed class MeasuredInput(AutoPlayer bot) : IInputSource
+    {
+        public AutoPlayer Bot { get; } = bot;
+        public bool Counting { get; set; }
+        public long Bytes { get; private set; }
+        public int Polls { get; private set; }
+
+        public void Poll(RawInput raw)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Bot.Poll(raw);
+            if (!Counting) return;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Polls++;
+        }
+    }
+}
