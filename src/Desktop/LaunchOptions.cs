@@ -52,7 +52,7 @@ public sealed record LaunchOptions
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(levels) != null && !r.GetValue(autoplay)) r.AddError("--levels needs --autoplay.");
+            if (r.GetResult(levels) != null && r.GetResult(autoplay) == null) r.AddError("--levels needs --autoplay.");
         });
 
         var result = root.Parse(args);

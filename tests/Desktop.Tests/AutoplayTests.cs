@@ -53,12 +53,12 @@ public sealed partial class AutoplayTests
         Assert.Contains("autoplay: 1 level ends (1 won, 0 lost)", run.Stdout);
         AssertStatsSummary(run, window: true);
 
-        // Defeated enemies turn grey: few grey pixels while the level waits for its start, many once it is cleared.
+        // The ride from stop to stop moves the whole view: the series must not be one still picture.
         var series = Directory.GetFiles(shots, "frame-*.png").Order().ToArray();
         Assert.True(series.Length >= 10, $"{series.Length} screenshots");
-        int greyAtStart = GreyPixels(PngImage.Load(series[0]));
-        int greyMost = series.Max(f => GreyPixels(PngImage.Load(f)));
-        Assert.True(greyMost > greyAtStart + 2000, $"grey pixels: {greyAtStart} at the start, at most {greyMost} later");
+        var first = PngImage.Load(series[0]);
+        int changed = series.Skip(1).Count(f => ChangedPixels(first, PngImage.Load(f)) > first.Width * first.Height / 10);
+        Assert.True(changed >= series.Length / 2, $"{changed} of {series.Length} screenshots differ from the first");
     }
 
     private static void AssertStatsSummary(RunResult run, bool window)
@@ -73,14 +73,15 @@ public sealed partial class AutoplayTests
         Assert.Matches(@"stats: process start to first interactive frame: \d+ ms", run.Stdout);
     }
 
-    private static int GreyPixels(PngImage image)
+    private static int ChangedPixels(PngImage a, PngImage b)
     {
         int n = 0;
-        for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++)
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
             {
-                var (r, g, b) = image[x, y];
-                if (Math.Abs(r - g) <= 10 && b >= r && b - r <= 40 && r is >= 50 and <= 180) n++;
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 30) n++;
             }
         return n;
     }

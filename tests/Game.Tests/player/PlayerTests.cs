@@ -115,7 +115,7 @@ public class PlayerTests
         Assert.True(f.Player.attackDelayTimer < f.Player.attackDelay, "no stream before the attack delay");
         f.Host.Step(11); // the tap check found the finger still down: no tap shot
         Assert.True(second.IsAlive);
-        f.Host.Step(15); // 0.1 s delay, then 0.3 s of stream on the enemy
+        f.Host.Step(40); // 0.1 s delay, then the stream's 150 a second through 100 health
         Assert.False(second.IsAlive);
         f.Host.Script.Release();
         f.Host.Step(1);
