@@ -104,6 +104,8 @@ public class PlayerTests
         f.Camera.Transform.Rotation = Quaternion.Identity;
         var first = f.Stops[0].AllEnemies[0];
         var second = f.Stops[0].AllEnemies[1];
+        // The fixture's enemies have 1 health: a stream slow enough to need 0.3 s tells it from a tap.
+        f.Camera.GetComponentInChildren<PlainDamageGun>()!.streamDamagePerSecond = 1f / 0.29f;
 
         f.Host.Step(40); // the camera's turn back to rest is over
         // The stream runs along the gun, which the camera carries: face the second enemy.
@@ -115,7 +117,7 @@ public class PlayerTests
         Assert.True(f.Player.attackDelayTimer < f.Player.attackDelay, "no stream before the attack delay");
         f.Host.Step(11); // the tap check found the finger still down: no tap shot
         Assert.True(second.IsAlive);
-        f.Host.Step(40); // 0.1 s delay, then the stream's 150 a second through 100 health
+        f.Host.Step(15); // 0.1 s delay, then 0.3 s of stream on the enemy
         Assert.False(second.IsAlive);
         f.Host.Script.Release();
         f.Host.Step(1);

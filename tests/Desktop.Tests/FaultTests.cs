@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit;
+
+namespace Spellhands.Desktop.Tests;
+
+/// <summary>
+/// The game killed outright while it plays and saves: the settings file must survive every kill whole,
+/// never fall back behind what was stored before, and load on the next start without a complaint.
+/// </summary>
+public sealed class FaultTests
+{
+    private const int Kills = 50;
+
+    [Fact]
+    public void Killed_at_random_moments_the_settings_stay_whole_and_never_go_back()
+    {
+        using var temp = new TempFolder();
+        var data = temp.Combine("data");
+        var file = Path.Combine(data, "settings.json");
+        var random = new Random(20261223);
+        int launches = 0, uiLevel = 1;
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            // Enough to start, play through several levels and save many times, but rarely to the end.
+            int lifetimeMs = random.Next(150, 2500);
+            RunAndKill(data, seed: kill, lifetimeMs);
+            if (launches == 0 && !File.Exists(file)) continue; // killed before anything was stored
+
+            var stored = Read(file, $"after kill {kill + 1} at {lifetimeMs} ms");
+            int nowLaunches = stored.GetValueOrDefault("AppLaunchesCount");
+            int nowUiLevel = stored.GetValueOrDefault("currentUILevel", 1);
+            Assert.True(nowLaunches >= launches, $"after kill {kill + 1}: launch count fell from {launches} to {nowLaunches}");
+            Assert.True(nowUiLevel >= uiLevel, $"after kill {kill + 1}: UI level fell from {uiLevel} to {nowUiLevel}");
+            launches = nowLaunches;
+            uiLevel = nowUiLevel;
+        }
+        Assert.True(launches >= Kills / 2, $"only {launches} launches were counted over {Kills} runs");
+
+        // A clean start after all that reads the file as it is.
+        var run = SpellhandsProcess.Run("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("warning", run.Stderr, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("error", run.Stderr, StringComparison.OrdinalIgnoreCase);
+        Assert.Empty(Directory.GetFiles(data, "settings.json.corrupt-*"));
+        Assert.Equal(launches + 1, Read(file, "after the clean run")["AppLaunchesCount"]);
+    }
+
+    /// <summary>Starts the bot headless and kills it (SIGKILL) after the given time.</summary>
+    private static void RunAndKill(string data, int seed, int lifetimeMs)
+    {
+        var folder = AppContext.BaseDirectory;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(folder, "Spellhands.dll"), "--headless", "--autoplay", "--seed", seed.ToString(), "--data-dir", data })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (process.WaitForExit(lifetimeMs)) Assert.Fail($"the game ended by itself (exit {process.ExitCode}): {stderr.Result}");
+        process.Kill(); // SIGKILL: no handler, no finally, no flush
+        process.WaitForExit();
+    }
+
+    private static Dictionary<string, int> Read(string file, string when)
+    {
+        Assert.True(File.Exists(file), $"{when}: no settings file");
+        var text = File.ReadAllText(file);
+        var values = new Dictionary<string, int>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.Number) values[p.Name] = p.Value.GetInt32();
+        }
+        catch (JsonException e)
+        {
+            Assert.Fail($"{when}: the settings file does not parse ({e.Message}):\n{text}");
+        }
+        return values;
+    }
+}
