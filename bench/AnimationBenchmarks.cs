@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Spellhands.Game;
 using Spellhands.Platform;
 
@@ -9,6 +10,7 @@ namespace Spellhands.Bench;
 /// and head IK) through the headless host. Allocated bytes are per operation, i.e. per frame.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameBudgetColumn.Config))]
 public class AnimationBenchmarks
 {
     public const int Enemies = 100;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Spellhands.Game;
 using Spellhands.Platform;
 
@@ -9,6 +10,7 @@ namespace Spellhands.Bench;
 /// Allocated bytes are per operation; divide by <see cref="Frames"/> for bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameBudgetColumn.Config))]
 public class HostBenchmarks
 {
     public const int Frames = 10_000;
