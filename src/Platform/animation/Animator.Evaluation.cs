@@ -89,6 +89,7 @@ public sealed partial class Animator
 
         if (!fading) TakeTransition();
         Sample();
+        Overlay();
         Write(result);
     }
 
@@ -162,6 +163,20 @@ public sealed partial class Animator
         if (!fadeFromFrozen) { SampleState(current, result); from = result; }
         SampleState(next, target);
         Pose.Blend(from, target, MathUtil.Clamp01(fadeElapsed / fadeDuration), result);
+    }
+
+    private void Overlay()
+    {
+        var overlays = graph!.Overlays;
+        for (int i = 0; i < overlays.Length; i++)
+        {
+            float w = MathUtil.Clamp01(floats[overlays[i].WeightParameter]);
+            if (w <= 0f) continue;
+            var m = overlays[i].Motion;
+            scratch.CopyFrom(result);
+            m.Clip.Sample(0f, m.CurveBones, scratch);
+            Pose.Blend(result, scratch, w, result);
+        }
     }
 
     private void SampleState(Playback p, Pose into)

@@ -12,6 +12,8 @@ public sealed class AnimatorController : DataAsset
     public AnimatorTransition[] anyStateTransitions = Array.Empty<AnimatorTransition>();
     /// <summary>The state an animator starts in; "" means the first.</summary>
     public string defaultState = "";
+    /// <summary>Poses blended over whatever state plays, in order.</summary>
+    public AnimatorOverlay[] overlays = Array.Empty<AnimatorOverlay>();
 
     private ControllerGraph? graph;
 
@@ -28,9 +30,9 @@ public sealed class AnimatorController : DataAsset
 
     protected internal override void Validate(List<(string JsonPath, string Message)> faults)
     {
-        if (parameters == null || states == null || anyStateTransitions == null || defaultState == null)
+        if (parameters == null || states == null || anyStateTransitions == null || defaultState == null || overlays == null)
         {
-            faults.Add(("$", "parameters, states, anyStateTransitions and defaultState cannot be null"));
+            faults.Add(("$", "parameters, states, anyStateTransitions, defaultState and overlays cannot be null"));
             return;
         }
         var kinds = new Dictionary<string, AnimatorParameterType>(StringComparer.Ordinal);
@@ -73,6 +75,14 @@ public sealed class AnimatorController : DataAsset
             ValidateTransitions(s.transitions, jp + ".transitions", kinds, stateNames, faults);
         }
         ValidateTransitions(anyStateTransitions, "$.anyStateTransitions", kinds, stateNames, faults);
+        for (int i = 0; i < overlays.Length; i++)
+        {
+            var o = overlays[i];
+            var jp = $"$.overlays[{i}]";
+            if (o?.clip == null) { faults.Add((jp + ".clip", "an overlay needs a clip")); continue; }
+            if (!kinds.TryGetValue(o.weightParameter ?? "", out var kind)) faults.Add((jp + ".weightParameter", $"no parameter named '{o.weightParameter}'"));
+            else if (kind != AnimatorParameterType.Float) faults.Add((jp + ".weightParameter", $"'{o.weightParameter}' is a {kind}; an overlay's weight needs a Float"));
+        }
     }
 
     private static void ValidateMotion(AnimatorState s, string jp, Dictionary<string, AnimatorParameterType> kinds, List<(string, string)> faults)

@@ -41,6 +41,10 @@ internal sealed class ControllerGraph
             States[i] = new GraphState(NameHash.Of(src.name), motions, blend, src.speed, motions[0].Clip.loop, Compile(src.transitions));
         }
         AnyState = Compile(controller.anyStateTransitions);
+        var overlays = controller.overlays;
+        Overlays = new GraphOverlay[overlays.Length];
+        for (int i = 0; i < overlays.Length; i++)
+            Overlays[i] = new GraphOverlay(Bind(overlays[i].clip!, 0f, bones, channels, bindings), parameterIndex[NameHash.Of(overlays[i].weightParameter)]);
         DefaultState = controller.defaultState.Length == 0 ? 0 : stateIndex[NameHash.Of(controller.defaultState)];
         BonePaths = bones.ToArray();
         Channels = channels.ToArray();
@@ -54,6 +58,7 @@ internal sealed class ControllerGraph
     public float[] ParameterDefaults { get; }
     public GraphState[] States { get; }
     public GraphTransition[] AnyState { get; }
+    public GraphOverlay[] Overlays { get; }
     public int DefaultState { get; }
 
     public int ParameterIndex(int hash) => parameterIndex.TryGetValue(hash, out var i) ? i : -1;
@@ -102,6 +107,8 @@ internal sealed class ControllerGraph
 }
 
 internal readonly record struct GraphMotion(AnimationClip Clip, float Threshold, int[] CurveBones);
+
+internal readonly record struct GraphOverlay(GraphMotion Motion, int WeightParameter);
 
 internal sealed record GraphState(int Hash, GraphMotion[] Motions, int BlendParameter, float Speed, bool Loop, GraphTransition[] Transitions);
 

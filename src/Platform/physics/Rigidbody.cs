@@ -131,6 +131,9 @@ public sealed class Rigidbody : Component
             appliedKinematic = isKinematic;
             if (isKinematic) { b.Velocity = Vector3.Zero; b.AngularVelocity = Vector3.Zero; }
             b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            // Jitter does not keep the gravity flag across a change of motion type.
+            appliedGravity = useGravity;
+            b.AffectedByGravity = useGravity;
             b.SetActivationState(true);
             massDirty = true;
         }

@@ -58,4 +58,12 @@ public static class MathUtil
 
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>A step of at most <paramref name="maxDelta"/> from one point toward another.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var to = target - current;
+        float distance = to.Length();
+        return distance <= maxDelta || distance < 1e-9f ? target : current + to / distance * maxDelta;
+    }
 }

@@ -1,0 +1,25 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>A prop that shows an element for its effect time after the last hit; it takes no damage and tells nobody.</summary>
+public abstract class SimpleEffectObject : Component
+{
+    /// <summary>The countdown to hiding the effect, restarted by every hit.</summary>
+    public RoutineHandle delayedStopEffect;
+
+    private Action? hide;
+
+    public GameObject Center => GameObject;
+
+    protected abstract GameObject? EffectObject { get; }
+
+    protected void ShowFor(float effectTime)
+    {
+        EffectObject?.SetActive(true);
+        StopRoutine(delayedStopEffect);
+        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, hide ??= Hide));
+    }
+
+    private void Hide() => EffectObject?.SetActive(false);
+}
