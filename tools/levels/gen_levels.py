@@ -350,9 +350,9 @@ def hud(level):
                                               "color": "#ffffff", "anchor": [0.5, 0.9]}]},
         {"name": "SessionHint", "components": [{"type": "ScreenLabel", "text": "Tap or press Enter to start", "fontSize": 0.03,
                                                 "color": "#ffffff", "anchor": [0.5, 0.12]}, {"type": "SessionKeys"}]},
-        # Below every other canvas, and never in the way of a touch.
+        # Over the world, under nothing else; never in the way of a touch.
         {"name": "DamageVignette", "components": [
-            {"type": "Canvas", "sortOrder": -10, "inputEnabled": False},
+            {"type": "Canvas", "inputEnabled": False},
             {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},
         ], "children": [
             {"name": "Image", "components": [{"type": "Image", "sprite": "vignette", "color": "#7a0010", "raycastTarget": False}]},
