@@ -43,6 +43,7 @@ public class StrikingEnemy : Enemy
     private Ray groundRay;
     private RaycastHit hit;
     private PlayerHealth? playerHealth;
+    private bool defeatShown;
     private Action? tryStartRunNAttack, strikePlayer, tryStandUp, deathStep;
 
     protected override void OnBeforeFirstFrame()
@@ -137,7 +138,8 @@ public class StrikingEnemy : Enemy
     public void Stop()
     {
         canMove = canAttack = false;
-        emodjiHandler?.SetEmodji(Emodji.Damaged);
+        // A knock that kills raises its collision after the defeat; the body keeps the defeated face.
+        if (!defeatShown) emodjiHandler?.SetEmodji(Emodji.Damaged);
         if (animator == null) return;
         animator.SetFloat(AnimatorHashes.MotionValue, 0f);
         // A strike asked for but not yet begun would otherwise start later, out of a stand-up.
@@ -208,6 +210,7 @@ public class StrikingEnemy : Enemy
     private void DeathStep()
     {
         if (IsDestroyed) return;
+        defeatShown = true;
         emodjiHandler?.SetEmodji(Emodji.Defeated);
         ReportDefeat();
         GameObject.Destroy(GameObject);

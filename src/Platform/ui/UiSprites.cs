@@ -12,7 +12,11 @@ public static class UiSprites
     private static readonly string[] names =
     {
         "square", "rounded", "circle", "ring", "star", "coin", "heart", "lock", "check", "cross", "arrow", "play", "bolt", "gun",
+        "angry", "hurt", "knockedout", "vignette",
     };
+
+    // Features of the faces: dark enough to read as black under any tint.
+    private const float FeatureShade = 0.1f;
 
     public static IReadOnlyList<string> Names => names;
 
@@ -35,7 +39,8 @@ public static class UiSprites
             {
                 var p = new Vector2(((x + 0.5f) / width * 2f - 1f) * aspect, 1f - (y + 0.5f) / height * 2f);
                 float d = Distance(name, p, out float shade);
-                float coverage = Math.Clamp(0.5f - d / pixel, 0f, 1f);
+                // The vignette is all gradient: its opacity is the picture, not an edge.
+                float coverage = name == "vignette" ? VignetteOpacity(p) : Math.Clamp(0.5f - d / pixel, 0f, 1f);
                 int i = (y * width + x) * 4;
                 byte l = (byte)MathF.Round(255f * shade);
                 rgba[i] = l; rgba[i + 1] = l; rgba[i + 2] = l;
@@ -96,8 +101,51 @@ public static class UiSprites
                 if (slide > 0f && grip < 0f) shade = 0.8f;
                 return MathF.Min(MathF.Min(slide, grip), guard);
             }
+            case "angry":
+            {
+                float brows = MathF.Min(Segment(p, new(-0.62f, 0.5f), new(-0.14f, 0.26f)), Segment(p, new(0.62f, 0.5f), new(0.14f, 0.26f))) - 0.09f;
+                float eyes = MathF.Min(Vector2.Distance(p, new(-0.34f, 0.02f)), Vector2.Distance(p, new(0.34f, 0.02f))) - 0.14f;
+                // The upper half of a ring below the face: a frown.
+                float frown = MathF.Max(MathF.Abs(Vector2.Distance(p, new(0f, -0.98f)) - 0.5f) - 0.08f, -0.62f - p.Y);
+                return Face(p, MathF.Min(MathF.Min(brows, eyes), frown), out shade);
+            }
+            case "hurt":
+            {
+                float eyes = MathF.Min(
+                    MathF.Min(Segment(p, new(-0.58f, 0.32f), new(-0.24f, 0.12f)), Segment(p, new(-0.24f, 0.12f), new(-0.58f, -0.08f))),
+                    MathF.Min(Segment(p, new(0.58f, 0.32f), new(0.24f, 0.12f)), Segment(p, new(0.24f, 0.12f), new(0.58f, -0.08f)))) - 0.08f;
+                float mouth = Ellipse(p - new Vector2(0f, -0.45f), new Vector2(0.26f, 0.2f));
+                return Face(p, MathF.Min(eyes, mouth), out shade);
+            }
+            case "knockedout":
+            {
+                float eyes = MathF.Min(Cross(p - new Vector2(-0.34f, 0.12f), 0.16f), Cross(p - new Vector2(0.34f, 0.12f), 0.16f)) - 0.07f;
+                float mouth = Segment(p, new(-0.3f, -0.45f), new(0.3f, -0.45f)) - 0.08f;
+                return Face(p, MathF.Min(eyes, mouth), out shade);
+            }
+            case "vignette": return -1f;
             default: return Box(p, Vector2.One);
         }
+    }
+
+    // A round face whose features are the inside of <paramref name="features"/>.
+    private static float Face(Vector2 p, float features, out float shade)
+    {
+        shade = features < 0f ? FeatureShade : 1f;
+        return p.Length() - 0.96f;
+    }
+
+    private static float Cross(Vector2 p, float half) =>
+        MathF.Min(Segment(p, new(-half, -half), new(half, half)), Segment(p, new(-half, half), new(half, -half)));
+
+    // Not a true distance away from a circle, but its sign is right, which is all a feature needs.
+    private static float Ellipse(Vector2 p, Vector2 radii) => ((p / radii).Length() - 1f) * MathF.Min(radii.X, radii.Y);
+
+    // Clear in the middle, darkest in the corners; a stretched texture keeps it following the screen's shape.
+    private static float VignetteOpacity(Vector2 p)
+    {
+        float t = Math.Clamp((p.Length() - 0.45f) / 0.65f, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private static float Box(Vector2 p, Vector2 half)

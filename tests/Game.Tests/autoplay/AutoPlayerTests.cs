@@ -18,6 +18,9 @@ public class AutoPlayerTests
     [InlineData("Canyon", 0f, false)]
     [InlineData("Canyon", 1f, false)]
     [InlineData("Glacier", 1f, true)]
+    [InlineData("Orchard", 1f, true)]
+    [InlineData("Mesa", 1f, true)]
+    [InlineData("Icefall", 1f, true)]
     public void Taps_alone_or_streams_alone_clear_a_level(string level, float streamShare, bool cameraTurnsToEnemies)
     {
         var bot = new AutoPlayer(seed: 3, levelsToPlay: 1) { StreamShare = streamShare };

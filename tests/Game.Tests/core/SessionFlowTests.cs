@@ -55,9 +55,12 @@ public class SessionFlowTests
             Assert.False(Observer.Instance!.IsGameLaunched);
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
 
-            // Win Canyon and Glacier: the list wraps, Meadow is not repeatable.
-            Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
-            Assert.Equal("Glacier", Active(host));
+            // Win the rest of the list: it wraps, Meadow is not repeatable.
+            foreach (var next in new[] { "Glacier", "Orchard", "Mesa", "Icefall" })
+            {
+                Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
+                Assert.Equal(next, Active(host));
+            }
             Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
         }
@@ -67,7 +70,7 @@ public class SessionFlowTests
             host.Start();
             Assert.Equal(2, Settings.GetInt(GameConstants.PrefsAppLaunchesCount));
             int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
-            var expected = new[] { "Meadow", "Canyon", "Glacier" }[stored];
+            var expected = new[] { "Meadow", "Canyon", "Glacier", "Orchard", "Mesa", "Icefall" }[stored];
             host.StepUntil(() => Active(host) == expected, 200, "the stored level to open on the second launch");
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
         }

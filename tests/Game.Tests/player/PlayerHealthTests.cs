@@ -11,7 +11,15 @@ public class PlayerHealthTests
     {
         public Level(float maxHealth)
         {
-            Host = ProgressHosts.Create(ProgressHosts.Data(health: new[] { maxHealth }), core => Health = core.AddComponent<PlayerHealth>());
+            Host = ProgressHosts.Create(ProgressHosts.Data(health: new[] { maxHealth }), core =>
+            {
+                Health = core.AddComponent<PlayerHealth>();
+                var canvas = new GameObject("Hud").AddComponent<Canvas>();
+                Vignette = new GameObject("Vignette", canvas.Transform).AddComponent<Image>();
+                Vignette.sprite = "vignette";
+                Vignette.color = new Color(0.5f, 0f, 0.05f, 0f);
+                canvas.GameObject.AddComponent<PlayerHealthVignette>().vignette = Vignette;
+            });
             var hub = Observer.Instance!;
             hub.OnPlayerDamaged += f => Events.Add($"damaged:{f:0.###}");
             hub.OnPlayerRecovering += k => Recovering.Add(k);
@@ -22,6 +30,7 @@ public class PlayerHealthTests
 
         public GameHost Host { get; }
         public PlayerHealth Health { get; private set; } = null!;
+        public Image Vignette { get; private set; } = null!;
         public List<string> Events { get; } = new();
         public List<float> Recovering { get; } = new();
 
@@ -126,4 +135,38 @@ public class PlayerHealthTests
     [InlineData(0f, -1f, 1f)] // a hit before the level filled health reads as the full vignette too
     public void Damage_fraction_never_divides_by_zero(float max, float current, float expected) =>
         Assert.Equal(expected, PlayerHealth.DamageFraction(max, current), 4);
+
+    [Theory]
+    [InlineData(3f, new[] { 0.5f, 1f, 1f })] // the losing hit's 1.5 is held at full
+    [InlineData(5f, new[] { 0.25f, 0.5f })]
+    [InlineData(1f, new[] { 1f })] // one hit point: that losing hit shows the whole vignette
+    public void The_vignette_shows_the_damage_fraction_in_its_opacity_and_keeps_its_colour(float maxHealth, float[] expected)
+    {
+        using var level = new Level(maxHealth);
+        Assert.Equal(0f, level.Vignette.color.A);
+        foreach (float alpha in expected)
+        {
+            level.Health.TakeDamage();
+            Assert.Equal(alpha, level.Vignette.color.A, 4);
+            Assert.Equal((0.5f, 0f, 0.05f), (level.Vignette.color.R, level.Vignette.color.G, level.Vignette.color.B));
+        }
+    }
+
+    [Fact]
+    public void The_vignette_fades_out_over_the_recovery_and_darkens_again_on_a_hit_during_it()
+    {
+        using var level = new Level(4f);
+        level.Health.TakeDamage();
+        level.Health.TakeDamage();
+        Assert.Equal(2f / 3f, level.Vignette.color.A, 4);
+        level.Host.StepUntil(() => level.Health.IsRecovering, 200);
+        level.Host.Step(15);
+        float midway = level.Vignette.color.A;
+        Assert.InRange(midway, 0.001f, 2f / 3f - 0.001f);
+        level.Health.TakeDamage(); // from 2 plus what came back, less one
+        Assert.Equal(PlayerHealth.DamageFraction(4f, level.Health.currentHealth), level.Vignette.color.A, 4);
+        level.Host.StepUntil(() => level.Health.IsRecovering, 200);
+        level.Host.StepUntil(() => !level.Health.IsRecovering, 100);
+        Assert.Equal(0f, level.Vignette.color.A);
+    }
 }

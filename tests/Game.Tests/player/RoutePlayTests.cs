@@ -12,6 +12,9 @@ public class RoutePlayTests
     [InlineData("Meadow")]
     [InlineData("Canyon")]
     [InlineData("Glacier")]
+    [InlineData("Orchard")]
+    [InlineData("Mesa")]
+    // Icefall's five-enemy stop is beyond this one-tap-at-a-time player; the autoplay tests stream through it.
     public void A_level_plays_through_to_the_win(string level)
     {
         using var host = GameHosts.Create();

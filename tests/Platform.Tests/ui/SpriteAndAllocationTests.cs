@@ -27,7 +27,7 @@ public sealed class SpriteAndAllocationTests
         Assert.True(opaque > w * h / 10, $"{name}: only {opaque} solid pixels");
         if (name != "square") Assert.True(partial > 0, $"{name}: hard edges");
         // Nothing touches the border except the plain shapes meant to fill their box.
-        if (name is not ("square" or "rounded"))
+        if (name is not ("square" or "rounded" or "vignette"))
             for (int x = 0; x < w; x++) Assert.True(rgba[x * 4 + 3] < 128, $"{name}: touches the top edge");
     }
 

@@ -1,0 +1,444 @@
+#!/usr/bin/env python3
+"""Writes the regular level scenes and the level lists from the tables below.
+
+    python3 tools/levels/gen_levels.py            # write content/
+    python3 tools/levels/gen_levels.py --check    # exit 1 if content/ differs from the tables
+
+A level is a palette (sky, sun, materials, decor), a route of stops with the enemies of each stop,
+and a few coloured props. Everything else (core objects, the player rig, the HUD) is the same in
+every level and made by one function each, so a change there is a change in one place.
+"""
+import argparse
+import json
+import os
+import sys
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
+CONTENT = os.path.join(ROOT, "content")
+
+# ---------------------------------------------------------------------------------------------
+# Palettes: the look of a level, shared by the levels that use it.
+
+PALETTES = {
+    "meadow": {
+        "sun": {"rotation": [45, 30, 0], "color": "#fff3dc", "intensity": 1.1},
+        "environment": {"skyTop": "#3f86e8", "skyHorizon": "#c9ecff", "skyBottom": "#c9ecff",
+                        "ambientSky": "#b4d2f2", "ambientGround": "#6f8a55", "fogColor": "#c9ecff",
+                        "fogStart": 20, "fogEnd": 75},
+        "background": "#8fd3ff",
+    },
+    "canyon": {
+        "sun": {"rotation": [40, 40, 0], "color": "#ffe2b8", "intensity": 1.15},
+        "environment": {"skyTop": "#e86f4f", "skyHorizon": "#ffd9a0", "skyBottom": "#ffd9a0",
+                        "ambientSky": "#f2c4a0", "ambientGround": "#8a5a3c", "fogColor": "#ffd9a0",
+                        "fogStart": 18, "fogEnd": 70},
+        "background": "#ffc58a",
+    },
+    "glacier": {
+        "sun": {"rotation": [40, 25, 0], "color": "#ffffff", "intensity": 1.0},
+        "environment": {"skyTop": "#5a78e0", "skyHorizon": "#e4f2ff", "skyBottom": "#e4f2ff",
+                        "ambientSky": "#c8dcff", "ambientGround": "#9aa8c8", "fogColor": "#e4f2ff",
+                        "fogStart": 16, "fogEnd": 65},
+        "background": "#cfe8ff",
+    },
+}
+
+# Decor pieces by name: (shape, palette material, size). A decor entry of a level is [piece, x, y, z],
+# optionally with its own size as a fifth item.
+DECOR_PIECES = {
+    "trunk": ("Cylinder", "Trim", [0.35, 1.8, 0.35]),
+    "crown": ("Sphere", "Foliage", [1.8, 1.6, 1.8]),
+    "rock": ("Box", "Rock", None),
+    "boulder": ("Sphere", "Rock", None),
+    "pillar": ("Cylinder", "Accent", None),
+    "spire": ("Cone", "Ice", None),
+    "block": ("Box", "Cube", None),
+}
+
+# ---------------------------------------------------------------------------------------------
+# Enemy kinds. A stop's enemy is {"kind": ..., "at": [x, z] from the stop, and the kind's own keys}.
+# Each kind is a function from that entry to a scene object; the ranged, fat and shielded enemies,
+# hostages, props and barrels are to be added here, each as a kind of its own.
+
+
+def striking_enemy(name, entry):
+    """The melee enemy: runs in, strikes at its period."""
+    overrides = {}
+    for key, field in (("period", ":StrikingEnemy.attackPeriod"), ("speed", ":StrikingEnemy.movementSpeed"),
+                       ("health", ":EnemyHealth.maxHealth"), ("reward", ":StrikingEnemy.rewardForKill")):
+        if key in entry:
+            overrides[field] = entry[key]
+    obj = {"name": name, "template": "templates/enemies/StrikingEnemy",
+           "position": [entry["at"][0], 0, entry["at"][1]], "rotation": [0, entry.get("turn", 180), 0]}
+    if overrides:
+        obj["overrides"] = overrides
+    return obj
+
+
+ENEMY_KINDS = {
+    "striking": striking_enemy,
+}
+
+# ---------------------------------------------------------------------------------------------
+# The levels, in playing order; their difficulty rises down the table. A stop is
+# {"at": [x, z], "move": how the player leaves it, "enemies": [...]}; the last stop is the finish.
+# "period" is the enemies' strike period in seconds: long at first, so a first level forgives.
+
+
+def group(period, *places, **extra):
+    """Striking enemies at the given [x, z] places, all with one strike period."""
+    return [dict({"kind": "striking", "at": list(p), "period": period}, **extra) for p in places]
+
+
+LEVELS = [
+    {
+        "name": "Meadow", "palette": "meadow", "repeatable": False,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": group(2.0, (-1.8, 8.5), (1.8, 10.5))},
+            {"at": [1, 24], "move": "Jump", "enemies": group(2.0, (-2.5, 8.5), (2.5, 10.5), (0, 12.5))},
+            {"at": [-1, 38], "move": "Move", "enemies": group(2.0, (-1.5, 8.5), (2, 10.5))},
+            {"at": [0, 50], "move": "Move"},
+        ],
+        "decor": [["trunk", -6.8, 0.9, 9], ["crown", -6.8, 2.4, 9], ["trunk", 6.8, 0.9, 15], ["crown", 6.8, 2.4, 15],
+                  ["trunk", -6.8, 0.9, 27], ["crown", -6.8, 2.4, 27], ["trunk", 6.8, 0.9, 35], ["crown", 6.8, 2.4, 35],
+                  ["trunk", -6.8, 0.9, 47], ["crown", -6.8, 2.4, 47], ["trunk", 6.8, 0.9, 58], ["crown", 6.8, 2.4, 58]],
+        "props": [["Box", "#ff7a3d", -5, 0.75, 6, [1.5, 1.5, 1.5]], ["Box", "#4d7cff", 5.5, 1, 17, [2, 2, 2]],
+                  ["Sphere", "#ffd23d", -5.5, 0.8, 28, [1.6, 1.6, 1.6]], ["Box", "#ff4d6d", 5, 0.5, 33, [3, 1, 1]],
+                  ["Capsule", "#3dd6c4", -6, 1, 44, [0.8, 2, 0.8]], ["Box", "#c05cff", 6, 0.6, 21, [1.2, 1.2, 1.2]]],
+    },
+    {
+        "name": "Canyon", "palette": "canyon", "repeatable": True,
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (0, 8.5))},
+            {"at": [1.5, 20], "move": "Move"},
+            {"at": [0, 31], "move": "Jump", "enemies": group(1.8, (-2, 8.5), (2, 10.5))},
+            {"at": [-1, 45], "move": "Move", "enemies": group(1.8, (-2.5, 8.5), (2.5, 10.5), (0, 12.5))},
+            {"at": [0, 58], "move": "Move"},
+        ],
+        "decor": [["rock", -6.5, 1.2, 18, [2.2, 2.4, 2.6]], ["rock", 6.7, 0.8, 28, [1.8, 1.6, 2.2]],
+                  ["boulder", -6.8, 0.6, 40, [2, 1.4, 2]], ["rock", 6.5, 1.6, 52, [2, 3.2, 2]],
+                  ["pillar", -6.5, 1.5, 60, [0.8, 3, 0.8]]],
+        "props": [["Box", "#a3482a", -5, 2, 8, [2, 4, 2]], ["Box", "#e0a050", 5, 1.5, 14, [2.5, 3, 2.5]],
+                  ["Sphere", "#ffe08a", -4.5, 0.7, 25, [1.4, 1.4, 1.4]], ["Box", "#5a9bd8", 4.5, 0.75, 38, [1.5, 1.5, 1.5]],
+                  ["Box", "#d9583b", -5, 1.25, 50, [2, 2.5, 2]]],
+    },
+    {
+        "name": "Glacier", "palette": "glacier", "repeatable": True,
+        "stops": [
+            {"at": [0, 12], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (1.5, 10.5))},
+            {"at": [0, 27], "move": "Move", "enemies": group(1.6, (0, 8.5), (-2.5, 10.5), (2.5, 12.5))},
+            {"at": [1, 40], "move": "Move", "enemies": group(1.6, (0, 8.5))},
+            {"at": [0, 52], "move": "Move"},
+        ],
+        "decor": [["spire", -6.5, 1.5, 14, [1.6, 3, 1.6]], ["spire", 6.8, 1.2, 22, [1.4, 2.4, 1.4]],
+                  ["spire", -6.8, 2, 36, [2, 4, 2]], ["spire", 6.5, 1.4, 44, [1.5, 2.8, 1.5]],
+                  ["block", -6.5, 0.6, 57, [2, 1.2, 2]]],
+        "props": [["Box", "#7fd0ff", -5, 1, 7, [2, 2, 2]], ["Box", "#4a90d9", 5.5, 1.75, 18, [1.5, 3.5, 1.5]],
+                  ["Sphere", "#ffffff", -5, 1, 33, [2, 2, 2]], ["Box", "#ff8fb3", 5, 0.5, 46, [2, 1, 2]],
+                  ["Capsule", "#2f5f9f", -5.5, 1.2, 48, [1, 2.4, 1]]],
+    },
+    {
+        "name": "Orchard", "palette": "meadow", "repeatable": True,
+        "stops": [
+            {"at": [0, 11], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5))},
+            {"at": [-1, 23], "move": "Jump", "enemies": group(1.5, (-2.5, 8.5), (2.5, 9.5), (-1, 10.5), (1, 11.5))},
+            {"at": [1, 36], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10.5))},
+            {"at": [0, 48], "move": "Move", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10), (0, 11.5))},
+            {"at": [0, 60], "move": "Move"},
+        ],
+        "decor": [piece for z, side in ((8, -1), (14, 1), (20, -1), (29, 1), (33, -1), (42, 1), (46, -1), (55, 1), (62, -1))
+                  for piece in (["trunk", 6.8 * side, 0.9, z], ["crown", 6.8 * side, 2.4, z])],
+        "props": [["Box", "#ff7a3d", 5, 0.75, 5, [1.5, 1.5, 1.5]], ["Sphere", "#ffd23d", -5.5, 0.8, 18, [1.6, 1.6, 1.6]],
+                  ["Box", "#4d7cff", 5.5, 1, 27, [2, 2, 2]], ["Capsule", "#3dd6c4", -6, 1, 40, [0.8, 2, 0.8]],
+                  ["Box", "#c05cff", 6, 0.6, 52, [1.2, 1.2, 1.2]]],
+    },
+    {
+        "name": "Mesa", "palette": "canyon", "repeatable": True,
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.3, (-1.8, 8.5), (1.8, 10.5))},
+            {"at": [1.5, 21], "move": "Move", "enemies": group(1.3, (-2.5, 8.5), (2.5, 10), (0, 11.5))},
+            {"at": [0, 32], "move": "Jump", "enemies": group(1.3, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
+            {"at": [-1, 44], "move": "Move", "enemies": group(1.3, (-2, 8.5), (2, 10), (0, 11.5))},
+            {"at": [0, 55], "move": "Move", "enemies": group(1.3, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
+            {"at": [0, 66], "move": "Move"},
+        ],
+        "decor": [["rock", -6.5, 1.2, 12, [2.2, 2.4, 2.6]], ["pillar", 6.5, 1.5, 19, [0.8, 3, 0.8]],
+                  ["boulder", -6.8, 0.6, 27, [2, 1.4, 2]], ["rock", 6.7, 0.8, 35, [1.8, 1.6, 2.2]],
+                  ["pillar", -6.5, 1.5, 47, [0.8, 3, 0.8]], ["rock", 6.5, 1.6, 58, [2, 3.2, 2]]],
+        "props": [["Box", "#a3482a", 5, 2, 6, [2, 4, 2]], ["Sphere", "#ffe08a", -4.5, 0.7, 16, [1.4, 1.4, 1.4]],
+                  ["Box", "#e0a050", -5, 1.5, 38, [2.5, 3, 2.5]], ["Box", "#5a9bd8", 4.5, 0.75, 50, [1.5, 1.5, 1.5]],
+                  ["Box", "#d9583b", -5, 1.25, 62, [2, 2.5, 2]]],
+    },
+    {
+        "name": "Icefall", "palette": "glacier", "repeatable": True,
+        "stops": [
+            {"at": [0, 11], "move": "Jump", "enemies": group(1.1, (-2.5, 8.5), (2.5, 10), (0, 11.5))},
+            {"at": [0, 22], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
+            {"at": [1, 33], "move": "Move", "enemies": group(1.1, (-2, 8.5), (2, 10), (0, 11.5))},
+            {"at": [-1, 44], "move": "Jump", "enemies": group(1.1, (-2.8, 8.5), (2.8, 9.25), (-1.4, 10), (1.4, 10.75), (0, 11.5))},
+            {"at": [0, 55], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
+            {"at": [0, 66], "move": "Move"},
+        ],
+        "decor": [["spire", -6.5, 1.5, 9, [1.6, 3, 1.6]], ["spire", 6.8, 1.2, 17, [1.4, 2.4, 1.4]],
+                  ["block", -6.5, 0.6, 26, [2, 1.2, 2]], ["spire", 6.5, 2, 30, [2, 4, 2]],
+                  ["spire", -6.8, 1.4, 40, [1.5, 2.8, 1.5]], ["block", 6.5, 0.6, 50, [2, 1.2, 2]],
+                  ["spire", -6.5, 2, 60, [2, 4, 2]]],
+        "props": [["Box", "#7fd0ff", 5, 1, 6, [2, 2, 2]], ["Sphere", "#ffffff", -5, 1, 19, [2, 2, 2]],
+                  ["Box", "#4a90d9", 5.5, 1.75, 36, [1.5, 3.5, 1.5]], ["Capsule", "#2f5f9f", -5.5, 1.2, 48, [1, 2.4, 1]],
+                  ["Box", "#ff8fb3", 5, 0.5, 60, [2, 1, 2]]],
+    },
+]
+
+# The scenes of the game that are not generated levels, in the scene list's order around them.
+SCENES_BEFORE = ["0Preload"]
+SCENES_AFTER = ["PoolDemo", "HandsShowcase"]
+# The remote level lists, all of the regular levels until the crowd and boss levels exist.
+LEVEL_LIST_ASSETS = ["Standard", "WithCrowd", "WithBoss", "WithCrowdAndBoss"]
+
+GUNS = ["FireGun", "LightningGun", "TelekinesisGun", "IceGun", "StoneGun", "PoisonGun", "BlackHoleGun",
+        "WaterGun", "InflationGun"]
+POWER_MATERIAL = {"FireGun": "Fire", "LightningGun": "Lightning", "TelekinesisGun": "Telekinesis", "IceGun": "Ice",
+                  "StoneGun": "Stone", "PoisonGun": "Poison", "BlackHoleGun": "BlackHole", "WaterGun": "Water",
+                  "InflationGun": "Inflation"}
+HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
+
+# ---------------------------------------------------------------------------------------------
+# The objects every level has.
+
+
+def level_list():
+    return [{"sceneName": level["name"], "repeatable": level["repeatable"]} for level in LEVELS]
+
+
+def game_core():
+    return {"name": "GameCore", "components": [
+        {"type": "Observer"}, {"type": "UsefulMethods"}, {"type": "UpdateManager"}, {"type": "InputManager"},
+        {"type": "GameConstants"}, {"type": "TweenSetup"},
+        {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
+    ]}
+
+
+def player_rig(palette, stop_paths):
+    """The player: its body and health, the camera, the guns holder with every gun and the hands."""
+    cam = "Player/Main Camera"
+    guns_path = cam + "/Guns"
+
+    def gun(name):
+        path = guns_path + "/" + name
+        material = "materials/powers/" + POWER_MATERIAL[name]
+        glow = {"active": False, "scale": [0.018, 0.018, 0.018],
+                "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": material}]}
+        return {"name": name, "active": False, "components": [
+            {"type": "PlainDamageGun", "GunType": name, "rayPlace": path + "/Muzzle", "target": guns_path + "/Targets/" + name,
+             "followMouseRayHelper": cam + ":Camera"},
+            {"type": "HandsEffectsHolder", "powerMaterial": material, "effects": [path + "/GlowL", path + "/GlowR"]},
+            {"type": "HandsInGunPlacesHolder", "idlePosition": path + "/Idle", "actionPosition": path + "/Action"},
+        ], "children": [
+            {"name": "Muzzle", "position": [0, -0.12, 0.5]}, {"name": "Idle"},
+            {"name": "Action", "position": [0, -0.07, 0.0], "rotation": [-4, 0, 0]},
+            dict({"name": "GlowL"}, **glow), dict({"name": "GlowR"}, **glow),
+        ]}
+
+    hands = {"name": "Hands", "components": [
+        {"type": "HandsHolder", "player": "Player:Player",
+         "hands": [guns_path + "/Hands/" + skin + ":SkinnedHands" for skin in HAND_SKINS]},
+    ], "children": [{"template": "templates/hands/" + skin, "name": skin, "active": skin == "Standard"} for skin in HAND_SKINS]}
+
+    guns = {"name": "Guns", "components": [
+        {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
+         "guns": [guns_path + "/" + g + ":PlainDamageGun" for g in GUNS]},
+    ], "children": [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": g, "position": [0, 0, 80]} for g in GUNS]}]
+        + [gun(g) for g in GUNS] + [hands]}
+
+    return {"name": "Player", "tag": "Player", "layer": 9, "components": [
+        {"type": "Player", "gunsHolder": guns_path + ":GunsHolder", "movementSpeed": 6, "camera": cam + ":Camera",
+         "zeroCamLocalRotation": [8, 0, 0], "controlPoints": [p + ":ControlPoint" for p in stop_paths]},
+        {"type": "PlayerHealth"},
+        {"type": "CapsuleCollider", "radius": 0.4, "height": 1.8, "center": [0, 0.9, 0]},
+        {"type": "Rigidbody", "mass": 70, "isKinematic": True, "useGravity": False},
+    ], "children": [{"name": "Main Camera", "tag": "MainCamera", "position": [0, 1.6, 0], "rotation": [8, 0, 0],
+                     "components": [{"type": "Camera", "fieldOfView": 62, "nearClip": 0.05, "backgroundColor": palette["background"]}],
+                     "children": [guns]}]}
+
+
+def track(palette_name):
+    """Ground, the path along it, the side walls and their trims."""
+    m = "palettes/" + palette_name + "/"
+
+    def box(name, position, scale, material, layer=None, collider=True):
+        obj = {"name": name}
+        if layer is not None:
+            obj["layer"] = layer
+        obj.update({"position": position, "scale": scale,
+                    "components": [{"type": "MeshRenderer", "shape": "Box", "sharedMaterial": m + material}]})
+        if collider:
+            obj["components"].append({"type": "BoxCollider"})
+        return obj
+
+    return [
+        box("Ground", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8),
+        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], "Path", layer=8, collider=False),
+        box("WallL", [-9, 1.5, 30], [2, 3, 90], "Wall"),
+        box("WallR", [9, 1.5, 30], [2, 3, 90], "Wall"),
+        box("TrimL", [-8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
+        box("TrimR", [8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
+    ]
+
+
+def route(level):
+    stops = []
+    last = len(level["stops"]) - 1
+    for i, stop in enumerate(level["stops"]):
+        name = "Stop%d" % (i + 1)
+        path = "Route/" + name
+        children = [{"name": "PlayerPosition", "rotation": [0, 0, 0]}]
+        for j, entry in enumerate(stop.get("enemies", [])):
+            kind = entry["kind"]
+            if kind not in ENEMY_KINDS:
+                sys.exit("%s, %s: unknown enemy kind %r (known: %s)" % (level["name"], name, kind, ", ".join(ENEMY_KINDS)))
+            children.append(ENEMY_KINDS[kind]("Enemy%d" % (j + 1), entry))
+        children.append({"name": "Marker", "position": [0, 0.02, 0], "scale": [2.2, 0.04, 2.2], "components": [
+            {"type": "MeshRenderer", "shape": "Cylinder", "color": "#ffd34d" if i == last else "#fff3c4"}]})
+        components = [
+            {"type": "ControlPoint", "MoveTypeToNextPoint": stop["move"], "playerPosition": path + "/PlayerPosition"},
+            {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0]},
+        ]
+        if i == last:
+            components.append({"type": "Finish"})
+        stops.append({"name": name, "layer": 14, "position": [stop["at"][0], 0, stop["at"][1]],
+                      "children": children, "components": components})
+    return {"name": "Route", "children": stops}
+
+
+def decor(level):
+    m = "palettes/" + level["palette"] + "/"
+    objects = []
+    for i, entry in enumerate(level["decor"]):
+        shape, material, size = DECOR_PIECES[entry[0]]
+        objects.append({"name": "Decor%d" % (i + 1), "position": entry[1:4], "scale": entry[4] if len(entry) > 4 else size,
+                        "components": [{"type": "MeshRenderer", "shape": shape, "sharedMaterial": m + material}]})
+    return objects
+
+
+PROP_COLLIDERS = {
+    "Box": {"type": "BoxCollider"},
+    "Sphere": {"type": "SphereCollider", "radius": 0.5},
+    "Capsule": {"type": "CapsuleCollider", "radius": 0.5, "height": 1},
+}
+
+
+def props(level):
+    return [{"name": "Prop%d" % (i + 1), "position": [x, y, z], "scale": scale,
+             "components": [{"type": "MeshRenderer", "shape": shape, "color": color}, dict(PROP_COLLIDERS[shape])]}
+            for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]
+
+
+def hud(level):
+    """Coins and level number, the level's name, the start hint and the damage vignette."""
+    return [
+        {"name": "Progress", "components": [
+            {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
+            {"type": "PlayerWallet"},
+            {"type": "ProgressLabels", "moneyLabel": "Progress/Money:ScreenLabel", "levelLabel": "Progress/Level:ScreenLabel"},
+        ], "children": [
+            {"name": "Money", "components": [{"type": "ScreenLabel", "text": "0", "fontSize": 0.04, "color": "#ffd23f",
+                                               "anchor": [0.92, 0.965], "alignment": "Right"}]},
+            {"name": "Level", "components": [{"type": "ScreenLabel", "text": "Level 1", "fontSize": 0.04, "color": "#ffffff",
+                                               "anchor": [0.08, 0.965], "alignment": "Left"}]},
+        ]},
+        {"name": "LevelName", "components": [{"type": "ScreenLabel", "text": level["name"], "fontSize": 0.055,
+                                              "color": "#ffffff", "anchor": [0.5, 0.9]}]},
+        {"name": "SessionHint", "components": [{"type": "ScreenLabel", "text": "Tap or press Enter to start", "fontSize": 0.03,
+                                                "color": "#ffffff", "anchor": [0.5, 0.12]}, {"type": "SessionKeys"}]},
+        # Over the world, under nothing else; never in the way of a touch.
+        {"name": "DamageVignette", "components": [
+            {"type": "Canvas", "inputEnabled": False},
+            {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},
+        ], "children": [
+            {"name": "Image", "components": [{"type": "Image", "sprite": "vignette", "color": "#7a0010", "raycastTarget": False}]},
+        ]},
+    ]
+
+
+def scene(level):
+    palette = PALETTES[level["palette"]]
+    stop_paths = ["Route/Stop%d" % (i + 1) for i in range(len(level["stops"]))]
+    return {"objects": [
+        game_core(),
+        {"name": "Sun", "rotation": palette["sun"]["rotation"], "components": [
+            {"type": "Light", "color": palette["sun"]["color"], "intensity": palette["sun"]["intensity"]}]},
+        {"name": "Environment", "components": [dict({"type": "SceneEnvironment"}, **palette["environment"])]},
+        player_rig(palette, stop_paths),
+        *track(level["palette"]),
+        route(level),
+        *decor(level),
+        *props(level),
+        *hud(level),
+    ]}
+
+# ---------------------------------------------------------------------------------------------
+# Output: the project's JSON style, two-space indents with short number arrays on one line.
+
+
+def dumps(value, indent=0):
+    pad = "  " * indent
+    if isinstance(value, dict):
+        if not value:
+            return "{}"
+        items = ["%s  %s: %s" % (pad, json.dumps(k), dumps(v, indent + 1)) for k, v in value.items()]
+        return "{\n" + ",\n".join(items) + "\n" + pad + "}"
+    if isinstance(value, list):
+        if all(isinstance(v, (int, float)) and not isinstance(v, bool) for v in value) and value:
+            return "[" + ", ".join(json.dumps(v) for v in value) + "]"
+        if not value:
+            return "[]"
+        return "[\n" + ",\n".join(pad + "  " + dumps(v, indent + 1) for v in value) + "\n" + pad + "]"
+    return json.dumps(value)
+
+
+def with_level_list(path, set_list):
+    with open(path, encoding="utf-8") as f:
+        data = json.load(f)
+    set_list(data)
+    return data
+
+
+def preload_with_levels(data):
+    for obj in data["objects"]:
+        for component in obj.get("components", []):
+            if component.get("type") == "LevelManager":
+                component["playableLevels"] = level_list()
+
+
+def outputs():
+    files = {}
+    for level in LEVELS:
+        files[os.path.join("scenes", level["name"] + ".json")] = scene(level)
+    files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in LEVELS] + SCENES_AFTER}
+    files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
+    for name in LEVEL_LIST_ASSETS:
+        files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": level_list()}
+    return {path: dumps(data) + "\n" for path, data in files.items()}
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+    parser.add_argument("--check", action="store_true", help="report the files that differ from the tables and write nothing")
+    args = parser.parse_args()
+    stale = []
+    for path, text in outputs().items():
+        full = os.path.join(CONTENT, path)
+        current = open(full, encoding="utf-8").read() if os.path.exists(full) else None
+        if current == text:
+            continue
+        stale.append(path)
+        if not args.check:
+            with open(full, "w", encoding="utf-8") as f:
+                f.write(text)
+    for path in stale:
+        print(("differs: " if args.check else "wrote: ") + path)
+    return 1 if args.check and stale else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
