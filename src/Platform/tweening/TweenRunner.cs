@@ -276,10 +276,13 @@ internal sealed class TweenRunner : HostSystem
         r.Alive = false;
         r.Generation++;
         needsCompaction = true;
+        // Compacting between children would reset this sequence and clear its steps mid-loop,
+        // leaving the later children running for ever with a parent that is gone.
+        passDepth++;
         var items = r.Items;
         for (int i = 0; i < items.Count; i++)
             if (items[i].Tween.Live is { } child) End(child);
-        if (passDepth == 0) Compact();
+        EndPass();
     }
 
     private void EndPass()

@@ -204,6 +204,26 @@ public class TweenTests
         Assert.Equal(new[] { "callback", "done" }, calls);
     }
 
+    [Fact]
+    public void Killing_a_sequence_outside_the_tween_pass_ends_every_one_of_its_tweens()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var go = Thing();
+        // The hands' idle sway: a move joined by a turn, killed from a per-frame call.
+        var seq = Tween.Sequence()
+            .Append(Tween.MoveLocal(go.Transform, new Vector3(1, 0, 0), 1f))
+            .Join(Tween.RotateLocal(go.Transform, Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f), 1f))
+            .Append(Tween.Scale(go.Transform, new Vector3(2, 2, 2), 1f));
+        host.Step(5);
+
+        seq.Kill();
+        var before = go.Transform.LocalRotation;
+        host.Step(30);
+
+        Assert.Equal(0, Tween.ActiveCount);
+        Assert.Equal(before, go.Transform.LocalRotation);
+    }
+
     private sealed class Waiter : Component
     {
         public Transform? target;
