@@ -57,27 +57,64 @@ DECOR_PIECES = {
 
 # ---------------------------------------------------------------------------------------------
 # Enemy kinds. A stop's enemy is {"kind": ..., "at": [x, z] from the stop, and the kind's own keys}.
-# Each kind is a function from that entry to a scene object; the ranged, fat and shielded enemies,
-# hostages, props and barrels are to be added here, each as a kind of its own.
+# Each kind is a function from that entry to a scene object.
+
+STRIKING_FIELDS = (("period", ":StrikingEnemy.attackPeriod"), ("speed", ":StrikingEnemy.movementSpeed"),
+                   ("health", ":EnemyHealth.maxHealth"), ("reward", ":StrikingEnemy.rewardForKill"))
 
 
-def striking_enemy(name, entry):
-    """The melee enemy: runs in, strikes at its period."""
-    overrides = {}
-    for key, field in (("period", ":StrikingEnemy.attackPeriod"), ("speed", ":StrikingEnemy.movementSpeed"),
-                       ("health", ":EnemyHealth.maxHealth"), ("reward", ":StrikingEnemy.rewardForKill")):
+def placed(name, template, entry, fields=(), overrides=None):
+    """An instance of a template at the entry's [x, z] on the stop, facing the player unless turned."""
+    overrides = dict(overrides or {})
+    for key, field in fields:
         if key in entry:
             overrides[field] = entry[key]
-    obj = {"name": name, "template": "templates/enemies/StrikingEnemy",
-           "position": [entry["at"][0], 0, entry["at"][1]], "rotation": [0, entry.get("turn", 180), 0]}
+    obj = {"name": name, "template": template,
+           "position": [entry["at"][0], entry.get("y", 0), entry["at"][1]], "rotation": [0, entry.get("turn", 180), 0]}
     if overrides:
         obj["overrides"] = overrides
     return obj
 
 
+def striking_enemy(name, entry):
+    """The melee enemy: runs in, strikes at its period."""
+    return placed(name, "templates/enemies/StrikingEnemy", entry, STRIKING_FIELDS)
+
+
+def fat_enemy(name, entry):
+    """A melee enemy fat from the start: a big, slow target."""
+    return placed(name, "templates/enemies/FatStrikingEnemy", entry, STRIKING_FIELDS)
+
+
+def shielded_enemy(name, entry):
+    """A melee enemy immune to one gun ("immune"), shown by the colour of its bubble."""
+    return placed(name, "templates/enemies/ShieldedStrikingEnemy", entry, STRIKING_FIELDS,
+                  {":Shield.ignoredGun": entry["immune"]})
+
+
 ENEMY_KINDS = {
     "striking": striking_enemy,
+    "fat": fat_enemy,
+    "shielded": shielded_enemy,
 }
+
+# What else stands at a stop: figures and props that are not enemies (the stop does not wait for them).
+EXTRA_TEMPLATES = {
+    "hostage": "templates/props/Hostage",
+    "haystack": "templates/props/Haystack",
+    "post": "templates/props/MetalPost",
+    "balloon": "templates/props/Balloon",
+    "crate": "templates/props/Crate",
+    "barrel": "templates/props/ExplosiveBarrel",
+}
+# A crate stands on its centre; everything else on its base.
+EXTRA_HEIGHT = {"crate": 0.45}
+
+
+def extra(name, entry):
+    kind = entry["kind"]
+    return placed(name, EXTRA_TEMPLATES[kind], dict({"y": EXTRA_HEIGHT.get(kind, 0), "turn": 180}, **entry))
+
 
 # ---------------------------------------------------------------------------------------------
 # The levels, in playing order; their difficulty rises down the table. A stop is
@@ -90,13 +127,27 @@ def group(period, *places, **extra):
     return [dict({"kind": "striking", "at": list(p), "period": period}, **extra) for p in places]
 
 
+def fat(period, place):
+    return {"kind": "fat", "at": list(place), "period": period, "speed": 2.2, "health": 180}
+
+
+def shielded(period, immune, place):
+    return {"kind": "shielded", "at": list(place), "period": period, "immune": immune}
+
+
+def pieces(kind, *places):
+    """Hostages or props of one kind at the given [x, z] places on the stop."""
+    return [{"kind": kind, "at": list(p)} for p in places]
+
+
 LEVELS = [
     {
         "name": "Meadow", "palette": "meadow", "repeatable": False,
         "stops": [
-            {"at": [0, 12], "move": "Move", "enemies": group(2.0, (-1.8, 8.5), (1.8, 10.5))},
-            {"at": [1, 24], "move": "Jump", "enemies": group(2.0, (-2.5, 8.5), (2.5, 10.5), (0, 12.5))},
-            {"at": [-1, 38], "move": "Move", "enemies": group(2.0, (-1.5, 8.5), (2, 10.5))},
+            {"at": [0, 12], "move": "Move", "enemies": group(2.0, (-1.8, 8.5), (1.8, 10.5)), "extras": pieces("haystack", (-3.5, 9))},
+            {"at": [1, 24], "move": "Jump", "enemies": group(2.0, (-2.5, 8.5), (2.5, 10.5), (0, 12.5)),
+             "extras": pieces("hostage", (3.6, 13)) + pieces("barrel", (-3.6, 7))},
+            {"at": [-1, 38], "move": "Move", "enemies": group(2.0, (-1.5, 8.5), (2, 10.5)), "extras": pieces("balloon", (3.5, 10))},
             {"at": [0, 50], "move": "Move"},
         ],
         "decor": [["trunk", -6.8, 0.9, 9], ["crown", -6.8, 2.4, 9], ["trunk", 6.8, 0.9, 15], ["crown", 6.8, 2.4, 15],
@@ -109,10 +160,12 @@ LEVELS = [
     {
         "name": "Canyon", "palette": "canyon", "repeatable": True,
         "stops": [
-            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (0, 8.5))},
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (0, 8.5)), "extras": pieces("post", (3, 9))},
             {"at": [1.5, 20], "move": "Move"},
-            {"at": [0, 31], "move": "Jump", "enemies": group(1.8, (-2, 8.5), (2, 10.5))},
-            {"at": [-1, 45], "move": "Move", "enemies": group(1.8, (-2.5, 8.5), (2.5, 10.5), (0, 12.5))},
+            {"at": [0, 31], "move": "Jump", "enemies": group(1.8, (-2, 8.5), (2, 10.5)),
+             "extras": pieces("barrel", (-3.6, 7), (-3.6, 9.5), (-3.6, 12))},
+            {"at": [-1, 45], "move": "Move", "enemies": group(1.8, (-2.5, 8.5), (2.5, 10.5), (0, 12.5)),
+             "extras": pieces("hostage", (0, 15)) + pieces("crate", (3.6, 8))},
             {"at": [0, 58], "move": "Move"},
         ],
         "decor": [["rock", -6.5, 1.2, 18, [2.2, 2.4, 2.6]], ["rock", 6.7, 0.8, 28, [1.8, 1.6, 2.2]],
@@ -125,9 +178,11 @@ LEVELS = [
     {
         "name": "Glacier", "palette": "glacier", "repeatable": True,
         "stops": [
-            {"at": [0, 12], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (1.5, 10.5))},
-            {"at": [0, 27], "move": "Move", "enemies": group(1.6, (0, 8.5), (-2.5, 10.5), (2.5, 12.5))},
-            {"at": [1, 40], "move": "Move", "enemies": group(1.6, (0, 8.5))},
+            {"at": [0, 12], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (1.5, 10.5)), "extras": pieces("balloon", (-3.5, 10))},
+            {"at": [0, 27], "move": "Move", "enemies": group(1.6, (-2.5, 10.5), (2.5, 12.5)) + [fat(1.6, (0, 9.5))],
+             "extras": pieces("barrel", (3.6, 7), (3.6, 9.5))},
+            {"at": [1, 40], "move": "Move", "enemies": group(1.6, (-1.5, 9)) + [shielded(1.6, "FireGun", (1.5, 10.5))],
+             "extras": pieces("hostage", (-3, 13))},
             {"at": [0, 52], "move": "Move"},
         ],
         "decor": [["spire", -6.5, 1.5, 14, [1.6, 3, 1.6]], ["spire", 6.8, 1.2, 22, [1.4, 2.4, 1.4]],
@@ -140,10 +195,13 @@ LEVELS = [
     {
         "name": "Orchard", "palette": "meadow", "repeatable": True,
         "stops": [
-            {"at": [0, 11], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5))},
-            {"at": [-1, 23], "move": "Jump", "enemies": group(1.5, (-2.5, 8.5), (2.5, 9.5), (-1, 10.5), (1, 11.5))},
+            {"at": [0, 11], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5)),
+             "extras": pieces("haystack", (-3.6, 7), (3.6, 12))},
+            {"at": [-1, 23], "move": "Jump", "enemies": group(1.5, (-2.5, 8.5), (2.5, 9.5), (-1, 10.5)) + [shielded(1.5, "IceGun", (1, 11.5))],
+             "extras": pieces("barrel", (-3.6, 6.5), (-3.6, 9), (3.6, 9), (3.6, 11.5))},
             {"at": [1, 36], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10.5))},
-            {"at": [0, 48], "move": "Move", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10), (0, 11.5))},
+            {"at": [0, 48], "move": "Move", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10)) + [fat(1.5, (0, 11.5))],
+             "extras": pieces("hostage", (-2, 14), (2, 14)) + pieces("crate", (3.6, 7))},
             {"at": [0, 60], "move": "Move"},
         ],
         "decor": [piece for z, side in ((8, -1), (14, 1), (20, -1), (29, 1), (33, -1), (42, 1), (46, -1), (55, 1), (62, -1))
@@ -156,10 +214,13 @@ LEVELS = [
         "name": "Mesa", "palette": "canyon", "repeatable": True,
         "stops": [
             {"at": [0, 10], "move": "Move", "enemies": group(1.3, (-1.8, 8.5), (1.8, 10.5))},
-            {"at": [1.5, 21], "move": "Move", "enemies": group(1.3, (-2.5, 8.5), (2.5, 10), (0, 11.5))},
+            {"at": [1.5, 21], "move": "Move", "enemies": group(1.3, (-2.5, 8.5), (2.5, 10), (0, 11.5)),
+             "extras": pieces("barrel", (-3.6, 7), (-3.6, 9.5), (-3.6, 12)) + pieces("post", (3.6, 8))},
             {"at": [0, 32], "move": "Jump", "enemies": group(1.3, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
-            {"at": [-1, 44], "move": "Move", "enemies": group(1.3, (-2, 8.5), (2, 10), (0, 11.5))},
-            {"at": [0, 55], "move": "Move", "enemies": group(1.3, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
+            {"at": [-1, 44], "move": "Move", "enemies": group(1.3, (-2, 8.5), (2, 10)) + [fat(1.3, (0, 11.5))],
+             "extras": pieces("hostage", (0, 14.5)) + pieces("balloon", (3.6, 9))},
+            {"at": [0, 55], "move": "Move", "enemies": group(1.3, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5)) + [shielded(1.3, "StoneGun", (0.9, 11.5))],
+             "extras": pieces("barrel", (3.6, 7), (3.6, 9.5), (-3.6, 8))},
             {"at": [0, 66], "move": "Move"},
         ],
         "decor": [["rock", -6.5, 1.2, 12, [2.2, 2.4, 2.6]], ["pillar", 6.5, 1.5, 19, [0.8, 3, 0.8]],
@@ -172,10 +233,13 @@ LEVELS = [
     {
         "name": "Icefall", "palette": "glacier", "repeatable": True,
         "stops": [
-            {"at": [0, 11], "move": "Jump", "enemies": group(1.1, (-2.5, 8.5), (2.5, 10), (0, 11.5))},
+            {"at": [0, 11], "move": "Jump", "enemies": group(1.1, (-2.5, 8.5), (2.5, 10), (0, 11.5)),
+             "extras": pieces("barrel", (-3.6, 7), (3.6, 7))},
             {"at": [0, 22], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
-            {"at": [1, 33], "move": "Move", "enemies": group(1.1, (-2, 8.5), (2, 10), (0, 11.5))},
-            {"at": [-1, 44], "move": "Jump", "enemies": group(1.1, (-2.8, 8.5), (2.8, 9.25), (-1.4, 10), (1.4, 10.75), (0, 11.5))},
+            {"at": [1, 33], "move": "Move", "enemies": group(1.1, (-2, 8.5), (2, 10)) + [shielded(1.1, "PoisonGun", (0, 11.5))],
+             "extras": pieces("hostage", (-2.5, 14), (2.5, 14)) + pieces("crate", (-3.6, 8))},
+            {"at": [-1, 44], "move": "Jump", "enemies": group(1.1, (-2.8, 8.5), (2.8, 9.25), (-1.4, 10), (1.4, 10.75)) + [fat(1.1, (0, 11.5))],
+             "extras": pieces("barrel", (-3.6, 7), (-3.6, 9.5), (3.6, 7), (3.6, 9.5))},
             {"at": [0, 55], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
             {"at": [0, 66], "move": "Move"},
         ],
@@ -191,7 +255,7 @@ LEVELS = [
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
-SCENES_AFTER = ["PoolDemo", "HandsShowcase"]
+SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo"]
 # The remote level lists, all of the regular levels until the crowd and boss levels exist.
 LEVEL_LIST_ASSETS = ["Standard", "WithCrowd", "WithBoss", "WithCrowdAndBoss"]
 
@@ -200,6 +264,8 @@ GUNS = ["FireGun", "LightningGun", "TelekinesisGun", "IceGun", "StoneGun", "Pois
 POWER_MATERIAL = {"FireGun": "Fire", "LightningGun": "Lightning", "TelekinesisGun": "Telekinesis", "IceGun": "Ice",
                   "StoneGun": "Stone", "PoisonGun": "Poison", "BlackHoleGun": "BlackHole", "WaterGun": "Water",
                   "InflationGun": "Inflation"}
+# Pooled effects every level can call on: barrels' and fireballs' blasts, and what bursts when inflated.
+POOLS = ["pools/effects/Explosion", "pools/effects/Confetti"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
 
 # ---------------------------------------------------------------------------------------------
@@ -215,6 +281,7 @@ def game_core():
         {"type": "Observer"}, {"type": "UsefulMethods"}, {"type": "UpdateManager"}, {"type": "InputManager"},
         {"type": "GameConstants"}, {"type": "TweenSetup"},
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
+        {"type": "ObjectPooler", "pools": POOLS},
     ]}
 
 
@@ -297,6 +364,10 @@ def route(level):
             if kind not in ENEMY_KINDS:
                 sys.exit("%s, %s: unknown enemy kind %r (known: %s)" % (level["name"], name, kind, ", ".join(ENEMY_KINDS)))
             children.append(ENEMY_KINDS[kind]("Enemy%d" % (j + 1), entry))
+        for j, entry in enumerate(stop.get("extras", [])):
+            if entry["kind"] not in EXTRA_TEMPLATES:
+                sys.exit("%s, %s: unknown extra %r (known: %s)" % (level["name"], name, entry["kind"], ", ".join(EXTRA_TEMPLATES)))
+            children.append(extra("%s%d" % (entry["kind"].capitalize(), j + 1), entry))
         children.append({"name": "Marker", "position": [0, 0.02, 0], "scale": [2.2, 0.04, 2.2], "components": [
             {"type": "MeshRenderer", "shape": "Cylinder", "color": "#ffd34d" if i == last else "#fff3c4"}]})
         components = [

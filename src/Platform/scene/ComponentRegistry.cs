@@ -12,7 +12,10 @@ public sealed class ComponentRegistry
         if (!byType.TryGetValue(t, out var list))
         {
             byType[t] = list = new List<Component>();
-            matchCache.Clear();
+            // Extend the cached answers rather than drop them: a level bringing a new kind of object
+            // must not make every lookup of the old kinds allocate its answer again.
+            foreach (var (query, lists) in matchCache)
+                if (query.IsAssignableFrom(t)) lists.Add(list);
         }
         list.Add(c);
     }
