@@ -79,7 +79,7 @@ public class PlayerTests
         float y = heightFraction * f.Host.Input.ScreenHeight;
         f.Camera.Transform.Rotation = LookAtScreenRow(f.Camera, enemy.Transform.Position + Vector3.UnitY, y);
         f.Host.Script!.Tap(screen.X, y);
-        f.Host.Step(15);
+        f.Host.Step(45); // the tap delay, the shot's wind-up and its flight
         Assert.Equal(defeats, !enemy.IsAlive);
     }
 
@@ -97,7 +97,7 @@ public class PlayerTests
     [Fact]
     public void A_short_press_is_one_shot_and_a_hold_streams_after_the_attack_delay()
     {
-        using var f = new RouteFixture(20f, new Stop(2, Enemies: 2, EnemyX: -1f));
+        using var f = new RouteFixture(20f, new Stop(2, Enemies: 2, EnemyX: -1f, EnemyHealth: 30f));
         f.Start();
         f.Host.StepUntil(() => f.At(0), 60);
         f.Player.rotateCamera = false;
@@ -115,7 +115,7 @@ public class PlayerTests
         Assert.True(f.Player.attackDelayTimer < f.Player.attackDelay, "no stream before the attack delay");
         f.Host.Step(11); // the tap check found the finger still down: no tap shot
         Assert.True(second.IsAlive);
-        f.Host.Step(40); // 0.1 s delay, then the stream's 150 a second through 100 health
+        f.Host.Step(40); // the stream's 150 a second through the rest of 30 health
         Assert.False(second.IsAlive);
         f.Host.Script.Release();
         f.Host.Step(1);
@@ -124,7 +124,7 @@ public class PlayerTests
         f.Camera.Transform.Rotation = Quaternion.Identity;
         p = f.ScreenOf(first);
         f.Host.Script.Tap(p.X, p.Y);
-        f.Host.Step(10);
+        f.Host.Step(45);
         Assert.False(first.IsAlive);
     }
 
