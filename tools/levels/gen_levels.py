@@ -92,8 +92,16 @@ def shielded_enemy(name, entry):
                   {":Shield.ignoredGun": entry["immune"]})
 
 
+def shooting_enemy(name, entry):
+    """The ranged enemy: stays where it stands and fires at the player."""
+    return placed(name, "templates/enemies/ShootingEnemy", entry,
+                  (("period", ":ShootingEnemy.shootPeriod"), ("health", ":EnemyHealth.maxHealth"),
+                   ("reward", ":ShootingEnemy.rewardForKill")))
+
+
 ENEMY_KINDS = {
     "striking": striking_enemy,
+    "ranged": shooting_enemy,
     "fat": fat_enemy,
     "shielded": shielded_enemy,
 }
@@ -135,6 +143,12 @@ def shielded(period, immune, place):
     return {"kind": "shielded", "at": list(place), "period": period, "immune": immune}
 
 
+def ranged(period, *places):
+    """Ranged enemies, standing back from the stop, with a base gap between their shots (each shot costs a
+    hit point and health recovers 2 s after the last one, so the gaps stay long)."""
+    return [{"kind": "ranged", "at": list(p), "period": period} for p in places]
+
+
 def pieces(kind, *places):
     """Hostages or props of one kind at the given [x, z] places on the stop."""
     return [{"kind": kind, "at": list(p)} for p in places]
@@ -164,7 +178,7 @@ LEVELS = [
             {"at": [1.5, 20], "move": "Move"},
             {"at": [0, 31], "move": "Jump", "enemies": group(1.8, (-2, 8.5), (2, 10.5)),
              "extras": pieces("barrel", (-3.6, 7), (-3.6, 9.5), (-3.6, 12))},
-            {"at": [-1, 45], "move": "Move", "enemies": group(1.8, (-2.5, 8.5), (2.5, 10.5), (0, 12.5)),
+            {"at": [-1, 45], "move": "Move", "enemies": group(1.8, (-2.5, 8.5), (2.5, 10.5), (0, 12.5)) + ranged(3.0, (2.8, 14)),
              "extras": pieces("hostage", (0, 15)) + pieces("crate", (3.6, 8))},
             {"at": [0, 58], "move": "Move"},
         ],
@@ -181,7 +195,7 @@ LEVELS = [
             {"at": [0, 12], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (1.5, 10.5)), "extras": pieces("balloon", (-3.5, 10))},
             {"at": [0, 27], "move": "Move", "enemies": group(1.6, (-2.5, 10.5), (2.5, 12.5)) + [fat(1.6, (0, 9.5))],
              "extras": pieces("barrel", (3.6, 7), (3.6, 9.5))},
-            {"at": [1, 40], "move": "Move", "enemies": group(1.6, (-1.5, 9)) + [shielded(1.6, "FireGun", (1.5, 10.5))],
+            {"at": [1, 40], "move": "Move", "enemies": group(1.6, (-1.5, 9)) + [shielded(1.6, "FireGun", (1.5, 10.5))] + ranged(2.8, (-2.8, 14)),
              "extras": pieces("hostage", (-3, 13))},
             {"at": [0, 52], "move": "Move"},
         ],
@@ -195,12 +209,12 @@ LEVELS = [
     {
         "name": "Orchard", "palette": "meadow", "repeatable": True,
         "stops": [
-            {"at": [0, 11], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5)),
+            {"at": [0, 11], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5)) + ranged(2.6, (3, 14)),
              "extras": pieces("haystack", (-3.6, 7), (3.6, 12))},
             {"at": [-1, 23], "move": "Jump", "enemies": group(1.5, (-2.5, 8.5), (2.5, 9.5), (-1, 10.5)) + [shielded(1.5, "IceGun", (1, 11.5))],
              "extras": pieces("barrel", (-3.6, 6.5), (-3.6, 9), (3.6, 9), (3.6, 11.5))},
             {"at": [1, 36], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10.5))},
-            {"at": [0, 48], "move": "Move", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10)) + [fat(1.5, (0, 11.5))],
+            {"at": [0, 48], "move": "Move", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10)) + [fat(1.5, (0, 11.5))] + ranged(2.6, (-3, 14), (3, 14)),
              "extras": pieces("hostage", (-2, 14), (2, 14)) + pieces("crate", (3.6, 7))},
             {"at": [0, 60], "move": "Move"},
         ],
@@ -214,10 +228,10 @@ LEVELS = [
         "name": "Mesa", "palette": "canyon", "repeatable": True,
         "stops": [
             {"at": [0, 10], "move": "Move", "enemies": group(1.3, (-1.8, 8.5), (1.8, 10.5))},
-            {"at": [1.5, 21], "move": "Move", "enemies": group(1.3, (-2.5, 8.5), (2.5, 10), (0, 11.5)),
+            {"at": [1.5, 21], "move": "Move", "enemies": group(1.3, (-2.5, 8.5), (2.5, 10), (0, 11.5)) + ranged(2.4, (2.8, 14)),
              "extras": pieces("barrel", (-3.6, 7), (-3.6, 9.5), (-3.6, 12)) + pieces("post", (3.6, 8))},
             {"at": [0, 32], "move": "Jump", "enemies": group(1.3, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
-            {"at": [-1, 44], "move": "Move", "enemies": group(1.3, (-2, 8.5), (2, 10)) + [fat(1.3, (0, 11.5))],
+            {"at": [-1, 44], "move": "Move", "enemies": group(1.3, (-2, 8.5), (2, 10)) + [fat(1.3, (0, 11.5))] + ranged(2.4, (-2.8, 14), (2.8, 14)),
              "extras": pieces("hostage", (0, 14.5)) + pieces("balloon", (3.6, 9))},
             {"at": [0, 55], "move": "Move", "enemies": group(1.3, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5)) + [shielded(1.3, "StoneGun", (0.9, 11.5))],
              "extras": pieces("barrel", (3.6, 7), (3.6, 9.5), (-3.6, 8))},
@@ -235,12 +249,12 @@ LEVELS = [
         "stops": [
             {"at": [0, 11], "move": "Jump", "enemies": group(1.1, (-2.5, 8.5), (2.5, 10), (0, 11.5)),
              "extras": pieces("barrel", (-3.6, 7), (3.6, 7))},
-            {"at": [0, 22], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
+            {"at": [0, 22], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5)) + ranged(2.2, (-3, 14), (3, 14))},
             {"at": [1, 33], "move": "Move", "enemies": group(1.1, (-2, 8.5), (2, 10)) + [shielded(1.1, "PoisonGun", (0, 11.5))],
              "extras": pieces("hostage", (-2.5, 14), (2.5, 14)) + pieces("crate", (-3.6, 8))},
             {"at": [-1, 44], "move": "Jump", "enemies": group(1.1, (-2.8, 8.5), (2.8, 9.25), (-1.4, 10), (1.4, 10.75)) + [fat(1.1, (0, 11.5))],
              "extras": pieces("barrel", (-3.6, 7), (-3.6, 9.5), (3.6, 7), (3.6, 9.5))},
-            {"at": [0, 55], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5))},
+            {"at": [0, 55], "move": "Move", "enemies": group(1.1, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5), (0.9, 11.5)) + ranged(2.2, (0, 14.5))},
             {"at": [0, 66], "move": "Move"},
         ],
         "decor": [["spire", -6.5, 1.5, 9, [1.6, 3, 1.6]], ["spire", 6.8, 1.2, 17, [1.4, 2.4, 1.4]],
@@ -255,17 +269,32 @@ LEVELS = [
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
-SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo"]
+SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo"]
 # The remote level lists, all of the regular levels until the crowd and boss levels exist.
 LEVEL_LIST_ASSETS = ["Standard", "WithCrowd", "WithBoss", "WithCrowdAndBoss"]
 
-GUNS = ["FireGun", "LightningGun", "TelekinesisGun", "IceGun", "StoneGun", "PoisonGun", "BlackHoleGun",
-        "WaterGun", "InflationGun"]
-POWER_MATERIAL = {"FireGun": "Fire", "LightningGun": "Lightning", "TelekinesisGun": "Telekinesis", "IceGun": "Ice",
-                  "StoneGun": "Stone", "PoisonGun": "Poison", "BlackHoleGun": "BlackHole", "WaterGun": "Water",
-                  "InflationGun": "Inflation"}
-# Pooled effects every level can call on: barrels' and fireballs' blasts, and what bursts when inflated.
-POOLS = ["pools/effects/Explosion", "pools/effects/Confetti"]
+# The guns in the player's hands, in the holder's (and the number keys') order: each gun's own
+# fields (an element's damage does not stack on one enemy: a stream burns at its tap shot's rate),
+# the power its hands glow with, and the particles of its stream (none: it throws a fireball).
+PLAYER_GUNS = [
+    ('FireGun', 'Fire', {'type': 'FireGun', 'GunType': 'FireGun', 'effectTime': 2, 'fullEffectDamage': 100},
+     [{'name': 'Flame', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.55, 'startSpeed': 16, 'startSize': 0.3, 'startColor': '#ff8424d0', 'rateOverTime': 90, 'shape': 'Cone', 'radius': 0.06, 'angle': 7, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.3, 'end': 3.0}, 'colorOverLifetime': {'start': '#ffe6a0', 'end': '#c0200000'}, 'gravityModifier': -0.25, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Embers', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 14, 'startSize': 0.1, 'startColor': '#ffd27a', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 10, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ff500000'}, 'gravityModifier': -0.4, 'blend': 'Additive'}]}]),
+    ('IceGun', 'Ice', {'type': 'IceGun', 'GunType': 'IceGun', 'effectTime': 2.5, 'fullEffectDamage': 100},
+     [{'name': 'Frost', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 15, 'startSize': 0.3, 'startColor': '#a8e6ffa0', 'rateOverTime': 80, 'shape': 'Cone', 'radius': 0.06, 'angle': 6, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.3, 'end': 2.6}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#5fb8ff00'}, 'drag': 0.4, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Crystals', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 17, 'startSize': 0.09, 'startColor': '#ffffff', 'rateOverTime': 60, 'shape': 'Cone', 'radius': 0.05, 'angle': 5, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#c8f4ff00'}, 'blend': 'Additive'}]}]),
+    ('PoisonGun', 'Poison', {'type': 'PoisonGun', 'GunType': 'PoisonGun', 'effectTime': 3, 'fullEffectDamage': 120},
+     [{'name': 'Cloud', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.9, 'startSpeed': 11, 'startSize': 0.4, 'startColor': '#74d63fbb', 'rateOverTime': 90, 'shape': 'Cone', 'radius': 0.08, 'angle': 8, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.5, 'end': 3.4}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2e6a1000'}, 'drag': 0.6, 'gravityModifier': -0.05, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Bubbles', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.8, 'startSpeed': 10, 'startSize': 0.12, 'startColor': '#c8ff6a', 'rateOverTime': 35, 'shape': 'Cone', 'radius': 0.06, 'angle': 10, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#8bea3b00'}, 'gravityModifier': -0.2, 'blend': 'Additive'}]}]),
+    ('StoneGun', 'Stone', {'type': 'StoneGun', 'GunType': 'StoneGun', 'launchVelocity': 14},
+     [{'name': 'Chunks', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 18, 'startSize': 0.22, 'startColor': '#8a7a66', 'rateOverTime': 55, 'shape': 'Cone', 'radius': 0.08, 'angle': 6, 'simulationSpace': 'World', 'gravityModifier': 0.8, 'blend': 'Alpha'}]}, {'name': 'Dust', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 13, 'startSize': 0.3, 'startColor': '#c2ad8a99', 'rateOverTime': 50, 'shape': 'Cone', 'radius': 0.08, 'angle': 8, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.5, 'end': 2.4}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'drag': 0.8, 'blend': 'Alpha'}]}]),
+    ('WaterGun', 'Water', {'type': 'WaterGun', 'GunType': 'WaterGun', 'launchVelocity': 11},
+     [{'name': 'Jet', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 19, 'startSize': 0.22, 'startColor': '#4aa8ff', 'rateOverTime': 160, 'shape': 'Cone', 'radius': 0.04, 'angle': 3, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.7, 'end': 1.6}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2f8cff40'}, 'gravityModifier': 0.5, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Spray', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.5, 'startSpeed': 15, 'startSize': 0.12, 'startColor': '#e0f4ff', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 7, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'gravityModifier': 0.7, 'blend': 'Alpha'}]}]),
+    ('FireBallGun', 'Fire', {'type': 'FireBallGun', 'GunType': 'LightningGun', 'scaleStep': 0.025, 'maxScale': 1.2},
+     None),
+]
+
+# Pooled objects every level calls on: blasts, confetti, the guns' shots and their bursts, enemy bullets.
+POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
+         "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
+         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
 
 # ---------------------------------------------------------------------------------------------
@@ -290,18 +319,25 @@ def player_rig(palette, stop_paths):
     cam = "Player/Main Camera"
     guns_path = cam + "/Guns"
 
-    def gun(name):
+    def gun(name, power, fields, stream):
         path = guns_path + "/" + name
-        material = "materials/powers/" + POWER_MATERIAL[name]
+        material = "materials/powers/" + power
         glow = {"active": False, "scale": [0.018, 0.018, 0.018],
                 "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": material}]}
-        return {"name": name, "active": False, "components": [
-            {"type": "PlainDamageGun", "GunType": name, "rayPlace": path + "/Muzzle", "target": guns_path + "/Targets/" + name,
-             "followMouseRayHelper": cam + ":Camera"},
+        behaviour = dict(fields, rayPlace=path + "/Muzzle", target=guns_path + "/Targets/" + name,
+                         followMouseRayHelper=cam + ":Camera")
+        components = [behaviour]
+        muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
+        if stream is not None:
+            behaviour["visual"] = path + ":StreamedGunVisual"
+            components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
+            muzzle["children"] = [{"name": "Stream", "active": False, "children": stream}]
+        components += [
             {"type": "HandsEffectsHolder", "powerMaterial": material, "effects": [path + "/GlowL", path + "/GlowR"]},
             {"type": "HandsInGunPlacesHolder", "idlePosition": path + "/Idle", "actionPosition": path + "/Action"},
-        ], "children": [
-            {"name": "Muzzle", "position": [0, -0.12, 0.5]}, {"name": "Idle"},
+        ]
+        return {"name": name, "active": False, "components": components, "children": [
+            muzzle, {"name": "Idle"},
             {"name": "Action", "position": [0, -0.07, 0.0], "rotation": [-4, 0, 0]},
             dict({"name": "GlowL"}, **glow), dict({"name": "GlowR"}, **glow),
         ]}
@@ -313,9 +349,10 @@ def player_rig(palette, stop_paths):
 
     guns = {"name": "Guns", "components": [
         {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
-         "guns": [guns_path + "/" + g + ":PlainDamageGun" for g in GUNS]},
-    ], "children": [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": g, "position": [0, 0, 80]} for g in GUNS]}]
-        + [gun(g) for g in GUNS] + [hands]}
+         "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in PLAYER_GUNS]},
+    ], "children": [{"name": "GunPlace"},
+                    {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in PLAYER_GUNS]}]
+        + [gun(*g) for g in PLAYER_GUNS] + [hands]}
 
     return {"name": "Player", "tag": "Player", "layer": 9, "components": [
         {"type": "Player", "gunsHolder": guns_path + ":GunsHolder", "movementSpeed": 6, "camera": cam + ":Camera",

@@ -22,6 +22,8 @@ public sealed class AutoPlayer : IInputSource
     private const float DragPixelsPerFrame = 6f;
     private const float OnTargetPixels = 8f;
     private const float TapShotWait = 0.15f;
+    private const float SpreadTime = 1.5f;
+    private const float SpreadPenalty = 1e6f;
 
     private enum Gesture { None, TapDown, TapSettling, Stream }
 
@@ -36,6 +38,8 @@ public sealed class AutoPlayer : IInputSource
     private float nextDecision;
     private float gestureEnd;
     private Enemy? streamTarget;
+    private Enemy? lastTarget;
+    private float lastTargetTime = float.NegativeInfinity;
 
     private Observer? hub;
     private Player? player;
@@ -176,6 +180,12 @@ public sealed class AutoPlayer : IInputSource
             nextDecision = now + MinPause;
             return;
         }
+        // The bubble's colour says which power the enemy shrugs off: take another one first.
+        if (ImmuneToCurrentGun(target) && SwitchGun())
+        {
+            nextDecision = now + Between(MinReaction, MaxReaction);
+            return;
+        }
         if (random.NextSingle() < StreamShare)
         {
             Streams++;
@@ -231,17 +241,22 @@ public sealed class AutoPlayer : IInputSource
 
     private void Press(Key key) => keyDown = key;
 
-    /// <summary>Presses the number key of another power, as the gun bar will offer.</summary>
+    /// <summary>Presses the number key of another of the held powers, as the gun bar will offer.</summary>
     private bool SwitchGun()
     {
-        var current = player?.gunsHolder?.CurrentGun;
-        if (current == null) return false;
-        int next = random.Next(0, 8);
-        if (next >= (int)current.GunType) next++;
+        var holder = player?.gunsHolder;
+        var current = holder?.CurrentGun;
+        if (holder == null || current == null || holder.guns.Length < 2) return false;
+        int index = Array.IndexOf(holder.guns, current);
+        int next = random.Next(0, holder.guns.Length - 1);
+        if (next >= index) next++;
         Press(Key.Digit1 + next);
         GunSwitches++;
         return true;
     }
+
+    private bool ImmuneToCurrentGun(Enemy enemy) =>
+        enemy.GetComponent<Shield>() is { } shield && player?.gunsHolder?.CurrentGun is { } gun && shield.ignoredGun == gun.GunType;
 
     /// <summary>The nearest enemy of the current stop that can still be fought and is on the screen above the bar.</summary>
     private Enemy? ChooseTarget(out Vector2 onScreen)
@@ -250,17 +265,23 @@ public sealed class AutoPlayer : IInputSource
         var p = player;
         if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return null;
         var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
+        // An element burns no faster for a second hit: a person moves on to the next enemy while the
+        // last one burns, and comes back to it only when it is the only one left.
+        bool spread = Time.RealTime - lastTargetTime < SpreadTime;
         Enemy? best = null;
         float bestDistance = float.MaxValue;
         foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
         {
             if (!Fightable(enemy) || !OnScreen(enemy, out var at)) continue;
             float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
+            if (spread && ReferenceEquals(enemy, lastTarget)) d += SpreadPenalty;
             if (d >= bestDistance) continue;
             bestDistance = d;
             best = enemy;
             onScreen = at;
         }
+        if (best != null && !ReferenceEquals(best, lastTarget)) lastTargetTime = Time.RealTime;
+        lastTarget = best;
         return best;
     }
 

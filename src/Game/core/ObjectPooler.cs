@@ -21,7 +21,9 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
         poolsDictionary = new Dictionary<string, Pool>();
         foreach (var pool in pools)
         {
+            // A pool asset outlives the scene that used it last: its copies and their holder went with that scene.
             pool.poolQueue = new Queue<GameObject>();
+            pool.parent = null;
             if (pool.nameAsTag && pool.prefab != null) pool.poolTag = pool.prefab.Name;
             if (!poolsDictionary.TryAdd(pool.poolTag, pool))
                 Log.Error($"Two pools share the pool tag '{pool.poolTag}'; the second ({pool.AssetPath}) is ignored.");

@@ -5,7 +5,7 @@ namespace Spellhands.Game;
 /// <summary>
 /// Drives a level session from the keyboard until its real controls exist: Enter (or a tap) starts,
 /// W wins and pays the level's reward, L loses, N loads the next level after a win, R restarts after
-/// a loss; 1 to 9 switch the power and H the hands. The hint label on the same object says what can
+/// a loss; 1 to 9 pick the scene's powers in the holder's order and H the hands. The hint label on the same object says what can
 /// be pressed now.
 /// </summary>
 public sealed class SessionKeys : Component
@@ -72,13 +72,14 @@ public sealed class SessionKeys : Component
         }
     }
 
-    // Digits 1 to 9 pick a power and H the next hands, until the gun bar and the shop exist.
+    // Digits pick the holder's guns in its order and H the next hands, until the gun bar and the shop exist.
     private static void SwitchKeys(Observer hub)
     {
         for (int i = 0; i < 9; i++)
         {
             if (!Input.KeyPressed(Key.Digit1 + i)) continue;
-            hub.OnChangeGun?.Invoke((GunType)i);
+            var guns = GameObject.FindFirstObjectOfType<GunsHolder>()?.guns;
+            if (guns != null && i < guns.Length) hub.OnChangeGun?.Invoke(guns[i].GunType);
             return;
         }
         if (!Input.KeyPressed(Key.H)) return;

@@ -8,6 +8,10 @@ public sealed class UsefulMethods : Singleton<UsefulMethods>
 {
     public void DelayedCall(float delay, Action action) => StartRoutine(DelayedCallRoutine.Start(action, DelayKind.Scaled, delay));
 
+    /// <summary>As <see cref="DelayedCall(float, Action)"/>, handing <paramref name="state"/> to a static callback, so no closure is made.</summary>
+    public void DelayedCall(float delay, Action<object?> callback, object? state) =>
+        StartRoutine(DelayedCallRoutine.Start(callback, state, DelayKind.Scaled, delay));
+
     public void DelayedCallRealtime(float delay, Action action) => StartRoutine(DelayedCallRoutine.Start(action, DelayKind.Real, delay));
 
     public void OneFrameDelay(Action action) => StartRoutine(DelayedCallRoutine.Start(action, DelayKind.OneFrame, 0f));

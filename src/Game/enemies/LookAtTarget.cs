@@ -4,11 +4,10 @@ using Spellhands.Platform;
 namespace Spellhands.Game;
 
 /// <summary>Turns an enemy's head toward a target: in smoothly, and let go at once.</summary>
-public sealed class LookAtTarget : Component
+public sealed class LookAtTarget : IKPassListener
 {
     private const float TurnInSpeed = 2f;
 
-    public Animator? animator;
     /// <summary>Added to the target's position.</summary>
     public Vector3 lookOffset;
     public Transform? lookAtTarget;
@@ -16,24 +15,11 @@ public sealed class LookAtTarget : Component
     /// <summary>The current look weight, 0..1.</summary>
     public float weight;
 
-    private Action<Animator>? onIKPass;
-
-    protected override void OnCreated()
-    {
-        animator ??= GetComponent<Animator>();
-        if (animator != null) animator.IKPass += onIKPass ??= OnIKPass;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (animator != null) animator.IKPass -= onIKPass;
-    }
-
     public void SetIKTarget(Transform? target) => lookAtTarget = target;
 
     public void CanLookAt(bool value) => canLookAt = value;
 
-    private void OnIKPass(Animator pass)
+    protected override void OnIKPass(Animator pass)
     {
         if (!canLookAt || lookAtTarget == null)
         {

@@ -5,26 +5,20 @@ namespace Spellhands.Game;
 
 /// <summary>
 /// The melee enemy: waits until the player reaches its stop, runs to a spot in front of the player and
-/// strikes at its period while the player is in reach. Every harm stops it; knocks, throws and its
-/// defeat make it a ragdoll, from which it stands up again if it still lies on its own ground.
+/// strikes at its period while the player is in reach.
 /// </summary>
-public class StrikingEnemy : Enemy
+public class StrikingEnemy : HumanoidEnemy
 {
     private const float SideOffsetRange = 1.5f;
     private const float ReachTolerance = 1f;
     private const float StrikeDamageDelay = 0.5f;
     private const float TurnSpeed = 2f;
-    private const float GroundRayHeight = 1f;
 
     /// <summary>Least seconds of game time between two strikes.</summary>
     public float attackPeriod = 1f;
     /// <summary>How far in front of the player it stops to strike.</summary>
     public float minAttackDistance = 5f;
     public float movementSpeed = 3f;
-    public EmodjiHandler? emodjiHandler;
-    public Animator? animator;
-    public LookAtTarget? lookAtTarget;
-    public Ragdoll? ragdoll;
     /// <summary>How far below the spine its own ground must be for it to stand up again.</summary>
     public float checkGroundRayLength = 2f;
     public float cacheGroundRayLength = 100f;
@@ -32,52 +26,32 @@ public class StrikingEnemy : Enemy
     /// <summary>Where it runs to, recomputed every frame.</summary>
     public Vector3 targetPlace;
     public float targetSideOffset;
-    /// <summary>What it stood on at the start; it stands up again only there.</summary>
-    public Transform? ground;
     public bool canMove;
     public bool canAttack;
     /// <summary>Game time before which no new strike starts.</summary>
     public float attackTimer;
     public bool launchedFromControlPoint;
 
-    private Ray groundRay;
-    private RaycastHit hit;
     private PlayerHealth? playerHealth;
-    private bool defeatShown;
-    private Action? tryStartRunNAttack, strikePlayer, tryStandUp, deathStep;
+    private Action? tryStartRunNAttack, strikePlayer;
+
+    protected override float StartGroundRayLength => cacheGroundRayLength;
+    protected override float StandUpGroundRayLength => checkGroundRayLength;
 
     protected override void OnBeforeFirstFrame()
     {
         base.OnBeforeFirstFrame();
         targetSideOffset = Rng.Range(-SideOffsetRange, SideOffsetRange);
         playerHealth = player != null ? player.GetComponent<PlayerHealth>() : null;
-        if (lookAtTarget != null && player != null && player.Camera != null) lookAtTarget.SetIKTarget(player.Camera.Transform);
-        if (CastToGround(cacheGroundRayLength))
-        {
-            ground = hit.transform;
-            Transform.Position = hit.point;
-        }
-
         tryStartRunNAttack = TryStartRunNAttack;
         strikePlayer = StrikePlayer;
-        tryStandUp = TryStandUp;
-        deathStep = DeathStep;
         if (ragdoll != null) ragdoll.OnStandUp += tryStartRunNAttack;
-        var health = enemyHealth;
-        if (health == null) return;
-        health.OnStopDamage += RunAgainUnlessLying;
-        health.OnDamaged += StopNShake;
-        health.OnCollision += StopNRagdoll;
-        health.OnCollected += StopNRagdoll;
-        health.OnCollected += CarrySpine;
-        health.OnInflated += StopNDelayedDeath;
-        health.OnNormalized += DelayedTryRecover;
-        health.OnDefeated += RagdollDeath;
+        SubscribeToHealth();
     }
 
     public override void CustomUpdate()
     {
-        if (player == null || (ragdoll != null && ragdoll.IsRagdollActive))
+        if (player == null || IsRagdollActive)
         {
             lookAtTarget?.CanLookAt(false);
             return;
@@ -135,84 +109,20 @@ public class StrikingEnemy : Enemy
         animator.Play(animator.GetCurrentStateInfo(0).shortNameHash, 0, Rng.Value);
     }
 
-    public void Stop()
+    public override void Stop()
     {
         canMove = canAttack = false;
-        // A knock that kills raises its collision after the defeat; the body keeps the defeated face.
-        if (!defeatShown) emodjiHandler?.SetEmodji(Emodji.Damaged);
+        ShowDamaged();
         if (animator == null) return;
         animator.SetFloat(AnimatorHashes.MotionValue, 0f);
         // A strike asked for but not yet begun would otherwise start later, out of a stand-up.
         animator.ResetTrigger(AnimatorHashes.Attack);
     }
 
-    private void StopNShake()
+    protected override void OnEffectEnded()
     {
-        Stop();
-        animator?.SetFloat(AnimatorHashes.MotionValue, 2f);
+        if (!IsRagdollActive) TryStartRunNAttack();
     }
 
-    private void StopNRagdoll()
-    {
-        Stop();
-        ragdoll?.SetRagdollEnabled(true);
-    }
-
-    // So the telekinesis carries the body by its spine.
-    private void CarrySpine()
-    {
-        if (ragdoll != null && ragdoll.Spine != null) ragdoll.Spine.isKinematic = true;
-    }
-
-    private void StopNDelayedDeath(float delay)
-    {
-        Stop();
-        UsefulMethods.Instance?.DelayedCall(delay, deathStep!);
-    }
-
-    private void RunAgainUnlessLying()
-    {
-        if (ragdoll == null || !ragdoll.IsRagdollActive) TryStartRunNAttack();
-    }
-
-    private void DelayedTryRecover()
-    {
-        float delay = (enemyHealth?.RecoverTime ?? 0f) + Rng.Range(0.1f, 0.3f);
-        UsefulMethods.Instance?.DelayedCall(delay, tryStandUp!);
-    }
-
-    private void TryStandUp()
-    {
-        if (IsDestroyed || enemyHealth == null) return;
-        if (!CastToGround(checkGroundRayLength) || hit.transform != ground) enemyHealth.TakeDamage(enemyHealth.MaxHealth);
-        if (!enemyHealth.IsAlive) return;
-        emodjiHandler?.SetEmodji(Emodji.Angry);
-        animator?.SetFloat(AnimatorHashes.MotionValue, 0f);
-        ragdoll?.SetRagdollEnabled(false);
-    }
-
-    /// <summary>Straight down from above the spine (or its own origin without a ragdoll), ground only.</summary>
-    private bool CastToGround(float length)
-    {
-        var from = ragdoll != null && ragdoll.Spine != null ? ragdoll.Spine.Transform.Position : Transform.Position;
-        groundRay = new Ray(from + Vector3.UnitY * GroundRayHeight, -Vector3.UnitY);
-        return Physics.Raycast(groundRay.Origin, groundRay.Direction, out hit, length, LayerMask.Ground);
-    }
-
-    private void RagdollDeath()
-    {
-        ragdoll?.SetRagdollEnabled(true);
-        // The body stays behind as a ragdoll when the enemy goes.
-        animator?.Transform.SetParent(null);
-        DeathStep();
-    }
-
-    private void DeathStep()
-    {
-        if (IsDestroyed) return;
-        defeatShown = true;
-        emodjiHandler?.SetEmodji(Emodji.Defeated);
-        ReportDefeat();
-        GameObject.Destroy(GameObject);
-    }
+    protected override void DelayedTryRecover() => ScheduleStandUp((enemyHealth?.RecoverTime ?? 0f) + Rng.Range(0.1f, 0.3f));
 }

@@ -84,10 +84,18 @@ public class Gun : Component
         return ray.GetPoint(maxRayDistance);
     }
 
-    protected void SetUpRay()
+    protected Transform Muzzle => rayPlace ?? Transform;
+
+    protected void SetUpRay() => ray = new Ray(Muzzle.Position, Muzzle.Forward);
+
+    /// <summary>Half a unit above the muzzle and <paramref name="ahead"/> in front of it: where shots appear.</summary>
+    protected Vector3 ShotSpawnPoint(float ahead) => Muzzle.Position + Muzzle.Up * 0.5f + Muzzle.Forward * ahead;
+
+    /// <summary>The common end of a hold: the gun eases back, the aim marker goes home.</summary>
+    protected void ResetAim()
     {
-        var muzzle = rayPlace ?? Transform;
-        ray = new Ray(muzzle.Position, muzzle.Forward);
+        Tween.RotateLocal(Transform, Quaternion.Identity, 0.5f);
+        if (target != null) target.LocalPosition = new Vector3(0f, 0f, targetDistance);
     }
 
     /// <summary>Every collider within <see cref="hitsSphereRadius"/> of where the current ray lands, on any layer.</summary>
@@ -99,8 +107,7 @@ public class Gun : Component
             hits = hitsBuffer;
             return;
         }
-        var muzzle = rayPlace ?? Transform;
-        hitsCount = Physics.OverlapSphereNonAlloc(muzzle.Position + muzzle.Forward * maxRayDistance, hitsSphereRadius, hitsBuffer);
+        hitsCount = Physics.OverlapSphereNonAlloc(Muzzle.Position + Muzzle.Forward * maxRayDistance, hitsSphereRadius, hitsBuffer);
         hits = hitsCount > 0 ? hitsBuffer : null;
     }
 }

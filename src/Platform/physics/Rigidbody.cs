@@ -34,7 +34,9 @@ public sealed class Rigidbody : Component
 
     // Values last given to Jitter, so edits of the public fields are picked up once.
     private float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep;
-    private bool appliedKinematic, appliedGravity;
+    private bool appliedKinematic;
+    // Jitter's bodies fall by default, so the first apply must always say whether this one does.
+    private bool? appliedGravity;
 
     public Vector3 Velocity
     {
@@ -158,6 +160,7 @@ public sealed class Rigidbody : Component
     internal void ForgetSettings()
     {
         appliedMass = appliedDrag = appliedAngularDrag = float.NaN;
+        appliedGravity = null;
         appliedKinematic = !isKinematic;
     }
 

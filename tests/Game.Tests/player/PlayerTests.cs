@@ -79,7 +79,7 @@ public class PlayerTests
         float y = heightFraction * f.Host.Input.ScreenHeight;
         f.Camera.Transform.Rotation = LookAtScreenRow(f.Camera, enemy.Transform.Position + Vector3.UnitY, y);
         f.Host.Script!.Tap(screen.X, y);
-        f.Host.Step(15);
+        f.Host.Step(45); // the tap delay, the shot's wind-up and its flight
         Assert.Equal(defeats, !enemy.IsAlive);
     }
 
@@ -97,15 +97,13 @@ public class PlayerTests
     [Fact]
     public void A_short_press_is_one_shot_and_a_hold_streams_after_the_attack_delay()
     {
-        using var f = new RouteFixture(20f, new Stop(2, Enemies: 2, EnemyX: -1f));
+        using var f = new RouteFixture(20f, new Stop(2, Enemies: 2, EnemyX: -1f, EnemyHealth: 30f));
         f.Start();
         f.Host.StepUntil(() => f.At(0), 60);
         f.Player.rotateCamera = false;
         f.Camera.Transform.Rotation = Quaternion.Identity;
         var first = f.Stops[0].AllEnemies[0];
         var second = f.Stops[0].AllEnemies[1];
-        // The fixture's enemies have 1 health: a stream slow enough to need 0.3 s tells it from a tap.
-        f.Camera.GetComponentInChildren<PlainDamageGun>()!.streamDamagePerSecond = 1f / 0.29f;
 
         f.Host.Step(40); // the camera's turn back to rest is over
         // The stream runs along the gun, which the camera carries: face the second enemy.
@@ -117,7 +115,7 @@ public class PlayerTests
         Assert.True(f.Player.attackDelayTimer < f.Player.attackDelay, "no stream before the attack delay");
         f.Host.Step(11); // the tap check found the finger still down: no tap shot
         Assert.True(second.IsAlive);
-        f.Host.Step(15); // 0.1 s delay, then 0.3 s of stream on the enemy
+        f.Host.Step(40); // the stream's 150 a second through the rest of 30 health
         Assert.False(second.IsAlive);
         f.Host.Script.Release();
         f.Host.Step(1);
@@ -126,7 +124,7 @@ public class PlayerTests
         f.Camera.Transform.Rotation = Quaternion.Identity;
         p = f.ScreenOf(first);
         f.Host.Script.Tap(p.X, p.Y);
-        f.Host.Step(10);
+        f.Host.Step(45);
         Assert.False(first.IsAlive);
     }
 

@@ -7,7 +7,7 @@ namespace Spellhands.Game.Tests;
 /// <summary>A code-built route along +Z: the player at the origin and stops described by the test.</summary>
 public sealed class RouteFixture : IDisposable
 {
-    public record StopSpec(float Z, int Enemies = 0, MoveTypeToNextPoint Move = MoveTypeToNextPoint.Move, bool Finish = false, float EnemyX = 0f);
+    public record StopSpec(float Z, int Enemies = 0, MoveTypeToNextPoint Move = MoveTypeToNextPoint.Move, bool Finish = false, float EnemyX = 0f, float EnemyHealth = 1f);
 
     public GameHost Host { get; }
     public Player Player { get; private set; } = null!;
@@ -39,6 +39,7 @@ public sealed class RouteFixture : IDisposable
         core.AddComponent<TweenSetup>();
         core.AddComponent<GameConstants>();
         core.AddComponent<PlayerProgress>().progressionData = ProgressHosts.Data();
+        core.AddComponent<ObjectPooler>().pools.Add(Host.Content.LoadAsset<Pool>("pools/guns/FireShot"));
 
         var route = new GameObject("Route");
         for (int i = 0; i < specs.Length; i++)
@@ -54,7 +55,7 @@ public sealed class RouteFixture : IDisposable
             var stop = stopObject.AddComponent<ControlPoint>();
             stop.MoveTypeToNextPoint = spec.Move;
             stop.playerPosition = new GameObject("PlayerPosition", stopObject.Transform).Transform;
-            for (int e = 0; e < spec.Enemies; e++) MakeEnemy(stopObject.Transform, new Vector3(spec.EnemyX + e * 2f, 0, 6));
+            for (int e = 0; e < spec.Enemies; e++) MakeEnemy(stopObject.Transform, new Vector3(spec.EnemyX + e * 2f, 0, 6), health: spec.EnemyHealth);
             if (spec.Finish) stopObject.AddComponent<Finish>();
             Stops.Add(stop);
         }
@@ -71,7 +72,9 @@ public sealed class RouteFixture : IDisposable
         camObject.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         Camera = camObject.AddComponent<Camera>();
         var guns = new GameObject("Guns", camObject.Transform).AddComponent<GunsHolder>();
-        var gun = new GameObject("FireGun", guns.Transform).AddComponent<PlainDamageGun>();
+        // A streamed frame takes 2.5 (150 a second); a tap shot takes its template's 45.
+        var gun = new GameObject("FireGun", guns.Transform).AddComponent<FireGun>();
+        gun.fullEffectDamage = 2.5f;
         gun.rayPlace = gun.Transform;
         gun.target = new GameObject("Aim", guns.Transform).Transform;
         gun.target.LocalPosition = new Vector3(0, 0, 10);
@@ -85,12 +88,14 @@ public sealed class RouteFixture : IDisposable
         extra?.Invoke(route);
     }
 
-    public static Enemy MakeEnemy(Transform parent, Vector3 localPosition, string name = "Enemy")
+    public static Enemy MakeEnemy(Transform parent, Vector3 localPosition, string name = "Enemy", float health = 1f)
     {
         var go = new GameObject(name, parent) { Layer = Layers.Enemy };
         go.Transform.LocalPosition = localPosition;
-        // One hit point, so a tap or the first streamed frame defeats it; it stays where it is put.
-        go.AddComponent<EnemyHealth>().maxHealth = 1f;
+        // One hit point by default, so a tap or the first streamed frame defeats it; it stays where it is put.
+        var enemyHealth = go.AddComponent<EnemyHealth>();
+        enemyHealth.maxHealth = health;
+        go.AddComponent<ElementProbe>().burns = enemyHealth;
         var col = go.AddComponent<CapsuleCollider>();
         col.radius = 0.45f;
         col.height = 2f;

@@ -5,7 +5,9 @@ using Xunit;
 
 namespace Spellhands.Game.Tests;
 
-/// <summary>The shipped levels played through headless: start, clear every stop with taps, reach the finish.</summary>
+/// <summary>The shipped levels played through headless: start, clear every stop with taps, reach the finish.
+/// The player taps the stop's enemies in turn (an element burns no faster for a second hit) and takes the
+/// ice for an enemy shielded against fire.</summary>
 public class RoutePlayTests
 {
     [Theory]
@@ -30,14 +32,18 @@ public class RoutePlayTests
         host.Step(1);
         Assert.True(hub.IsGameLaunched);
 
-        int frames = 0;
-        while (!won && frames < 60 * 120)
+        int frames = 0, turn = 0;
+        while (!won && !lost && frames < 60 * 120)
         {
             int index = player.currentControlPointIndex;
             if (index < player.ControlPoints.Length && Arrived(player, index))
             {
-                var target = FirstAliveEnemy(player.ControlPoints[index]);
-                if (target != null) TapOn(host, target);
+                var target = NextAliveEnemy(player.ControlPoints[index], turn++);
+                if (target != null)
+                {
+                    TakeGunFor(host, player, target);
+                    TapOn(host, target);
+                }
             }
             host.Step(1);
             frames++;
@@ -50,10 +56,23 @@ public class RoutePlayTests
     private static bool Arrived(Player player, int index) =>
         Vector3.Distance(player.Transform.Position, player.ControlPoints[index].PlayerPosition.Position) < 0.05f;
 
-    private static Enemy? FirstAliveEnemy(ControlPoint stop)
+    private static Enemy? NextAliveEnemy(ControlPoint stop, int turn)
     {
-        foreach (var e in stop.AllEnemies) if (e.IsAlive) return e;
+        var all = stop.AllEnemies;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var e = all[(turn + i) % all.Length];
+            if (e.IsAlive) return e;
+        }
         return null;
+    }
+
+    private static void TakeGunFor(GameHost host, Player player, Enemy target)
+    {
+        var wanted = target.GetComponent<Shield>() is { ignoredGun: GunType.FireGun } ? GunType.IceGun : GunType.FireGun;
+        if (player.gunsHolder!.CurrentGun!.GunType == wanted) return;
+        host.Script!.PressKey(wanted == GunType.FireGun ? Key.Digit1 : Key.Digit2);
+        host.Step(2);
     }
 
     private static void TapOn(GameHost host, Enemy enemy)

@@ -42,14 +42,14 @@ public class GunsHolderTests
         Assert.Equal(1, ShownCount(holder.guns));
         Assert.Equal(1, ShownCount(hands.hands));
         Assert.Same(holder.CurrentGun.Transform, hands.currentHands.Transform.Parent);
-        Assert.Equal(9, holder.gunsDictionary.Count);
+        Assert.Equal(6, holder.gunsDictionary.Count);
         Assert.Equal(9, hands.handsDictionary.Count);
         Assert.DoesNotContain(log, l => l.StartsWith("Warning") || l.StartsWith("Error"));
     }
 
     [Theory]
     [InlineData(GunType.IceGun, HandsSkin.Knight)]
-    [InlineData(GunType.InflationGun, HandsSkin.Tanos)]
+    [InlineData(GunType.WaterGun, HandsSkin.Tanos)]
     public void The_stored_gun_and_hands_are_the_ones_shown(GunType gun, HandsSkin skin)
     {
         var (host, holder, hands, _) = Level(h =>

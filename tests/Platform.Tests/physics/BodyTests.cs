@@ -44,6 +44,20 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_that_does_not_fall_still_does_not_after_its_object_was_hidden_and_shown()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var shot = PhysicsFixture.Ball("Shot", new Vector3(0, 10, 0));
+        shot.useGravity = false;
+        host.Steps(2);
+        shot.GameObject.SetActive(false);
+        host.Steps(1);
+        shot.GameObject.SetActive(true);
+        host.Steps(10);
+        Assert.Equal(10f, shot.Transform.Position.Y, 4);
+    }
+
+    [Fact]
     public void A_kinematic_child_follows_its_moving_parent_and_pushes_a_dynamic_body()
     {
         using var host = TestHosts.WithEmptyScene();

@@ -1,0 +1,9 @@
+namespace Spellhands.Game;
+
+/// <summary>The ice power: its stream and its shots freeze what they reach.</summary>
+public sealed class IceGun : EffectGun<IFreezingObject>
+{
+    protected override string ShotPoolTag => GameConstants.IceFireShot;
+
+    protected override void Apply(IFreezingObject target) => target.Fire(fullEffectDamage, effectTime);
+}

@@ -1,0 +1,29 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>
+/// The hold cycle of the single-element guns: while the finger is held the stream shows, the muzzle ray
+/// collects what it covers and the gun acts on each of those colliders, every frame.
+/// </summary>
+public abstract class StreamedGun : Gun
+{
+    public StreamedGunVisual? visual;
+
+    /// <summary>Acts on the first <see cref="Gun.hitsCount"/> colliders of <see cref="Gun.hits"/>.</summary>
+    protected abstract void ActOnHits(Collider[] hits, int count);
+
+    public override void Fire()
+    {
+        visual?.SetEffectEnabled(true);
+        SetUpRay();
+        TryCastRayToCacheHits();
+        if (hits != null) ActOnHits(hits, hitsCount);
+    }
+
+    public override void ResetGun()
+    {
+        ResetAim();
+        visual?.SetEffectEnabled(false);
+    }
+}
