@@ -169,7 +169,7 @@ public sealed class AutoPlayer : IInputSource
         }
         if (now < nextDecision) return;
 
-        if (random.NextSingle() < GunSwitchShare && SwitchGun())
+        if (random.NextSingle() < GunSwitchShare && SwitchGun(toNext: false))
         {
             nextDecision = now + Between(MinReaction, MaxReaction);
             return;
@@ -181,7 +181,7 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         // The bubble's colour says which power the enemy shrugs off: take another one first.
-        if (ImmuneToCurrentGun(target) && SwitchGun())
+        if (ImmuneToCurrentGun(target) && SwitchGun(toNext: true))
         {
             nextDecision = now + Between(MinReaction, MaxReaction);
             return;
@@ -241,15 +241,16 @@ public sealed class AutoPlayer : IInputSource
 
     private void Press(Key key) => keyDown = key;
 
-    /// <summary>Presses the number key of another of the held powers, as the gun bar will offer.</summary>
-    private bool SwitchGun()
+    /// <summary>Presses the number key of another of the held powers, as the gun bar will offer: the next
+    /// one along, or one at random.</summary>
+    private bool SwitchGun(bool toNext)
     {
         var holder = player?.gunsHolder;
         var current = holder?.CurrentGun;
         if (holder == null || current == null || holder.guns.Length < 2) return false;
         int index = Array.IndexOf(holder.guns, current);
-        int next = random.Next(0, holder.guns.Length - 1);
-        if (next >= index) next++;
+        int next = toNext ? (index + 1) % holder.guns.Length : random.Next(0, holder.guns.Length - 1);
+        if (!toNext && next >= index) next++;
         Press(Key.Digit1 + next);
         GunSwitches++;
         return true;
