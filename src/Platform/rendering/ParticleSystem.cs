@@ -4,7 +4,8 @@ namespace Spellhands.Platform;
 
 /// <summary>
 /// Emits and moves particles (simulated here, drawn by the window as camera-facing quads). The buffer
-/// holds <see cref="maxParticles"/> and is reused; emitting past it drops the new particles.
+/// is sized once for what the emitter can keep alive at a time (its rate and bursts over a lifetime),
+/// never more than <see cref="maxParticles"/>, and reused; emitting past it drops the new particles.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -51,7 +52,12 @@ public sealed class ParticleSystem : Component
     public bool IsPlaying => playing;
     public bool IsEmitting => emitting;
 
-    protected internal override void OnCreated() => random = new EffectRandom(Host.Random.Range(1, int.MaxValue));
+    protected internal override void OnCreated()
+    {
+        random = new EffectRandom(Host.Random.Range(1, int.MaxValue));
+        // Sized when the object is made, so the first flame of a fight allocates nothing.
+        EnsureCapacity(0);
+    }
 
     protected internal override void OnEnabled()
     {
@@ -67,7 +73,7 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         if (playing && emitting) return;
-        EnsureCapacity();
+        EnsureCapacity(0);
         playing = emitting = true;
         cycleTime = 0f;
         emitDebt = 0f;
@@ -85,7 +91,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits at once, playing or not.</summary>
     public void Emit(int n)
     {
-        EnsureCapacity();
+        EnsureCapacity(count + n);
         for (int i = 0; i < n; i++) Spawn();
     }
 
@@ -188,13 +194,27 @@ public sealed class ParticleSystem : Component
         p.Color = startColor * colorOverLifetime.start;
     }
 
-    private void EnsureCapacity()
+    /// <summary>Room for what the emitter keeps alive (and at least <paramref name="atLeast"/>), within <see cref="maxParticles"/>.</summary>
+    private void EnsureCapacity(int atLeast)
     {
-        int wanted = Math.Max(0, maxParticles);
-        if (particles.Length == wanted) return;
+        int max = Math.Max(0, maxParticles);
+        int wanted = particles.Length > max ? max : Math.Min(max, Math.Max(AliveAtOnce(), atLeast));
+        if (particles.Length == max || particles.Length >= wanted && particles.Length < max) return;
         var next = new Particle[wanted];
         count = Math.Min(count, wanted);
         Array.Copy(particles, next, count);
         particles = next;
+    }
+
+    /// <summary>The most particles the rate and the bursts can have alive together.</summary>
+    private int AliveAtOnce()
+    {
+        float longest = MathF.Max(0f, startLifetime) * (1f + MathF.Abs(variation));
+        int burst = 0;
+        for (int i = 0; i < bursts.Length; i++) burst += Math.Max(0, bursts[i]?.count ?? 0);
+        // Bursts come back every cycle; particles longer-lived than a cycle overlap the next ones.
+        int cycles = looping && duration > 0f ? (int)MathF.Ceiling(longest / duration) : 1;
+        double fromRate = Math.Ceiling(Math.Max(0f, rateOverTime) * (double)longest);
+        return (int)Math.Min(int.MaxValue / 2, fromRate + (double)burst * Math.Max(1, cycles) + 1);
     }
 }
