@@ -8,7 +8,7 @@ namespace Spellhands.Bench;
 /// <summary>
 /// One busy stop, headless: eight melee enemies burning, four riflemen firing pooled bullets at the
 /// player, a row of explosive barrels setting each other off, and the fire gun's stream held on the
-/// burning group. Every second and a half the fires are lit again with the gun's own call and the
+/// burning group. Every second the fires are lit again with the gun's own call, every four seconds the
 /// barrels are stood up again and the first one lit, so the measured frames never go quiet. One
 /// operation is one frame; "of 16.7 ms" should stay under 0.05 and the allocated bytes at 0.
 /// </summary>
@@ -19,8 +19,10 @@ public class StopBenchmarks
     public const int Burning = 8;
     public const int Riflemen = 4;
     public const int Barrels = 5;
-    public const int RearmEvery = 90;
-    public const int Frames = RearmEvery * 20;
+    public const int RelightEvery = 60;
+    // Long enough for the thrown barrels to land: landing hard is what sets each one off.
+    public const int ChainEvery = RelightEvery * 4;
+    public const int Frames = ChainEvery * 8;
 
     private static readonly Vector3 FirstBarrel = new(9f, 0.6f, 10f);
     private const float BarrelGap = 2.5f;
@@ -46,7 +48,8 @@ public class StopBenchmarks
         var found = GameObject.FindObjectsOfType<ExplosiveBarrel>();
         for (int i = 0; i < Barrels; i++) barrels[i] = found[i];
         // Warm-up: the bullet and explosion pools reach their size, every routine pool its working count.
-        Run(RearmEvery * 10);
+        Run(ChainEvery * 4);
+        host.Step(ChainEvery - RelightEvery);
         for (int i = 0; i < Barrels; i++)
             if (!barrels[i].isExploded) throw new InvalidOperationException($"barrel {i} of the chain did not go off");
     }
@@ -59,16 +62,16 @@ public class StopBenchmarks
 
     private void Run(int frames)
     {
-        for (int done = 0; done < frames; done += RearmEvery)
+        for (int done = 0; done < frames; done += RelightEvery)
         {
-            Rearm();
-            host.Step(RearmEvery);
+            for (int i = 0; i < Burning; i++) fires[i].Fire(80f, 2f);
+            if (done % ChainEvery == 0) RestartChain();
+            host.Step(RelightEvery);
         }
     }
 
-    private void Rearm()
+    private void RestartChain()
     {
-        for (int i = 0; i < Burning; i++) fires[i].Fire(80f, 2f);
         for (int i = 0; i < Barrels; i++)
         {
             var barrel = barrels[i];
