@@ -11,6 +11,7 @@ namespace Spellhands.Game;
 public abstract class HumanoidEnemy : Enemy
 {
     private const float GroundRayHeight = 1f;
+    private const float CloseDeathDistance = 2.5f, CloseDeathPush = 3.5f, CloseDeathLift = 1.5f;
 
     public EmodjiHandler? emodjiHandler;
     public Animator? animator;
@@ -117,9 +118,22 @@ public abstract class HumanoidEnemy : Enemy
     private void RagdollDeath()
     {
         ragdoll?.SetRagdollEnabled(true);
+        FallAwayFromTheCamera();
         // The body stays behind as a ragdoll when the enemy goes.
         animator?.Transform.SetParent(null);
         DeathStep();
+    }
+
+    // One that dies at the player's feet would otherwise fall into the camera and fill the view.
+    private void FallAwayFromTheCamera()
+    {
+        var eye = Camera.Main?.Transform.Position;
+        if (ragdoll == null || eye == null) return;
+        var away = Transform.Position - eye.Value;
+        away.Y = 0f;
+        float distance = away.Length();
+        if (distance >= CloseDeathDistance || distance < 1e-3f) return;
+        ragdoll.SetVelocities(away / distance * CloseDeathPush + Vector3.UnitY * CloseDeathLift);
     }
 
     /// <summary>The hurt face, unless the enemy is already defeated: a knock that kills raises its

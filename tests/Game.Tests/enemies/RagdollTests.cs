@@ -136,4 +136,23 @@ public class RagdollTests
             Assert.True(Vector3.Distance(own, other) < 0.01f, $"{joint.Name} is {Vector3.Distance(own, other)} apart standing");
         }
     }
+
+    [Theory]
+    [InlineData(1.5f, true)]  // dies at the player's feet: falls away from the camera
+    [InlineData(6f, false)]   // dies further off: falls where it stands
+    public void A_body_defeated_close_to_the_player_falls_away_from_the_camera(float distance, bool pushed)
+    {
+        using var f = new FightFixture(1, distance);
+        var enemy = f.Enemies[0];
+        var spine = enemy.ragdoll!.Spine!;
+        f.Host.Step(5);
+        float before = spine.Transform.Position.Z;
+
+        enemy.enemyHealth!.TakeDamage(enemy.enemyHealth.MaxHealth);
+        f.Host.Step(30);
+
+        float moved = spine.Transform.Position.Z - before;
+        if (pushed) Assert.True(moved > 0.5f, $"moved {moved} away from the camera");
+        else Assert.True(MathF.Abs(moved) < 0.5f, $"moved {moved}");
+    }
 }
