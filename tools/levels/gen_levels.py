@@ -327,7 +327,7 @@ def player_rig(palette, stop_paths):
         behaviour = dict(fields, rayPlace=path + "/Muzzle", target=guns_path + "/Targets/" + name,
                          followMouseRayHelper=cam + ":Camera")
         components = [behaviour]
-        muzzle = {"name": "Muzzle", "position": [0, -0.3, 0.5]}
+        muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
         if stream is not None:
             behaviour["visual"] = path + ":StreamedGunVisual"
             components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
