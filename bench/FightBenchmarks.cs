@@ -49,30 +49,7 @@ public class FightBenchmarks
 
     private static void Build(GameHost host)
     {
-        var core = new GameObject("Core");
-        core.AddComponent<Observer>();
-        core.AddComponent<UsefulMethods>();
-        core.AddComponent<UpdateManager>();
-        core.AddComponent<TweenSetup>();
-        core.AddComponent<GameConstants>();
-        core.AddComponent<PlayerProgress>().progressionData = host.Content.LoadAsset<ProgressionData>("progression/ProgressionData");
-
-        var ground = new GameObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.Position = new Vector3(0f, -0.25f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(60f, 0.5f, 60f);
-
-        var player = new GameObject("Player") { Tag = GameConstants.TagPlayer, Layer = Layers.Player };
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        var body = player.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        var cam = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
-        cam.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        player.AddComponent<Player>().camera = cam.AddComponent<Camera>();
-        player.AddComponent<PlayerHealth>();
+        StopScene.Build(host);
 
         for (int i = 0; i < Enemies; i++)
         {

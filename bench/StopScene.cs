@@ -1,0 +1,45 @@
+using System.Numerics;
+using Spellhands.Game;
+using Spellhands.Platform;
+
+namespace Spellhands.Bench;
+
+/// <summary>What every fight benchmark's stop stands on: the game's core objects, a ground and the player.</summary>
+internal static class StopScene
+{
+    /// <summary>The core objects (with a pooler holding the given pools), the ground and the player; returns the player's camera.</summary>
+    public static Camera Build(GameHost host, params string[] pools)
+    {
+        var core = new GameObject("Core");
+        core.AddComponent<Observer>();
+        core.AddComponent<UsefulMethods>();
+        core.AddComponent<UpdateManager>();
+        core.AddComponent<TweenSetup>();
+        core.AddComponent<GameConstants>();
+        core.AddComponent<PlayerProgress>().progressionData = host.Content.LoadAsset<ProgressionData>("progression/ProgressionData");
+        if (pools.Length > 0)
+        {
+            var pooler = core.AddComponent<ObjectPooler>();
+            foreach (var pool in pools) pooler.pools.Add(host.Content.LoadAsset<Pool>(pool));
+        }
+
+        var ground = new GameObject("Ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0f, -0.25f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60f, 0.5f, 60f);
+
+        var player = new GameObject("Player") { Tag = GameConstants.TagPlayer, Layer = Layers.Player };
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        var body = player.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var cam = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
+        cam.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var camera = cam.AddComponent<Camera>();
+        player.AddComponent<Player>().camera = camera;
+        player.AddComponent<PlayerHealth>();
+        return camera;
+    }
+}
