@@ -127,7 +127,7 @@ public class ProjectileGunTests
         r.Host.Step(6); // 0.1 s: still growing, still hanging
         Assert.InRange(shot.Transform.LocalScale.X, 0.2f, 0.8f);
         Assert.Equal(0.5f, shot.Transform.Position.Z, 3);
-        r.Host.Step(60);
+        r.Host.Step(40); // past both targets, still in flight
         Assert.Equal(1f, shot.Transform.LocalScale.X, 3);
         Assert.Equal(new[] { $"fire {shot.fullEffectDamage:0.##} {shot.effectTime:0.##}" }, first.Calls);
         Assert.Equal(first.Calls, second.Calls);
