@@ -46,6 +46,29 @@ public class ObjectPoolerTests
     }
 
     [Fact]
+    public void A_pooler_in_the_next_scene_keeps_nothing_of_the_last_scene_s_copies()
+    {
+        var (host, pooler, _) = Pooler();
+        using var _h = host;
+        var old = pooler.SpawnObject("1")!;
+        var pool = pooler.poolsDictionary["1"];
+        var oldHolder = pool.parent;
+
+        host.Scenes.LoadScene("Pools");
+        host.Step(1);
+        var next = ObjectPooler.Instance!;
+
+        Assert.NotSame(pooler, next);
+        Assert.Same(pool, next.poolsDictionary["1"]); // the same loaded asset serves both scenes
+        Assert.Null(pool.parent);
+        Assert.Empty(pool.poolQueue);
+        var fresh = next.SpawnObject("1")!;
+        Assert.NotSame(old, fresh);
+        Assert.NotSame(oldHolder, pool.parent);
+        Assert.Same(next.Transform, fresh.Transform.Parent!.Parent);
+    }
+
+    [Fact]
     public void A_returned_copy_is_hidden_reused_first_in_first_out_and_a_double_return_is_harmless()
     {
         var (host, pooler, _) = Pooler();
