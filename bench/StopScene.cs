@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spellhands.Game;
 using Spellhands.Platform;
+using Spellhands.Testing;
 
 namespace Spellhands.Bench;
 
@@ -27,17 +28,7 @@ internal static class StopScene
         ground.Transform.Position = new Vector3(0f, -0.25f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(60f, 0.5f, 60f);
 
-        var player = new GameObject("Player") { Tag = GameConstants.TagPlayer, Layer = Layers.Player };
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        var body = player.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        var cam = new GameObject("Main Camera", player.Transform) { Tag = "MainCamera" };
-        cam.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        var camera = cam.AddComponent<Camera>();
+        var player = PlayerBody.Make(out var camera);
         player.AddComponent<Player>().camera = camera;
         player.AddComponent<PlayerHealth>();
         return camera;

@@ -57,7 +57,7 @@ public sealed partial class AutoplayTests
         var series = Directory.GetFiles(shots, "frame-*.png").Order().ToArray();
         Assert.True(series.Length >= 10, $"{series.Length} screenshots");
         var first = PngImage.Load(series[0]);
-        int changed = series.Skip(1).Count(f => ChangedPixels(first, PngImage.Load(f)) > first.Width * first.Height / 10);
+        int changed = series.Skip(1).Count(f => first.CountDiffering(PngImage.Load(f), 30) > first.Width * first.Height / 10);
         Assert.True(changed >= series.Length / 2, $"{changed} of {series.Length} screenshots differ from the first");
     }
 
@@ -71,19 +71,6 @@ public sealed partial class AutoplayTests
         Assert.Matches(@"stats: garbage collections: gen0 \d+ gen1 \d+ gen2 \d+", run.Stdout);
         Assert.Matches(@"stats: peak working set: [\d.]+ MB", run.Stdout);
         Assert.Matches(@"stats: process start to first interactive frame: \d+ ms", run.Stdout);
-    }
-
-    private static int ChangedPixels(PngImage a, PngImage b)
-    {
-        int n = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 30) n++;
-            }
-        return n;
     }
 
     [GeneratedRegex(@"autoplay: \d+ level ends \((?<won>\d+) won, (?<lost>\d+) lost\)")]

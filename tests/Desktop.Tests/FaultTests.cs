@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit;
 
@@ -50,17 +49,7 @@ public sealed class FaultTests
     /// <summary>Starts the bot headless and kills it (SIGKILL) after the given time.</summary>
     private static void RunAndKill(string data, int seed, int lifetimeMs)
     {
-        var folder = AppContext.BaseDirectory;
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(folder, "Spellhands.dll"), "--headless", "--autoplay", "--seed", seed.ToString(), "--data-dir", data })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = SpellhandsProcess.Start(["--headless", "--autoplay", "--seed", seed.ToString(), "--data-dir", data]);
         var stderr = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         if (process.WaitForExit(lifetimeMs)) Assert.Fail($"the game ended by itself (exit {process.ExitCode}): {stderr.Result}");

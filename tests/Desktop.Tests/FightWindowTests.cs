@@ -42,32 +42,12 @@ public class FightWindowTests
         // Lying still, then the stand-up: no frame jumps away from the one before it.
         for (int frame = 150; frame < 250; frame += 2)
         {
-            double changed = ChangedShare(Shot(frame), Shot(frame + 2));
+            var a = Shot(frame);
+            double changed = a.DifferingShare(Shot(frame + 2), 40, 0, 0, a.Width, a.Height, step: 2);
             Assert.True(changed < 0.1, $"frames {frame} and {frame + 2} differ on {changed:P1} of the screen");
         }
     }
 
-    private static int Count(PngImage image, (byte R, byte G, byte B) colour)
-    {
-        int n = 0;
-        for (int y = 0; y < image.Height; y += 2)
-            for (int x = 0; x < image.Width; x += 2)
-                if (Distance(image[x, y], colour) < 40) n++;
-        return n;
-    }
-
-    private static double ChangedShare(PngImage a, PngImage b)
-    {
-        int changed = 0, total = 0;
-        for (int y = 0; y < a.Height; y += 2)
-            for (int x = 0; x < a.Width; x += 2)
-            {
-                total++;
-                if (Distance(a[x, y], b[x, y]) > 40) changed++;
-            }
-        return (double)changed / total;
-    }
-
-    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
-        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+    private static int Count(PngImage image, (byte R, byte G, byte B) colour) =>
+        image.Count(p => PngImage.Distance(p, colour) < 40, step: 2);
 }

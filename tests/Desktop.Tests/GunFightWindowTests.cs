@@ -69,14 +69,8 @@ public class GunFightWindowTests
     private static int CountAll(PngImage image, Family family) =>
         CountFamily(image, family, 0, image.Height * 15 / 96, image.Width, image.Height * 80 / 96);
 
-    private static int CountFamily(PngImage image, Family family, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y += 2)
-            for (int x = x0; x < x1; x += 2)
-                if (IsIn(image[x, y], family)) n++;
-        return n;
-    }
+    private static int CountFamily(PngImage image, Family family, int x0, int y0, int x1, int y1) =>
+        image.Count(p => IsIn(p, family), x0, y0, x1, y1, step: 2);
 
     private static bool IsIn((byte R, byte G, byte B) p, Family family)
     {
@@ -100,12 +94,6 @@ public class GunFightWindowTests
         return (hue, max == 0 ? 0 : range / max, max);
     }
 
-    private static int Count(PngImage image, (byte R, byte G, byte B) colour)
-    {
-        int n = 0;
-        for (int y = 0; y < image.Height; y += 2)
-            for (int x = 0; x < image.Width; x += 2)
-                if (Math.Abs(image[x, y].R - colour.R) + Math.Abs(image[x, y].G - colour.G) + Math.Abs(image[x, y].B - colour.B) < 40) n++;
-        return n;
-    }
+    private static int Count(PngImage image, (byte R, byte G, byte B) colour) =>
+        image.Count(p => PngImage.Distance(p, colour) < 40, step: 2);
 }

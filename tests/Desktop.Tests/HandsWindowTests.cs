@@ -42,26 +42,9 @@ public class HandsWindowTests
     // The hands fill the lower half; the caption and the sky are above.
     private static int HandPixels(PngImage image)
     {
-        int n = 0;
         var sky = image[image.Width / 2, image.Height / 2];
-        for (int y = image.Height / 2; y < image.Height; y += 2)
-            for (int x = 0; x < image.Width; x += 2)
-                if (Distance(image[x, y], sky) > 40) n++;
-        return n * 4;
+        return image.Count(p => PngImage.Distance(p, sky) > 40, 0, image.Height / 2, image.Width, image.Height, step: 2) * 4;
     }
 
-    private static double DifferingShare(PngImage a, PngImage b)
-    {
-        int differing = 0, total = 0;
-        for (int y = a.Height / 2; y < a.Height; y += 2)
-            for (int x = 0; x < a.Width; x += 2)
-            {
-                total++;
-                if (Distance(a[x, y], b[x, y]) > 40) differing++;
-            }
-        return (double)differing / total;
-    }
-
-    private static int Distance((byte R, byte G, byte B) p, (byte R, byte G, byte B) q) =>
-        Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+    private static double DifferingShare(PngImage a, PngImage b) => a.DifferingShare(b, 40, 0, a.Height / 2, a.Width, a.Height, step: 2);
 }

@@ -103,6 +103,40 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>How far apart two colours are: the sum of their channels' differences.</summary>
+    public static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>Every channel within <paramref name="tolerance"/> of the colour's.</summary>
+    public static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance) =>
+        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
+
+    /// <summary>The pixels of a region (kept inside the picture) that match, looking at every
+    /// <paramref name="step"/>-th row and column.</summary>
+    public int Count(Func<(byte R, byte G, byte B), bool> match, int x0, int y0, int x1, int y1, int step = 1) =>
+        Count(x0, y0, x1, y1, step, (x, y) => match(this[x, y]));
+
+    public int Count(Func<(byte R, byte G, byte B), bool> match, int step = 1) => Count(match, 0, 0, Width, Height, step);
+
+    /// <summary>The pixels of a region that differ from the same pixels of <paramref name="other"/> by more than <paramref name="threshold"/>.</summary>
+    public int CountDiffering(PngImage other, int threshold, int x0, int y0, int x1, int y1, int step = 1) =>
+        Count(x0, y0, x1, y1, step, (x, y) => Distance(this[x, y], other[x, y]) > threshold);
+
+    public int CountDiffering(PngImage other, int threshold, int step = 1) => CountDiffering(other, threshold, 0, 0, Width, Height, step);
+
+    /// <summary>The share of a region's looked-at pixels that differ from <paramref name="other"/>'s by more than <paramref name="threshold"/>.</summary>
+    public double DifferingShare(PngImage other, int threshold, int x0, int y0, int x1, int y1, int step = 1) =>
+        (double)CountDiffering(other, threshold, x0, y0, x1, y1, step) / Count(x0, y0, x1, y1, step, static (_, _) => true);
+
+    private int Count(int x0, int y0, int x1, int y1, int step, Func<int, int, bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y += step)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x += step)
+                if (match(x, y)) n++;
+        return n;
+    }
+
     public int CountDistinctColors()
     {
         var seen = new HashSet<int>();

@@ -17,6 +17,22 @@ public static class SpellhandsProcess
 
     public static RunResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var process = Start(args, environment);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(hangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("Spellhands did not exit: " + string.Join(' ', process.StartInfo.ArgumentList));
+        }
+        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static RunResult Run(params string[] args) => Run((IEnumerable<string>)args);
+
+    /// <summary>Starts the executable with its output redirected; the caller reads the output and waits.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var folder = AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
         {
@@ -31,19 +47,8 @@ public static class SpellhandsProcess
             foreach (var (name, value) in environment)
                 if (value == null) start.Environment.Remove(name);
                 else start.Environment[name] = value;
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(hangGuard))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("Spellhands did not exit: " + string.Join(' ', start.ArgumentList));
-        }
-        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
-
-    public static RunResult Run(params string[] args) => Run((IEnumerable<string>)args);
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 

@@ -62,25 +62,25 @@ public sealed class UiWindowTests
         var shots = Run(temp);
 
         // The toggle's check mark appears once it is clicked.
-        Assert.True(Count(shots[10], 380, 132, 420, 172, p => Near(p, Green, 30)) < 20, "a check mark before the click");
-        Assert.True(Count(shots[30], 380, 132, 420, 172, p => Near(p, Green, 30)) > 150, "no check mark after the click");
+        Assert.True(shots[10].Count(p => PngImage.Near(p, Green, 30), 380, 132, 420, 172) < 20, "a check mark before the click");
+        Assert.True(shots[30].Count(p => PngImage.Near(p, Green, 30), 380, 132, 420, 172) > 150, "no check mark after the click");
 
         // Paused (the toggle is on from frame 28 to 84), the released row still glides between frames 50 and 60.
-        int moved = Differing(shots[50], shots[60], 20, 405, 520, 500);
+        int moved = shots[50].CountDiffering(shots[60], 40, 20, 405, 520, 500);
         Assert.True(moved > 500, $"the scroll row moved on only {moved} pixels while paused");
-        Assert.True(Differing(shots[40], shots[50], 20, 405, 520, 500) > 500, "the drag did not move the row");
+        Assert.True(shots[40].CountDiffering(shots[50], 40, 20, 405, 520, 500) > 500, "the drag did not move the row");
 
         // Typed letters are dark on the light field, where the placeholder was grey.
-        int before = Count(shots[70], 40, 300, 420, 355, p => p.R < 80 && p.G < 80 && p.B < 110);
-        int after = Count(shots[90], 40, 300, 420, 355, p => p.R < 80 && p.G < 80 && p.B < 110);
+        int before = shots[70].Count(p => p.R < 80 && p.G < 80 && p.B < 110, 40, 300, 420, 355);
+        int after = shots[90].Count(p => p.R < 80 && p.G < 80 && p.B < 110, 40, 300, 420, 355);
         Assert.True(after > before + 80, $"typed text: {before} then {after} dark pixels");
 
         // One step of the bars fills a quarter of the first one, and none beyond.
-        Assert.True(Count(shots[140], 244, 656, 292, 674, p => Near(p, Green, 30)) > 300, "the first bar is not filled");
-        Assert.True(Count(shots[140], 310, 656, 455, 674, p => Near(p, Green, 30)) < 20, "the first bar is filled too far");
+        Assert.True(shots[140].Count(p => PngImage.Near(p, Green, 30), 244, 656, 292, 674) > 300, "the first bar is not filled");
+        Assert.True(shots[140].Count(p => PngImage.Near(p, Green, 30), 310, 656, 455, 674) < 20, "the first bar is filled too far");
 
         // The stage points change look as D steps them.
-        Assert.True(Differing(shots[90], shots[140], 10, 835, 530, 890) > 300, "the stage bar did not step");
+        Assert.True(shots[90].CountDiffering(shots[140], 40, 10, 835, 530, 890) > 300, "the stage bar did not step");
     }
 
     [Fact]
@@ -91,34 +91,9 @@ public sealed class UiWindowTests
         var last = Run(temp)[140];
 
         // The title's letters: solid white cores with few half-tones around them.
-        int solid = Count(last, 200, 30, 330, 80, p => p.R > 235 && p.G > 235 && p.B > 235);
-        int grey = Count(last, 200, 30, 330, 80, p => p.R is > 110 and < 200 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 20);
+        int solid = last.Count(p => p.R > 235 && p.G > 235 && p.B > 235, 200, 30, 330, 80);
+        int grey = last.Count(p => p.R is > 110 and < 200 && Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 20, 200, 30, 330, 80);
         Assert.True(solid > 600, $"only {solid} solid title pixels");
         Assert.True(grey < solid / 2, $"blurred: {grey} grey pixels against {solid} solid ones");
-    }
-
-    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance) =>
-        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
-
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
-                if (match(image[x, y])) n++;
-        return n;
-    }
-
-    private static int Differing(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 40) n++;
-            }
-        return n;
     }
 }

@@ -25,7 +25,7 @@ public sealed class WindowTests
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.CountDistinctColors() > 200, "the picture is nearly flat");
 
-        int sky = Count(image, 0, 0, image.Width, image.Height / 2, p => Near(p, TestContent.Sky, 10));
+        int sky = image.Count(p => PngImage.Near(p, TestContent.Sky, 10), 0, 0, image.Width, image.Height / 2);
         Assert.True(sky > image.Width * 20, $"sky colour on only {sky} pixels");
 
         // Lit faces of one box differ in brightness; a flat, unlit box would have one shade.
@@ -63,9 +63,9 @@ public sealed class WindowTests
         // Anchor (0.5, 0.85) with the origin at the bottom-left: 15% down from the top, centred.
         int centreY = (int)(image.Height * 0.15), half = (int)(image.Height * 0.06);
         int x0 = image.Width / 2 - 150, x1 = image.Width / 2 + 150, y0 = centreY - half, y1 = centreY + half;
-        int white = Count(image, x0, y0, x1, y1, p => p.R > 235 && p.G > 235 && p.B > 235);
-        int dark = Count(image, x0, y0, x1, y1, p => p.R < 60 && p.G < 70 && p.B < 90);
-        int whiteElsewhere = Count(image, 0, 0, image.Width, image.Height, p => p.R > 235 && p.G > 235 && p.B > 235) - white;
+        int white = image.Count(p => p.R > 235 && p.G > 235 && p.B > 235, x0, y0, x1, y1);
+        int dark = image.Count(p => p.R < 60 && p.G < 70 && p.B < 90, x0, y0, x1, y1);
+        int whiteElsewhere = image.Count(p => p.R > 235 && p.G > 235 && p.B > 235) - white;
 
         Assert.True(white > 300, $"only {white} text pixels at the label's anchor");
         Assert.True(dark > 100, $"only {dark} outline pixels around the label");
@@ -103,7 +103,7 @@ public sealed class WindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PngImage.Load(shot);
         Assert.True(image.CountDistinctColors() > 200, "the picture is nearly flat");
-        Assert.True(Count(image, 0, 0, image.Width, image.Height, p => p.R < 40 && p.G < 40 && p.B < 50) > 100, "no label outline found");
+        Assert.True(image.Count(p => p.R < 40 && p.G < 40 && p.B < 50) > 100, "no label outline found");
     }
 
     [Fact]
@@ -166,12 +166,10 @@ public sealed class WindowTests
         var image = PngImage.Load(shot);
 
         // The markers' tips stand in the upper middle of the screen; the bolt's nearly white core runs between them.
-        int bolt = Count(image, image.Width / 4, image.Height / 4, image.Width * 3 / 4, image.Height / 2,
-            p => p.R > 200 && p.G > 225 && p.B > 235);
+        int bolt = image.Count(p => p.R > 200 && p.G > 225 && p.B > 235, image.Width / 4, image.Height / 4, image.Width * 3 / 4, image.Height / 2);
         Assert.True(bolt > 150, $"only {bolt} bolt pixels between the markers");
 
-        int sparks = Count(image, 0, image.Height / 4, image.Width / 2, image.Height * 3 / 4,
-            p => p.R > 200 && p.G > 110 && p.G < 235 && p.B < 140 && p.R - p.B > 100);
+        int sparks = image.Count(p => p.R > 200 && p.G > 110 && p.G < 235 && p.B < 140 && p.R - p.B > 100, 0, image.Height / 4, image.Width / 2, image.Height * 3 / 4);
         Assert.True(sparks > 30, $"only {sparks} spark pixels over the brazier");
     }
 
@@ -189,8 +187,6 @@ public sealed class WindowTests
     private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    private static bool Near((byte R, byte G, byte B) p, (int R, int G, int B) c, int tolerance) =>
-        Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;
 
     private static bool IsOrange((byte R, byte G, byte B) p) =>
         p.R > 90 && p.G > p.R * 0.35 && p.G < p.R * 0.75 && p.B < p.R * 0.3;
@@ -202,12 +198,6 @@ public sealed class WindowTests
                 visit(image[x, y]);
     }
 
-    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        int n = 0;
-        ForEach(image, x0, y0, x1, y1, p => { if (match(p)) n++; });
-        return n;
-    }
 
     private static double MeanX(PngImage image, Func<(byte R, byte G, byte B), bool> match)
     {

@@ -121,7 +121,7 @@ EXTRA_HEIGHT = {"crate": 0.45}
 
 def extra(name, entry):
     kind = entry["kind"]
-    return placed(name, EXTRA_TEMPLATES[kind], dict({"y": EXTRA_HEIGHT.get(kind, 0), "turn": 180}, **entry))
+    return placed(name, EXTRA_TEMPLATES[kind], dict({"y": EXTRA_HEIGHT.get(kind, 0)}, **entry))
 
 
 # ---------------------------------------------------------------------------------------------

@@ -198,8 +198,9 @@ public sealed class ParticleSystem : Component
     private void EnsureCapacity(int atLeast)
     {
         int max = Math.Max(0, maxParticles);
+        // Shrinks only to a lowered maximum; otherwise the buffer only grows.
         int wanted = particles.Length > max ? max : Math.Min(max, Math.Max(AliveAtOnce(), atLeast));
-        if (particles.Length == max || particles.Length >= wanted && particles.Length < max) return;
+        if (particles.Length <= max && particles.Length >= wanted) return;
         var next = new Particle[wanted];
         count = Math.Min(count, wanted);
         Array.Copy(particles, next, count);

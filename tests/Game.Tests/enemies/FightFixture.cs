@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spellhands.Game;
 using Spellhands.Platform;
+using Spellhands.Testing;
 
 namespace Spellhands.Game.Tests;
 
@@ -44,18 +45,9 @@ public sealed class FightFixture : IDisposable
 
         Ground = MakeGround("Ground", new Vector3(0, -0.25f, 0), new Vector3(60, 0.5f, 60));
 
-        var playerObject = new GameObject("Player") { Tag = GameConstants.TagPlayer, Layer = Layers.Player };
-        var capsule = playerObject.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.4f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0, 0.9f, 0);
-        var rb = playerObject.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        var cam = new GameObject("Camera", playerObject.Transform) { Tag = "MainCamera" };
-        cam.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        var playerObject = PlayerBody.Make(out var camera);
         Player = playerObject.AddComponent<Player>();
-        Player.camera = cam.AddComponent<Camera>();
+        Player.camera = camera;
         Health = playerObject.AddComponent<PlayerHealth>();
 
         for (int i = 0; i < enemies; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spellhands.Game;
 using Spellhands.Platform;
+using Spellhands.Testing;
 
 namespace Spellhands.Game.Tests;
 
@@ -60,19 +61,10 @@ public sealed class RouteFixture : IDisposable
             Stops.Add(stop);
         }
 
-        var playerObject = new GameObject("Player") { Tag = GameConstants.TagPlayer, Layer = Layers.Player };
-        var body = playerObject.AddComponent<CapsuleCollider>();
-        body.radius = 0.4f;
-        body.height = 1.8f;
-        body.center = new Vector3(0, 0.9f, 0);
-        var rb = playerObject.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        var camObject = new GameObject("Camera", playerObject.Transform) { Tag = "MainCamera" };
-        camObject.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        Camera = camObject.AddComponent<Camera>();
-        var guns = new GameObject("Guns", camObject.Transform).AddComponent<GunsHolder>();
-        // A streamed frame takes 2.5 (150 a second); a tap shot takes its template's 45.
+        var playerObject = PlayerBody.Make(out var camera);
+        Camera = camera;
+        var guns = new GameObject("Guns", camera.Transform).AddComponent<GunsHolder>();
+        // A streamed frame takes 2.5 (150 a second); a tap shot takes its template's damage.
         var gun = new GameObject("FireGun", guns.Transform).AddComponent<FireGun>();
         gun.fullEffectDamage = 2.5f;
         gun.rayPlace = gun.Transform;
