@@ -63,14 +63,30 @@ public sealed class Observer : Singleton<Observer>
     private static readonly Action<object?> winLevel = static hub => ((Observer)hub!).CallOnWinLevel();
     private static readonly Action<object?> loseLevel = static hub => ((Observer)hub!).CallOnLoseLevel();
 
-    public void PauseGame()
+    private PauseReason heldBy;
+
+    /// <summary>True while any reason holds the game paused.</summary>
+    public bool IsPaused => heldBy != 0;
+
+    public bool IsPausedBy(PauseReason reason) => (heldBy & reason) != 0;
+
+    /// <summary>
+    /// Holds the game paused for <paramref name="reason"/>. Pauses are counted by reason, so an ad
+    /// closing behind the pause panel does not resume the fight.
+    /// </summary>
+    public void PauseGame(PauseReason reason)
     {
+        bool wasRunning = heldBy == 0;
+        heldBy |= reason;
         Time.TimeScale = 0f;
-        OnGamePaused?.Invoke();
+        if (wasRunning) OnGamePaused?.Invoke();
     }
 
-    public void ResumeGame()
+    /// <summary>Releases <paramref name="reason"/>; the game runs again once no reason holds it.</summary>
+    public void ResumeGame(PauseReason reason)
     {
+        heldBy &= ~reason;
+        if (heldBy != 0) return;
         Time.TimeScale = 1f;
         OnGameResumed?.Invoke();
     }

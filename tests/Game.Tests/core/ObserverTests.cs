@@ -80,7 +80,7 @@ public class ObserverTests
     {
         var (host, hub, rec) = Started();
         using var _ = host;
-        hub.PauseGame();
+        hub.PauseGame(PauseReason.PauseMenu);
         hub.CallOnWinLevel(1f);
         host.Step(55);
         Assert.Empty(rec.Events);
@@ -117,17 +117,37 @@ public class ObserverTests
     {
         var (host, hub, _) = Started();
         using var h = host;
-        hub.PauseGame(); // no subscribers: only the time scale changes
+        hub.PauseGame(PauseReason.PauseMenu); // no subscribers: only the time scale changes
         Assert.Equal(0f, Time.TimeScale);
         var seen = new List<float>();
         Action paused = () => seen.Add(Time.TimeScale);
         hub.OnGamePaused += paused;
         hub.OnGameResumed += () => seen.Add(Time.TimeScale);
-        hub.ResumeGame();
-        hub.PauseGame();
+        hub.ResumeGame(PauseReason.PauseMenu);
+        hub.PauseGame(PauseReason.PauseMenu);
         hub.OnGamePaused -= paused;
-        hub.PauseGame();
+        hub.PauseGame(PauseReason.PauseMenu);
         Assert.Equal(new[] { 1f, 0f }, seen);
+    }
+
+    [Fact]
+    public void The_game_runs_again_only_when_no_reason_holds_it()
+    {
+        var (host, hub, _) = Started();
+        using var h = host;
+        int paused = 0, resumed = 0;
+        hub.OnGamePaused += () => paused++;
+        hub.OnGameResumed += () => resumed++;
+        hub.PauseGame(PauseReason.PauseMenu);
+        hub.PauseGame(PauseReason.Ad);
+        hub.ResumeGame(PauseReason.Ad); // the ad closes behind the pause panel
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(hub.IsPausedBy(PauseReason.PauseMenu));
+        Assert.False(hub.IsPausedBy(PauseReason.Ad));
+        hub.ResumeGame(PauseReason.PauseMenu);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(hub.IsPaused);
+        Assert.Equal((1, 1), (paused, resumed));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class ControlPointTests
         {
             f.Start();
             f.Host.StepUntil(() => f.Events.Contains("passed:Stop1"), 60);
-            Observer.Instance!.PauseGame(); // real time still runs out
+            Observer.Instance!.PauseGame(PauseReason.PauseMenu); // real time still runs out
             f.Host.Step(50);
             Assert.DoesNotContain("win", f.Events);
             f.Host.Step(15);

@@ -115,12 +115,12 @@ public class PlayerHealthTests
     {
         using var level = new Level(3f);
         level.Health.TakeDamage();
-        Observer.Instance!.PauseGame();
+        Observer.Instance!.PauseGame(PauseReason.PauseMenu);
         level.Host.Step(400);
         Assert.Empty(level.Recovering);
-        Observer.Instance.ResumeGame();
+        Observer.Instance.ResumeGame(PauseReason.PauseMenu);
         level.Host.StepUntil(() => level.Health.IsRecovering, 130);
-        Observer.Instance.PauseGame();
+        Observer.Instance.PauseGame(PauseReason.PauseMenu);
         float reached = level.Health.currentHealth;
         level.Host.Step(100);
         Assert.Equal(reached, level.Health.currentHealth);
