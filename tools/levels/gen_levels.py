@@ -311,6 +311,7 @@ def game_core():
         {"type": "GameConstants"}, {"type": "TweenSetup"},
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
         {"type": "ObjectPooler", "pools": POOLS},
+        {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
     ]}
 
 

@@ -52,7 +52,7 @@ public sealed class SessionKeys : Component
         SwitchKeys(hub);
         switch (state)
         {
-            case State.Waiting when Input.KeyPressed(Key.Enter) || Input.PointerPressed:
+            case State.Waiting when Input.KeyPressed(Key.Enter) || (Input.PointerPressed && !Input.PointerTakenByUi):
                 hub.OnStartGame?.Invoke();
                 break;
             case State.Playing when Input.KeyPressed(Key.W):

@@ -53,22 +53,19 @@ public sealed class RemoteGameFlowConfig : Component
         };
     }
 
-    public static bool IsConfigManual() => Settings.GetInt(PrefsManualGameFlowConfig, -1) != -1;
+    public static bool IsConfigManual() => RemoteChoice.IsManual(PrefsManualGameFlowConfig);
 
     public static void SwitchConfigManual()
     {
         var config = instance;
         if (config == null) return;
-        int next = (int)config.currentConfigValue + 1;
-        if (next > (int)GameFlowConfig.WithCrowdAndBoss) next = 0;
-        config.currentConfigValue = (GameFlowConfig)next;
-        Settings.SetInt(PrefsManualGameFlowConfig, next);
+        RemoteChoice.StoreNext(PrefsManualGameFlowConfig, (int)config.currentConfigValue, (int)GameFlowConfig.WithCrowdAndBoss);
         config.UpdateConfig();
     }
 
     public static void GetConfigFromServer()
     {
-        Settings.SetInt(PrefsManualGameFlowConfig, -1);
+        RemoteChoice.DropManual(PrefsManualGameFlowConfig);
         instance?.UpdateConfig();
     }
 
@@ -80,9 +77,9 @@ public sealed class RemoteGameFlowConfig : Component
             currentConfigValue = defaultConfig;
             return;
         }
-        currentConfigValue = (GameFlowConfig)(IsConfigManual()
-            ? Settings.GetInt(PrefsManualGameFlowConfig, -1)
-            : Host.Services.Publisher.GetRemoteInt(ConfigKey, (int)defaultConfig));
+        // A value outside the four lists falls back to the default: every level scene needs a list.
+        currentConfigValue = (GameFlowConfig)RemoteChoice.Read(ConfigKey, PrefsManualGameFlowConfig, (int)defaultConfig,
+            (int)GameFlowConfig.WithCrowdAndBoss, forceDefault: false);
         levelManager = GameObject.FindFirstObjectOfType<LevelManager>();
         var levels = CurrentConfigLevels();
         if (levelManager != null && levels != null) levelManager.SetLevels(levels);
