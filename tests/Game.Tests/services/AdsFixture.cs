@@ -12,6 +12,8 @@ public sealed class AdsFixture : IDisposable
         Config = new ServicesConfig { answerDelay = 0.1f, publisherReadyDelay = 0f };
         Config.interstitial.length = 1f;
         Config.rewarded.length = 1f;
+        // The manager's own freeze (10 s) rules unless a test gives a remote one.
+        Config.remote.Remove("InterstitialsTimer");
         configure?.Invoke(Config);
         DataDir = dataDir ?? GameHosts.NewTempDir();
         Host = SpellhandsGame.CreateHost(new GameHostOptions
