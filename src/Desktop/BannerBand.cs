@@ -22,7 +22,7 @@ internal static class BannerBand
             ? Math.Max(36, (int)MathF.Round(windowHeight * 0.065f))
             : 0;
 
-    public static unsafe void Draw(GameHost host, int width, int windowHeight)
+    public static unsafe void Draw(GameHost host, Font font, int width, int windowHeight)
     {
         int band = Pixels;
         if (band == 0) return;
@@ -31,11 +31,12 @@ internal static class BannerBand
         if (host.Services.Overlay is not { BannerShown: true }) return;
         Raylib.DrawRectangle(6, top + 5, width - 12, band - 10, new Color(245, 240, 220, 255));
         Raylib.DrawRectangle(6, top + 5, 8, band - 10, new Color(255, 211, 77, 255));
-        int size = Math.Max(12, band / 3);
+        float size = MathF.Max(12f, band * 0.36f);
         fixed (byte* text = caption)
         {
-            int w = Raylib.MeasureText((sbyte*)text, size);
-            Raylib.DrawText((sbyte*)text, (width - w) / 2, top + (band - size) / 2, size, new Color(40, 44, 70, 255));
+            var extent = Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f);
+            var at = new System.Numerics.Vector2(MathF.Round((width - extent.X) * 0.5f), MathF.Round(top + (band - extent.Y) * 0.5f));
+            Raylib.DrawTextEx(font, (sbyte*)text, at, size, 0f, new Color(40, 44, 70, 255));
         }
     }
 }

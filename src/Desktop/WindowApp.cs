@@ -57,7 +57,7 @@ public static class WindowApp
             Raylib.BeginDrawing();
             stats?.BeginDraw();
             renderer.Draw(host, width, height - BannerBand.Pixels);
-            BannerBand.Draw(host, width, height);
+            BannerBand.Draw(host, renderer.LabelFont, width, height);
             stats?.EndDraw();
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
