@@ -28,7 +28,7 @@ internal static class BannerBand
         if (band == 0) return;
         int top = windowHeight - band;
         Raylib.DrawRectangle(0, top, width, band, new Color(10, 11, 18, 255));
-        if (host.Services.Overlay is not { BannerShown: true }) return;
+        if (!host.Services.LocalAds.BannerShown) return;
         Raylib.DrawRectangle(6, top + 5, width - 12, band - 10, new Color(245, 240, 220, 255));
         Raylib.DrawRectangle(6, top + 5, 8, band - 10, new Color(255, 211, 77, 255));
         float size = MathF.Max(12f, band * 0.36f);

@@ -4,39 +4,18 @@ namespace Spellhands.Game;
 
 /// <summary>Chooses which of the four level lists the player plays: remotely, by a stored manual
 /// choice, or the scene's default. Lives for the whole run.</summary>
-public sealed class RemoteGameFlowConfig : Component
+public sealed class RemoteGameFlowConfig : RemoteConfig<RemoteGameFlowConfig, GameFlowConfig>
 {
     public const string ConfigKey = "LevelsVariant";
     public const string PrefsManualGameFlowConfig = "ManualGameFlowConfig";
 
-    public GameFlowConfig defaultConfig = GameFlowConfig.Standard;
-    public bool forceUseDefaultConfig;
     public PlayableLevels? standard;
     public PlayableLevels? withCrowd;
     public PlayableLevels? withBoss;
     public PlayableLevels? withCrowdAndBoss;
     public LevelManager? levelManager;
-    public GameFlowConfig currentConfigValue;
-
-    public static RemoteGameFlowConfig? instance;
-
-    private Action? updateConfig;
 
     public static GameFlowConfig CurrentConfigValue => instance != null ? instance.currentConfigValue : GameFlowConfig.Standard;
-
-    protected override void OnCreated()
-    {
-        instance = this;
-        currentConfigValue = defaultConfig;
-        GameObject.DontDestroyOnLoad(GameObject);
-        Host.Services.Publisher.WhenReady(updateConfig = UpdateConfig);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (updateConfig != null) Host.Services.Publisher.Unsubscribe(updateConfig);
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     /// <summary>The list of the value in force; nothing when there is no configuration in this run.</summary>
     public static PlayableLevels? CurrentConfigLevels()
@@ -60,18 +39,17 @@ public sealed class RemoteGameFlowConfig : Component
         var config = instance;
         if (config == null) return;
         RemoteChoice.StoreNext(PrefsManualGameFlowConfig, (int)config.currentConfigValue, (int)GameFlowConfig.WithCrowdAndBoss);
-        config.UpdateConfig();
+        config.RunUpdate();
     }
 
     public static void GetConfigFromServer()
     {
         RemoteChoice.DropManual(PrefsManualGameFlowConfig);
-        instance?.UpdateConfig();
+        instance?.RunUpdate();
     }
 
-    private void UpdateConfig()
+    protected override void UpdateConfig()
     {
-        if (IsDestroyed) return;
         if (forceUseDefaultConfig)
         {
             currentConfigValue = defaultConfig;

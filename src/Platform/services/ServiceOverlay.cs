@@ -30,8 +30,6 @@ public sealed class ServiceOverlay
 
     public OverlayPanel Showing { get; private set; }
 
-    public bool BannerShown { get; private set; }
-
     /// <summary>The buttons a person (or the autoplay bot) presses, for the panel on show; null when hidden.</summary>
     public Button? CloseButton => Showing switch
     {
@@ -77,8 +75,6 @@ public sealed class ServiceOverlay
         this.onCancel = onCancel;
         Open(OverlayPanel.Purchase);
     }
-
-    internal void SetBanner(bool shown) => BannerShown = shown;
 
     private void Open(OverlayPanel panel)
     {
