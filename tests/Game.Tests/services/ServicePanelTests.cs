@@ -83,3 +83,54 @@ public sealed class ServicePanelTests
         Assert.False(f.Hub.IsGameLaunched);
     }
 }
+
+/// <summary>A level under an advert: the finger that taps the advert fires nothing.</summary>
+public sealed class ServicePanelOverLevelTests
+{
+    private static int FlyingShots()
+    {
+        int n = 0;
+        foreach (var shot in GameObject.FindObjectsOfType<Projectile>()) if (shot.GameObject.ActiveInHierarchy) n++;
+        return n;
+    }
+
+    private static void Tap(GameHost host)
+    {
+        host.Script!.Press(270, 600);
+        host.Step(2);
+        host.Script!.Release();
+        host.Step(20);
+    }
+
+    [Fact]
+    public void A_tap_on_an_advert_over_the_fight_fires_no_gun_and_one_after_it_does()
+    {
+        var config = new ServicesConfig { answerDelay = 0.05f };
+        config.interstitial.length = 0.5f;
+        using var host = SpellhandsGame.CreateHost(new GameHostOptions
+        {
+            DataDirectory = GameHosts.NewTempDir(), LogToConsole = false, Seed = 2, Services = config, ServicePanels = true,
+        });
+        host.Start("Meadow");
+        host.Step(2);
+        Observer.Instance!.OnStartGame?.Invoke();
+        host.Step(30);
+        var ads = host.Services.Ads;
+        ads.LoadInterstitial();
+        host.Step(10);
+        ads.ShowInterstitial();
+        host.StepUntil(() => host.Services.Overlay!.IsOpen, 30, "the advert");
+        Tap(host);
+        Assert.Equal(0, FlyingShots());
+        host.Step(40); // the countdown ends: its close button
+        var close = host.Services.Overlay!.CloseButton!;
+        host.Script!.Press(close.ScreenBounds.Center.X, close.ScreenBounds.Center.Y);
+        host.Step(2);
+        host.Script!.Release();
+        host.Step(20);
+        Assert.False(host.Services.Overlay.IsOpen);
+        Assert.Equal(0, FlyingShots());
+        Tap(host);
+        Assert.True(FlyingShots() > 0);
+    }
+}
