@@ -46,13 +46,23 @@ public sealed class ADManagerTests
     }
 
     [Fact]
-    public void Remote_values_replace_the_freeze_and_minimum_level_and_bad_ones_fall_back()
+    public void Remote_values_replace_the_freeze_and_the_minimum_level()
     {
-        using var good = new AdsFixture(c => { c.remote["InterstitialsTimer"] = 7; c.remote["InterstitialsLevels"] = 4; });
-        Assert.Equal((7f, 4), (good.Ads.interFreezeTime, good.Ads.minLevelToShowInter));
-        using var bad = new AdsFixture(c => { c.remote["InterstitialsTimer"] = -1; c.remote["InterstitialsLevels"] = -3; });
-        Assert.Equal((10f, 2), (bad.Ads.interFreezeTime, bad.Ads.minLevelToShowInter));
-        Assert.Equal(2, bad.Log.Count(l => l.StartsWith("Warning: The value -") && l.Contains("is out of range")));
+        using var f = new AdsFixture(c => { c.remote["InterstitialsTimer"] = 7; c.remote["InterstitialsLevels"] = 4; });
+        Assert.Equal((7f, 4), (f.Ads.interFreezeTime, f.Ads.minLevelToShowInter));
+    }
+
+    [Theory]
+    [InlineData(-1.0, -3.0)]
+    [InlineData(double.NaN, 2.5)]
+    [InlineData(double.PositiveInfinity, -1.0)]
+    public void Remote_values_out_of_range_keep_the_managers_own_with_a_warning(double timer, double levels)
+    {
+        using var f = new AdsFixture(c => { c.remote["InterstitialsTimer"] = timer; c.remote["InterstitialsLevels"] = levels; });
+        Assert.Equal((10f, 2), (f.Ads.interFreezeTime, f.Ads.minLevelToShowInter));
+        Assert.Contains(f.Log, l => l.StartsWith("Warning: The value") && l.Contains("\"InterstitialsTimer\""));
+        // 2.5 is no whole number: the service has no such integer and the default stands, without a warning.
+        Assert.Equal(levels < 0, f.Log.Any(l => l.StartsWith("Warning: The value") && l.Contains("\"InterstitialsLevels\"")));
     }
 
     [Theory]
