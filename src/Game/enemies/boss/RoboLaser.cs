@@ -9,9 +9,9 @@ namespace Spellhands.Game;
 /// </summary>
 public sealed class RoboLaser : MonoCached
 {
-    /// <summary>Where the beam ends, below the eye it turns toward: at the player's chest, so the beam reads as a line
-    /// reaching the player rather than a dot aimed straight into the camera.</summary>
-    private static readonly Vector3 BeamEndOffset = new(0f, -0.6f, 0f);
+    /// <summary>The beam ends this far below the eye it turns toward and this far short of it: at the player's chest,
+    /// so it reads as a line reaching the player rather than a dot aimed into the camera or a band across the view.</summary>
+    private const float BeamEndDrop = 0.6f, BeamEndShort = 1.5f;
 
     public float fullChargeTime = 2f;
     public RoboLaserEffect? laserEffect;
@@ -36,7 +36,7 @@ public sealed class RoboLaser : MonoCached
         var to = lookAtTarget.Position - Transform.Position;
         if (to.LengthSquared() < 1e-8f) return;
         Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
-        if (IsShooting) laserEffect?.AimBeam(lookAtTarget.Position + BeamEndOffset);
+        if (IsShooting) AimBeam();
     }
 
     public void StartAttack()
@@ -61,7 +61,17 @@ public sealed class RoboLaser : MonoCached
         isCharging = false;
         IsShooting = true;
         laserEffect?.Shoot();
-        if (lookAtTarget != null) laserEffect?.AimBeam(lookAtTarget.Position + BeamEndOffset);
+        AimBeam();
+    }
+
+    private void AimBeam()
+    {
+        if (lookAtTarget == null || laserEffect == null) return;
+        var target = lookAtTarget.Position;
+        var back = Transform.Position - target;
+        float distance = back.Length();
+        if (distance > BeamEndShort) target += back / distance * BeamEndShort;
+        laserEffect.AimBeam(target - Vector3.UnitY * BeamEndDrop);
     }
 
     /// <summary>From zero, one frame's time per step, until the charge is full or called off.</summary>
