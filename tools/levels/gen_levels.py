@@ -389,11 +389,7 @@ HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "K
 
 
 def has_robot(level):
-    return any(e["kind"] == "robot" for stop in level["stops"] for e in stop.get("enemies", []))
-
-
-def has_melee_boss(level):
-    return any(e["kind"] == "boss" for stop in level["stops"] for e in stop.get("enemies", []))
+    return enemy_path(level, "robot") is not None
 
 
 def level_list(with_bosses=False):
