@@ -350,6 +350,16 @@ LEVELS = [
         "props": [["Box", "#d9583b", -5, 1.25, 6, [2, 2.5, 2]], ["Sphere", "#ffe08a", 4.5, 0.7, 18, [1.4, 1.4, 1.4]],
                   ["Box", "#5a9bd8", -4.5, 0.75, 44, [1.5, 1.5, 1.5]]],
     },
+    {
+        # A duel: the route's only stop is the robot's.
+        "name": "Arena", "palette": "meadow", "repeatable": True,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": [robot()]},
+        ],
+        "decor": [["trunk", -6.8, 0.9, 10], ["crown", -6.8, 2.4, 10], ["trunk", 6.8, 0.9, 16], ["crown", 6.8, 2.4, 16],
+                  ["pillar", -6.5, 2.5, 34, [1, 5, 1]], ["pillar", 6.5, 2.5, 34, [1, 5, 1]]],
+        "props": [["Box", "#ff7a3d", -5, 0.75, 6, [1.5, 1.5, 1.5]], ["Sphere", "#ffd23d", 5.5, 0.8, 24, [1.6, 1.6, 1.6]]],
+    },
 ]
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
