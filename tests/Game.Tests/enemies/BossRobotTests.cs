@@ -93,6 +93,20 @@ public class BossRobotTests
     }
 
     [Fact]
+    public void A_second_greeting_changes_nothing()
+    {
+        using var f = new BossFixture(uiLevel: 10);
+        f.GreetNWaitForCharge();
+        var lasers = f.Active.ToArray();
+        f.Host.Step(60);
+        f.Greet();
+        Assert.Equal(lasers, f.Active);
+        f.Host.Step(60 * 3);
+        // The charge that began after the first greeting ran on: the beams are on.
+        Assert.All(f.Active, l => Assert.True(l.IsShooting));
+    }
+
+    [Fact]
     public void Two_lasers_firing_hurt_the_player_no_faster_than_one()
     {
         int HitsWhileFiring(int uiLevel)
