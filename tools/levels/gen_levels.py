@@ -668,24 +668,30 @@ def outputs():
     return {path: dumps(data) + "\n" for path, data in files.items()}
 
 
-def main():
-    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+def run(doc, files):
+    """The command line of a content generator: write the files that differ from `files` (path -> text under
+    content/), or with --check only list them and exit 1."""
+    parser = argparse.ArgumentParser(description=doc.splitlines()[0])
     parser.add_argument("--check", action="store_true", help="report the files that differ from the tables and write nothing")
     args = parser.parse_args()
     stale = []
-    for path, text in outputs().items():
+    for path, text in files.items():
         full = os.path.join(CONTENT, path)
         current = open(full, encoding="utf-8").read() if os.path.exists(full) else None
         if current == text:
             continue
         stale.append(path)
         if not args.check:
+            os.makedirs(os.path.dirname(full), exist_ok=True)
             with open(full, "w", encoding="utf-8") as f:
                 f.write(text)
     for path in stale:
         print(("differs: " if args.check else "wrote: ") + path)
     return 1 if args.check and stale else 0
 
+
+def main():
+    return run(__doc__, outputs())
 
 if __name__ == "__main__":
     sys.exit(main())

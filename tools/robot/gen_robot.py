@@ -7,13 +7,12 @@
 The robot and the breakable copy it falls apart into share one table of bones and meshes, so the
 pieces always match the body they replace.
 """
-import argparse
 import json
 import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "levels"))
-from gen_levels import CONTENT, dumps  # noqa: E402
+from gen_levels import dumps, run  # noqa: E402
 
 STEEL, DARK, ACCENT, VISOR, PLATE = "#6a7f9c", "#2b3240", "#ffb02e", "#6ff4ff", "#8fa3bf"
 
@@ -273,24 +272,7 @@ def outputs():
 
 
 def main():
-    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
-    parser.add_argument("--check", action="store_true", help="report the files that differ from the tables and write nothing")
-    args = parser.parse_args()
-    stale = []
-    for path, text in outputs().items():
-        full = os.path.join(CONTENT, path)
-        current = open(full, encoding="utf-8").read() if os.path.exists(full) else None
-        if current == text:
-            continue
-        stale.append(path)
-        if not args.check:
-            os.makedirs(os.path.dirname(full), exist_ok=True)
-            with open(full, "w", encoding="utf-8") as f:
-                f.write(text)
-    for path in stale:
-        print(("differs: " if args.check else "wrote: ") + path)
-    return 1 if args.check and stale else 0
-
+    return run(__doc__, outputs())
 
 if __name__ == "__main__":
     sys.exit(main())
