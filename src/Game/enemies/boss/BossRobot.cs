@@ -41,12 +41,17 @@ public sealed class BossRobot : Enemy
     /// <summary>The moving part: hidden below ground, raised on the greeting.</summary>
     private Transform Body => animator != null ? animator.Transform : Transform;
 
-    protected override void OnBeforeFirstFrame()
+    protected override void OnCreated()
     {
-        base.OnBeforeFirstFrame();
+        base.OnCreated();
         startAttack = StartAttack;
         stopAttackNGetDamage = StopAttackNGetDamage;
         raiseDefeated = RaiseDefeated;
+    }
+
+    protected override void OnBeforeFirstFrame()
+    {
+        base.OnBeforeFirstFrame();
         playerHealth = player != null ? player.GetComponent<PlayerHealth>() : null;
         if (animator != null) animator.Enabled = false;
         Body.LocalPosition = HiddenBodyPosition;
