@@ -366,7 +366,7 @@ def stream_sound(clip):
 
 
 # The lightning gun draws no stream particles: its crackle at the hands (with a short fixed bolt ahead of
-# them) and the bolt through what it links, anchored at the muzzle. "{gun}" is the gun's path.
+# them) and the bolt through what it links, anchored between the hands. "{gun}" is the gun's path.
 LIGHTNING_VISUAL = {
     "components": [{"type": "LightningGunVisual", "staticLightning": "{gun}/Muzzle/Crackle", "dynamicLightning": "{gun}/Muzzle/Chain:LightningBolt",
                     "blinkingLight": True}],
@@ -374,11 +374,13 @@ LIGHTNING_VISUAL = {
     "muzzle": [
         {"name": "Crackle", "active": False, "components": [
             stream_sound("LightningStream"),
-            {"type": "LightningBolt", "points": ["{gun}/Muzzle", "{gun}/Muzzle/Crackle/Reach"], "jitter": 0.18, "segments": 12, "color": "#9fdcff", "width": 0.05},
+            {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor", "{gun}/Muzzle/Crackle/Reach"], "jitter": 0.18, "segments": 12, "color": "#9fdcff", "width": 0.025},
             {"type": "ParticleSystem", "startLifetime": 0.25, "startSpeed": 2.5, "startSize": 0.06, "startColor": "#bfe8ff", "rateOverTime": 60, "shape": "Sphere", "radius": 0.08, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffffff", "end": "#3aa0ff00"}, "blend": "Additive", "maxParticles": 30},
-        ], "children": [{"name": "Reach", "position": [0, 0, 4]}]},
+        ], "children": [{"name": "Reach", "position": [0, -0.1, 5]}]},
         {"name": "Chain", "active": False, "components": [
-            {"type": "LightningBolt", "points": ["{gun}/Muzzle"], "jitter": 0.12, "segments": 12, "color": "#8fd8ff", "width": 0.09}]},
+            {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor"], "jitter": 0.12, "segments": 12, "color": "#8fd8ff", "width": 0.04}]},
+        # Between the hands and a little ahead: a bolt drawn from the muzzle itself would fill the view.
+        {"name": "Anchor", "position": [0, -0.3, 1]},
     ],
 }
 TELEKINESIS_STREAM = [

@@ -39,7 +39,7 @@ public sealed class LightningGun : Gun
     public override void Shot(Vector3 toPosition)
     {
         var strike = ObjectPooler.Instance?.SpawnObject(GameConstants.PoolLightningShot, toPosition);
-        strike?.GetComponent<LightningShot>()?.StrikeFrom(Muzzle.Position);
+        strike?.GetComponent<LightningShot>()?.StrikeFrom(visual?.Anchor?.Position ?? Muzzle.Position);
     }
 
     private void TryConductHits()

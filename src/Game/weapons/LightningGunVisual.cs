@@ -25,6 +25,9 @@ public sealed class LightningGunVisual : Component
     public readonly List<Transform> path = new(PathCapacity);
     private Transform?[] boltPoints = Array.Empty<Transform?>();
 
+    /// <summary>Where the bolt leaves the hands: the last entry of its path.</summary>
+    public Transform? Anchor => path.Count > 0 ? path[^1] : null;
+
     protected override void OnCreated()
     {
         sun = GameObject.FindFirstObjectOfType<Light>();
