@@ -14,6 +14,9 @@ public sealed class BlackHoleGun : StreamedGun
     public const float SwallowTime = 1f;
     private const int ReleaseThrows = 5;
     private const float HoleGrowTime = 0.2f;
+    /// <summary>What is swallowed shrinks this far, not to nothing (a body's shapes shrunk to a point break the
+    /// physics), and is hidden once let go.</summary>
+    private const float SwallowedScale = 0.15f;
 
     public float placingDistanceFromRayPlace = 5f;
     public float placingHeight = 5f;
@@ -51,7 +54,7 @@ public sealed class BlackHoleGun : StreamedGun
     internal static void Swallow(ITelekinesingObject caught, Transform place, Vector3 placePosition)
     {
         caught.Collect(place, placePosition);
-        Tween.Scale(caught.Center.Transform, Vector3.Zero, SwallowTime);
+        Tween.Scale(caught.Center.Transform, Vector3.One * SwallowedScale, SwallowTime);
     }
 
     private void DelayedLaunchLastCollectedObject()
@@ -62,8 +65,10 @@ public sealed class BlackHoleGun : StreamedGun
     private static void Release(ITelekinesingObject swallowed)
     {
         if (swallowed is Component c && c.IsDestroyed) return;
-        // The shrink and the release share their second; it is gone either way.
-        swallowed.Center.Transform.LocalScale = Vector3.Zero;
+        var center = swallowed.Center;
+        // The shrink and the release share their second; it ends shrunk either way.
+        center.Transform.LocalScale = Vector3.One * SwallowedScale;
         for (int i = 0; i < ReleaseThrows; i++) swallowed.Launch(Vector3.Zero);
+        center.SetActive(false);
     }
 }

@@ -31,8 +31,9 @@ public sealed class BlackHoleShot : Projectile
 
     private void DelayedReturnToPool()
     {
-        Transform.LocalScale = Vector3.Zero;
         SetVelocity(Vector3.Zero);
+        // Hidden first: what it still holds must not meet the physics at a scale of nothing.
         ReturnToPool();
+        Transform.LocalScale = Vector3.Zero;
     }
 }

@@ -194,7 +194,7 @@ public class PowerGunTests
         Assert.Single(probe.Calls);
         Assert.Equal(2, gun.collectedObjects.Count);
         Assert.Same(gun.Transform, crate.Transform.Parent);
-        Assert.InRange(crate.Transform.LocalScale.X, 0.6f, 0.95f);
+        Assert.InRange(crate.Transform.LocalScale.X, 0.6f, 0.97f);
         gun.ResetGun(); // the release does not let the caught go early
 
         r.Host.Step(60 - 13);
@@ -203,8 +203,9 @@ public class PowerGunTests
         Assert.Equal(new[] { "launch (0, 0, 0)" }, probe.Calls.Skip(1).Distinct());
         Assert.Equal(6, probe.Calls.Count);
         Assert.Empty(gun.collectedObjects);
-        Assert.Equal(Vector3.Zero, crate.Transform.LocalScale);
+        Assert.True(crate.Transform.LocalScale.X < 0.2f, $"scale {crate.Transform.LocalScale.X}");
         Assert.Null(crate.Transform.Parent);
+        Assert.False(crate.GameObject.ActiveSelf, "swallowed");
     }
 
     [Theory]
