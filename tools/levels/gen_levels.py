@@ -173,7 +173,7 @@ LEVELS = [
                   ["Capsule", "#3dd6c4", -6, 1, 44, [0.8, 2, 0.8]], ["Box", "#c05cff", 6, 0.6, 21, [1.2, 1.2, 1.2]]],
     },
     {
-        "name": "Canyon", "palette": "canyon", "repeatable": True,
+        "name": "Canyon", "palette": "canyon", "repeatable": True, "guns": "fireball",
         "stops": [
             {"at": [0, 10], "move": "Move", "enemies": group(1.8, (0, 8.5)), "extras": pieces("post", (3, 9))},
             {"at": [1.5, 20], "move": "Move"},
@@ -191,7 +191,7 @@ LEVELS = [
                   ["Box", "#d9583b", -5, 1.25, 50, [2, 2.5, 2]]],
     },
     {
-        "name": "Glacier", "palette": "glacier", "repeatable": True,
+        "name": "Glacier", "palette": "glacier", "repeatable": True, "guns": "fireball",
         "stops": [
             {"at": [0, 12], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (1.5, 10.5)), "extras": pieces("balloon", (-3.5, 10))},
             {"at": [0, 27], "move": "Move", "enemies": group(1.6, (-2.5, 10.5), (2.5, 12.5)) + [fat(1.6, (0, 9.5))],
@@ -208,7 +208,7 @@ LEVELS = [
                   ["Capsule", "#2f5f9f", -5.5, 1.2, 48, [1, 2.4, 1]]],
     },
     {
-        "name": "Orchard", "palette": "meadow", "repeatable": True, "guns": "fireball",
+        "name": "Orchard", "palette": "meadow", "repeatable": True,
         "stops": [
             {"at": [0, 11], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5)) + ranged(2.6, (3, 14)),
              "extras": pieces("haystack", (-3.6, 7), (3.6, 12))},
@@ -246,7 +246,7 @@ LEVELS = [
                   ["Box", "#d9583b", -5, 1.25, 62, [2, 2.5, 2]]],
     },
     {
-        "name": "Icefall", "palette": "glacier", "repeatable": True, "guns": "fireball",
+        "name": "Icefall", "palette": "glacier", "repeatable": True,
         "stops": [
             {"at": [0, 11], "move": "Jump", "enemies": group(1.1, (-2.5, 8.5), (2.5, 10), (0, 11.5)),
              "extras": pieces("barrel", (-3.6, 7), (3.6, 7))},
@@ -385,7 +385,7 @@ LIGHTNING_VISUAL = {
 }
 TELEKINESIS_STREAM = [
     {"name": "Waves", "components": [stream_sound("TelekinesisStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 10, "startSize": 0.2, "startColor": "#c77dffa0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.4, "end": 2.2}, "colorOverLifetime": {"start": "#f0d8ff", "end": "#8a3cff00"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
-    {"name": "Grip", "position": [0, 0, 5], "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 140}], "children": [
+    {"name": "Grip", "position": [0, 0, 6.5], "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 140}], "children": [
         {"name": "Bead%d" % i, "position": [round(1.25 * math.cos(i * 1.0472), 3), round(1.25 * math.sin(i * 1.0472), 3), 0],
          "scale": [0.12, 0.12, 0.12], "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": "materials/powers/Telekinesis"}]}
         for i in range(6)]},
@@ -420,7 +420,7 @@ PLAYER_GUNS = [
      [{'name': 'Jet', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 22, 'startSize': 0.12, 'startColor': '#4aa8ff', 'rateOverTime': 160, 'shape': 'Cone', 'radius': 0.04, 'angle': 3, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.4, 'end': 3.2}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2f8cff40'}, 'gravityModifier': 0.5, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Spray', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.5, 'startSpeed': 15, 'startSize': 0.12, 'startColor': '#e0f4ff', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 7, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'gravityModifier': 0.7, 'blend': 'Alpha'}]}]),
     ('LightningGun', 'Lightning', {'type': 'LightningGun', 'GunType': 'LightningGun', 'effectTime': 1, 'fullEffectDamage': 60},
      None, LIGHTNING_VISUAL),
-    ('TelekinesisGun', 'Telekinesis', {'type': 'TelekinesisGun', 'GunType': 'TelekinesisGun', 'launchVelocity': 22, 'collectDistance': 5},
+    ('TelekinesisGun', 'Telekinesis', {'type': 'TelekinesisGun', 'GunType': 'TelekinesisGun', 'launchVelocity': 22, 'collectDistance': 6.5},
      TELEKINESIS_STREAM, CLUSTER_PIVOT),
     ('BlackHoleGun', 'BlackHole', {'type': 'BlackHoleGun', 'GunType': 'BlackHoleGun', 'placingDistanceFromRayPlace': 6.5, 'placingHeight': 0.9, 'placingSide': 2.4},
      BLACK_HOLE_STREAM),

@@ -16,6 +16,8 @@ public sealed class AutoPlayer : IInputSource
     private const float MinReaction = 0.3f, MaxReaction = 0.8f;
     private const float MinStream = 0.4f, MaxStream = 1.2f;
     private const float GunSwitchShare = 0.02f;
+    /// <summary>A chain pays only while held: lightning is mostly streamed, sweeping from enemy to enemy.</summary>
+    private const float ChainStreamShare = 0.85f;
     // Player ignores presses in the bottom fifth of the screen (the gun bar's place).
     private const float LowestAimFraction = 0.22f;
     private const float AimJitterPixels = 6f;
@@ -186,7 +188,15 @@ public sealed class AutoPlayer : IInputSource
             nextDecision = now + Between(MinReaction, MaxReaction);
             return;
         }
-        if (random.NextSingle() < StreamShare)
+        // The fireball and the plain combined gun do nothing for a tap: held they are, or put away by a bot that only taps.
+        var gun = player?.gunsHolder?.CurrentGun;
+        bool tapless = gun is FireBallGun || (gun is TelekiLightningGun && gun is not TelekiFireLightningGun);
+        if (tapless && StreamShare <= 0f && SwitchGun(toNext: true))
+        {
+            nextDecision = now + Between(MinReaction, MaxReaction);
+            return;
+        }
+        if (tapless || random.NextSingle() < (Chain() != null ? ChainStreamShare : StreamShare))
         {
             Streams++;
             streamTarget = target;
@@ -213,6 +223,10 @@ public sealed class AutoPlayer : IInputSource
     private void Stream(float now)
     {
         var target = streamTarget;
+        // A chain keeps what it has linked: the sweep goes on to the next enemy instead of letting go.
+        var chain = Chain();
+        if (chain != null && target != null && (!Fightable(target) || Linked(chain, target)) && NextUnlinked(chain) is { } next)
+            streamTarget = target = next;
         if (now >= gestureEnd || target == null || !Fightable(target) || !OnScreen(target, out var enemyOnScreen)
             || !GunAimOnScreen(out var aim))
         {
@@ -254,6 +268,40 @@ public sealed class AutoPlayer : IInputSource
         Press(Key.Digit1 + next);
         GunSwitches++;
         return true;
+    }
+
+    /// <summary>The chain of the power in the hands, when it is one of the lightning guns.</summary>
+    private LightningGun? Chain()
+    {
+        var gun = player?.gunsHolder?.CurrentGun;
+        return gun as LightningGun ?? (gun as TelekiLightningGun)?.lightningGun;
+    }
+
+    private static bool Linked(LightningGun chain, Enemy enemy)
+    {
+        var path = chain.conductionPath;
+        for (int i = 0; i < path.Count; i++)
+            if (path[i] is Component c && ReferenceEquals(c.GameObject, enemy.GameObject)) return true;
+        return false;
+    }
+
+    /// <summary>The nearest fightable enemy of the stop on the screen that the chain has not linked yet.</summary>
+    private Enemy? NextUnlinked(LightningGun chain)
+    {
+        var p = player;
+        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return null;
+        var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
+        Enemy? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
+        {
+            if (!Fightable(enemy) || Linked(chain, enemy) || !OnScreen(enemy, out _)) continue;
+            float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = enemy;
+        }
+        return best;
     }
 
     private bool ImmuneToCurrentGun(Enemy enemy) =>
