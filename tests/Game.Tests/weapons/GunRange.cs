@@ -18,7 +18,7 @@ public sealed class GunRange : IDisposable
 
     public T Gun<T>() where T : Gun => GameObject.FindFirstObjectOfType<T>()!;
 
-    public static GunRange Build<T>(float damageUpgrade = 1f, Action<GameHost>? extra = null) where T : Gun, new()
+    public static GunRange Build<T>(float damageUpgrade = 1f, Action<GameHost, T>? extra = null) where T : Gun, new()
     {
         var r = new GunRange { Host = GameHosts.Create() };
         r.Host.Scenes.Register("Range", (h, _) =>
@@ -41,7 +41,7 @@ public sealed class GunRange : IDisposable
             var gun = new GameObject("Gun").AddComponent<T>();
             gun.Transform.Position = new Vector3(0, 1.5f, 0);
             gun.rayPlace = gun.Transform;
-            extra?.Invoke(h);
+            extra?.Invoke(h, gun);
         });
         r.Host.Start("Range");
         if (damageUpgrade != 1f) GameConstants.SetUpgradeLevelOf(UpgradeType.DamageMultiplierUpgrade, 1);

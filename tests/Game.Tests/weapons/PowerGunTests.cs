@@ -37,7 +37,7 @@ public class PowerGunTests
     public void A_sweep_links_each_target_once_in_the_order_reached_and_shocks_all_of_them_every_frame_until_the_finger_lifts()
     {
         Light sun = null!;
-        using var r = GunRange.Build<LightningGun>(extra: _ => sun = Sun());
+        using var r = GunRange.Build<LightningGun>(extra: (_, _) => sun = Sun());
         var gun = r.Gun<LightningGun>();
         var visual = Visual(gun, blinkingLight: true);
         var left = GunRange.Probe(new Vector3(-4, 1.5f, 10));
@@ -83,7 +83,7 @@ public class PowerGunTests
     public void Without_a_blinking_light_the_sun_is_left_alone()
     {
         Light sun = null!;
-        using var r = GunRange.Build<LightningGun>(extra: _ => sun = Sun());
+        using var r = GunRange.Build<LightningGun>(extra: (_, _) => sun = Sun());
         var gun = r.Gun<LightningGun>();
         Visual(gun, blinkingLight: false);
         for (int i = 0; i < 10; i++) { gun.Fire(); r.Host.Step(1); }
