@@ -39,8 +39,8 @@ public sealed class AutoPlayer : IInputSource
     private Key keyDown;
     private float nextDecision;
     private float gestureEnd;
-    private Enemy? streamTarget;
-    private Enemy? lastTarget;
+    private Target streamTarget;
+    private Target lastTarget;
     private float lastTargetTime = float.NegativeInfinity;
 
     private Observer? hub;
@@ -177,16 +177,30 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         var target = ChooseTarget(out var onScreen);
-        if (target == null)
+        if (target.IsNone)
         {
             nextDecision = now + MinPause;
             return;
         }
-        // The bubble's colour says which power the enemy shrugs off: take another one first.
-        if (ImmuneToCurrentGun(target) && SwitchGun(toNext: true))
+        // The bubble's colour says which power the enemy shrugs off, and a laser shrugs off most: take another one first.
+        bool stream;
+        if (target.Enemy != null)
         {
-            nextDecision = now + Between(MinReaction, MaxReaction);
-            return;
+            if (ImmuneToCurrentGun(target.Enemy) && SwitchGun(toNext: true))
+            {
+                nextDecision = now + Between(MinReaction, MaxReaction);
+                return;
+            }
+            stream = random.NextSingle() < (Chain() != null ? ChainStreamShare : StreamShare);
+        }
+        else
+        {
+            stream = random.NextSingle() < StreamShare;
+            if (!CurrentGunHarmsLasers(stream) && (SwitchToFire() || SwitchGun(toNext: true)))
+            {
+                nextDecision = now + Between(MinReaction, MaxReaction);
+                return;
+            }
         }
         // The fireball and the plain combined gun do nothing for a tap: held they are, or put away by a bot that only taps.
         var gun = player?.gunsHolder?.CurrentGun;
@@ -196,7 +210,7 @@ public sealed class AutoPlayer : IInputSource
             nextDecision = now + Between(MinReaction, MaxReaction);
             return;
         }
-        if (tapless || random.NextSingle() < (Chain() != null ? ChainStreamShare : StreamShare))
+        if (stream || tapless)
         {
             Streams++;
             streamTarget = target;
@@ -225,9 +239,9 @@ public sealed class AutoPlayer : IInputSource
         var target = streamTarget;
         // A chain keeps what it has linked: the sweep goes on to the next enemy instead of letting go.
         var chain = Chain();
-        if (chain != null && target != null && (!Fightable(target) || Linked(chain, target)) && NextUnlinked(chain) is { } next)
-            streamTarget = target = next;
-        if (now >= gestureEnd || target == null || !Fightable(target) || !OnScreen(target, out var enemyOnScreen)
+        if (chain != null && target.Enemy != null && (!target.IsFightable || Linked(chain, target.Enemy)) && NextUnlinked(chain) is { } next)
+            streamTarget = target = new Target(next, null);
+        if (now >= gestureEnd || !target.IsFightable || !OnScreen(target, out var enemyOnScreen)
             || !GunAimOnScreen(out var aim))
         {
             EndGesture(now);
@@ -242,7 +256,7 @@ public sealed class AutoPlayer : IInputSource
     {
         fingerDown = false;
         gesture = Gesture.None;
-        streamTarget = null;
+        streamTarget = default;
         nextDecision = now + Between(MinPause, MaxPause);
     }
 
@@ -250,7 +264,7 @@ public sealed class AutoPlayer : IInputSource
     {
         fingerDown = false;
         gesture = Gesture.None;
-        streamTarget = null;
+        streamTarget = default;
     }
 
     private void Press(Key key) => keyDown = key;
@@ -268,6 +282,21 @@ public sealed class AutoPlayer : IInputSource
         Press(Key.Digit1 + next);
         GunSwitches++;
         return true;
+    }
+
+    /// <summary>Presses the number key of the fire power, if the holder has one: what a person takes against a laser.</summary>
+    private bool SwitchToFire()
+    {
+        var guns = player?.gunsHolder?.guns;
+        if (guns == null) return false;
+        for (int i = 0; i < guns.Length; i++)
+        {
+            if (guns[i] is not FireGun) continue;
+            Press(Key.Digit1 + i);
+            GunSwitches++;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The chain of the power in the hands, when it is one of the lightning guns.</summary>
@@ -295,7 +324,8 @@ public sealed class AutoPlayer : IInputSource
         float bestDistance = float.MaxValue;
         foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
         {
-            if (!Fightable(enemy) || Linked(chain, enemy) || !OnScreen(enemy, out _)) continue;
+            var candidate = new Target(enemy, null);
+            if (enemy is BossRobot || !candidate.IsFightable || Linked(chain, enemy) || !OnScreen(candidate, out _)) continue;
             float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
             if (d >= bestDistance) continue;
             bestDistance = d;
@@ -307,41 +337,58 @@ public sealed class AutoPlayer : IInputSource
     private bool ImmuneToCurrentGun(Enemy enemy) =>
         enemy.GetComponent<Shield>() is { } shield && player?.gunsHolder?.CurrentGun is { } gun && shield.ignoredGun == gun.GunType;
 
-    /// <summary>The nearest enemy of the current stop that can still be fought and is on the screen above the bar.</summary>
-    private Enemy? ChooseTarget(out Vector2 onScreen)
+    /// <summary>Fire and lightning burn a robot's laser, a held stone, water, telekinesis or black-hole stream tears it
+    /// off, a held inflation stream blows it up and a fireball needs holding to grow; frost, poison and a single
+    /// stone or water burst leave it whole.</summary>
+    private bool CurrentGunHarmsLasers(bool streaming) => player?.gunsHolder?.CurrentGun switch
+    {
+        FireGun or LightningGun or TelekiLightningGun => true,
+        PushGun or FireBallGun or TelekinesisGun or BlackHoleGun or InflationGun => streaming,
+        _ => false,
+    };
+
+    /// <summary>The nearest enemy of the current stop (or laser of its robot) that can still be fought and is on the
+    /// screen above the bar.</summary>
+    private Target ChooseTarget(out Vector2 onScreen)
     {
         onScreen = default;
         var p = player;
-        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return null;
+        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return default;
         var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
         // An element burns no faster for a second hit: a person moves on to the next enemy while the
         // last one burns, and comes back to it only when it is the only one left.
         bool spread = Time.RealTime - lastTargetTime < SpreadTime;
-        Enemy? best = null;
+        Target best = default;
         float bestDistance = float.MaxValue;
         foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
         {
-            if (!Fightable(enemy) || !OnScreen(enemy, out var at)) continue;
-            float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
-            if (spread && ReferenceEquals(enemy, lastTarget)) d += SpreadPenalty;
-            if (d >= bestDistance) continue;
-            bestDistance = d;
-            best = enemy;
-            onScreen = at;
+            if (enemy is BossRobot robot)
+            {
+                // The robot itself takes no harm: its lasers are what a person aims at.
+                var lasers = robot.activeLasers;
+                for (int i = 0; lasers != null && i < lasers.Count; i++)
+                    Consider(new Target(null, lasers[i]), eye, spread, ref best, ref bestDistance, ref onScreen);
+            }
+            else Consider(new Target(enemy, null), eye, spread, ref best, ref bestDistance, ref onScreen);
         }
-        if (best != null && !ReferenceEquals(best, lastTarget)) lastTargetTime = Time.RealTime;
+        if (!best.IsNone && !best.Equals(lastTarget)) lastTargetTime = Time.RealTime;
         lastTarget = best;
         return best;
     }
 
-    private static bool Fightable(Enemy enemy)
+    private void Consider(Target candidate, Vector3 eye, bool spread, ref Target best, ref float bestDistance, ref Vector2 onScreen)
     {
-        var health = enemy.enemyHealth;
-        return health != null && health.IsAlive && !health.IsCollected;
+        if (!candidate.IsFightable || !OnScreen(candidate, out var at)) return;
+        float d = Vector3.DistanceSquared(eye, candidate.AimPoint);
+        if (spread && candidate.Equals(lastTarget)) d += SpreadPenalty;
+        if (d >= bestDistance) return;
+        bestDistance = d;
+        best = candidate;
+        onScreen = at;
     }
 
-    private bool OnScreen(Enemy enemy, out Vector2 at) =>
-        ToScreen(enemy.Transform.Position + Vector3.UnitY * enemy.lookAtAdditiveHeight, out at)
+    private bool OnScreen(Target target, out Vector2 at) =>
+        ToScreen(target.AimPoint, out at)
         && at.X >= 0f && at.X < screenWidth && at.Y >= screenHeight * LowestAimFraction && at.Y < screenHeight;
 
     private bool ToScreen(Vector3 world, out Vector2 at)
@@ -365,8 +412,8 @@ public sealed class AutoPlayer : IInputSource
         var muzzle = (gun.rayPlace ?? gun.Transform).Position;
         var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
         var along = marker - muzzle;
-        if (along.LengthSquared() < 1e-8f || streamTarget == null) return false;
-        float distance = Vector3.Distance(muzzle, streamTarget.Transform.Position);
+        if (along.LengthSquared() < 1e-8f || streamTarget.IsNone) return false;
+        float distance = Vector3.Distance(muzzle, streamTarget.AimPoint);
         return ToScreen(muzzle + Vector3.Normalize(along) * distance, out aim);
     }
 
@@ -375,4 +422,25 @@ public sealed class AutoPlayer : IInputSource
         Math.Clamp(at.Y, screenHeight * LowestAimFraction, screenHeight - 1f));
 
     private float Between(float min, float max) => min + random.NextSingle() * (max - min);
+
+    /// <summary>What the bot aims at: an enemy, or a laser of the robot boss.</summary>
+    private readonly record struct Target(Enemy? Enemy, RoboLaser? Laser)
+    {
+        public bool IsNone => Enemy == null && Laser == null;
+
+        public bool IsFightable
+        {
+            get
+            {
+                if (Laser != null)
+                    return Laser.GameObject.ActiveInHierarchy && Laser.Health is { AlreadyExploded: false };
+                var health = Enemy?.enemyHealth;
+                return health != null && health.IsAlive && !health.IsCollected;
+            }
+        }
+
+        public Vector3 AimPoint => Laser != null
+            ? Laser.Center.Position
+            : Enemy!.Transform.Position + Vector3.UnitY * Enemy.lookAtAdditiveHeight;
+    }
 }

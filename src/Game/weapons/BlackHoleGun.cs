@@ -35,10 +35,14 @@ public sealed class BlackHoleGun : StreamedGun
         {
             var caught = hits[i].GetComponent<ITelekinesingObject>();
             if (caught == null || caught.IsCollected) continue;
-            collectedObjects.Enqueue(caught);
+            // A robot's laser is pulled at every frame but never counts as held: it waits in the queue once.
+            if (!collectedObjects.Contains(caught))
+            {
+                collectedObjects.Enqueue(caught);
+                UsefulMethods.Instance?.DelayedCall(SwallowTime, launchOldest, this);
+            }
             float side = (Rng.Range(0, 2) - 0.5f) * 2f * placingSide;
             Swallow(caught, Muzzle, new Vector3(side, placingHeight, placingDistanceFromRayPlace));
-            UsefulMethods.Instance?.DelayedCall(SwallowTime, launchOldest, this);
         }
     }
 
@@ -50,11 +54,12 @@ public sealed class BlackHoleGun : StreamedGun
         Tween.Scale(hole.Transform, Vector3.One * GameConstants.DamageMultiplier(), HoleGrowTime);
     }
 
-    /// <summary>Caught at <paramref name="placePosition"/> under <paramref name="place"/> and shrinking away.</summary>
+    /// <summary>Caught at <paramref name="placePosition"/> under <paramref name="place"/> and shrinking away;
+    /// what only feels a pull (a robot's laser, bolted on) keeps its size.</summary>
     internal static void Swallow(ITelekinesingObject caught, Transform place, Vector3 placePosition)
     {
         caught.Collect(place, placePosition);
-        Tween.Scale(caught.Center.Transform, Vector3.One * SwallowedScale, SwallowTime);
+        if (caught.IsCollected) Tween.Scale(caught.Center.Transform, Vector3.One * SwallowedScale, SwallowTime);
     }
 
     private void DelayedLaunchLastCollectedObject()
@@ -66,9 +71,10 @@ public sealed class BlackHoleGun : StreamedGun
     {
         if (swallowed is Component c && c.IsDestroyed) return;
         var center = swallowed.Center;
+        bool held = swallowed.IsCollected;
         // The shrink and the release share their second; it ends shrunk either way.
-        center.Transform.LocalScale = Vector3.One * SwallowedScale;
+        if (held) center.Transform.LocalScale = Vector3.One * SwallowedScale;
         for (int i = 0; i < ReleaseThrows; i++) swallowed.Launch(Vector3.Zero);
-        center.SetActive(false);
+        if (held) center.SetActive(false);
     }
 }

@@ -2,25 +2,28 @@ using Spellhands.Platform;
 
 namespace Spellhands.Game;
 
-/// <summary>A group of lightning effects that flash together for two seconds.</summary>
+/// <summary>A group of lightning effects that flash for two seconds.</summary>
 public sealed class LightningHolder : Component
 {
-    private const float ShowTime = 2f;
+    private const float LitTime = 2f;
 
     public GameObject[] effects = Array.Empty<GameObject>();
 
-    private Action? hide;
+    private Action? putOut;
 
     public void LightUp()
     {
-        SetShown(true);
-        // Each call hides them two seconds after itself, so an earlier call cuts a later flash short.
-        UsefulMethods.Instance?.DelayedCall(ShowTime, hide ??= () => SetShown(false));
+        Show(true);
+        UsefulMethods.Instance?.DelayedCall(LitTime, putOut ??= PutOut);
     }
 
-    private void SetShown(bool shown)
+    private void PutOut()
     {
-        foreach (var effect in effects)
-            if (effect != null) effect.SetActive(shown);
+        if (!IsDestroyed) Show(false);
+    }
+
+    private void Show(bool shown)
+    {
+        foreach (var effect in effects) effect?.SetActive(shown);
     }
 }
