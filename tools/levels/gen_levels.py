@@ -292,13 +292,14 @@ LEVELS = [
                   ["Box", "#ff8fb3", 5, 0.5, 60, [2, 1, 2]]],
     },
     {
-        # Huddled enemies and metal posts: one lightning hold links a whole stop.
+        # Enemies close together (a step apart, so they still arrive one by one) and metal posts: one lightning
+        # hold links a whole stop.
         "name": "Stormfield", "palette": "glacier", "repeatable": True,
         "stops": [
-            {"at": [0, 11], "move": "Move", "enemies": group(1.4, (-1, 8.5), (0, 9), (1, 9.5)), "extras": pieces("post", (-2.4, 9), (2.4, 9.5))},
-            {"at": [0, 23], "move": "Jump", "enemies": group(1.3, (-1.5, 8.5), (-0.5, 9), (0.5, 9.5), (1.5, 10)),
-             "extras": pieces("post", (-2.6, 9), (2.6, 10)) + pieces("balloon", (3.6, 11))},
-            {"at": [1, 35], "move": "Move", "enemies": group(1.2, (-1.2, 8.5), (0, 8.5), (1.2, 8.5)) + ranged(2.4, (-1, 13.5), (1, 13.5)),
+            {"at": [0, 11], "move": "Move", "enemies": group(1.8, (-1, 8.5), (0, 9.8), (1, 11.1)), "extras": pieces("post", (-2.4, 9), (2.4, 10.5))},
+            {"at": [0, 23], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (-0.5, 9.7), (0.5, 10.9), (1.5, 12.1)),
+             "extras": pieces("post", (-2.6, 9.5), (2.6, 11)) + pieces("balloon", (3.6, 12))},
+            {"at": [1, 35], "move": "Move", "enemies": group(1.4, (-1.2, 8.5), (0, 9.5), (1.2, 10.5)) + ranged(2.6, (-1, 14), (1, 14)),
              "extras": pieces("post", (0, 12.5)) + pieces("hostage", (3.4, 14))},
             {"at": [0, 47], "move": "Move"},
         ],
@@ -311,10 +312,10 @@ LEVELS = [
         # Crates to throw with telekinesis, balloons and barrels that inflation blows up (an inflated barrel's blast is twice as wide).
         "name": "Junkyard", "palette": "canyon", "repeatable": True,
         "stops": [
-            {"at": [0, 10], "move": "Move", "enemies": group(1.4, (-1.8, 8.5), (1.8, 10)), "extras": pieces("crate", (-3, 7), (3, 7.5), (-3.2, 9.5))},
-            {"at": [1.5, 21], "move": "Move", "enemies": group(1.3, (-2, 8.5), (0, 9.5), (2, 10.5)),
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (-1.8, 8.5), (1.8, 10.5)), "extras": pieces("crate", (-3, 7), (3, 7.5), (-3.2, 9.5))},
+            {"at": [1.5, 21], "move": "Move", "enemies": group(1.6, (-2, 8.5), (0, 10), (2, 11.5)),
              "extras": pieces("crate", (-3.4, 8), (3.4, 9)) + pieces("barrel", (3.6, 12)) + pieces("balloon", (-3.6, 11))},
-            {"at": [0, 33], "move": "Jump", "enemies": group(1.3, (-2.5, 8.5), (2.5, 9.5)) + [fat(1.3, (0, 11))],
+            {"at": [0, 33], "move": "Jump", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10)) + [fat(1.5, (0, 11.5))],
              "extras": pieces("balloon", (-3.5, 9), (3.5, 10.5)) + pieces("crate", (-1.8, 6.5), (1.8, 6.5))},
             {"at": [0, 45], "move": "Move"},
         ],
@@ -327,11 +328,11 @@ LEVELS = [
         # The combined guns: chains to shock and a cluster to fling, fireballs for taps.
         "name": "Thunderpass", "palette": "canyon", "repeatable": True, "guns": "combined",
         "stops": [
-            {"at": [0, 10], "move": "Move", "enemies": group(1.5, (-1, 8.5), (0, 9), (1, 9.5)),
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (-1, 8.5), (0, 9.8), (1, 11.1)),
              "extras": pieces("crate", (-3, 8), (3, 8.5)) + pieces("post", (2.4, 10.5))},
-            {"at": [0, 22], "move": "Jump", "enemies": group(1.4, (-1.4, 8.5), (0, 9), (1.4, 9.5), (0, 10.5)),
+            {"at": [0, 22], "move": "Jump", "enemies": group(1.6, (-1.4, 8.5), (0, 9.5), (1.4, 10.5), (0, 11.5)),
              "extras": pieces("post", (-2.6, 9.5), (2.6, 9.5))},
-            {"at": [1, 34], "move": "Move", "enemies": group(1.3, (-1.2, 8.5), (1.2, 9)) + ranged(2.6, (-1, 13.5), (1, 14)),
+            {"at": [1, 34], "move": "Move", "enemies": group(1.5, (-1.2, 8.5), (1.2, 10)) + ranged(2.8, (-1, 13.5), (1, 14)),
              "extras": pieces("crate", (-3.4, 9), (3.4, 10))},
             {"at": [0, 46], "move": "Move"},
         ],
@@ -343,11 +344,11 @@ LEVELS = [
     {
         "name": "Skyforge", "palette": "meadow", "repeatable": True, "guns": "combined",
         "stops": [
-            {"at": [0, 11], "move": "Move", "enemies": group(1.5, (-1.5, 8.5), (1.5, 9.5)),
+            {"at": [0, 11], "move": "Move", "enemies": group(1.8, (-1.5, 8.5), (1.5, 10)),
              "extras": pieces("balloon", (-3.5, 9)) + pieces("crate", (3.2, 8))},
-            {"at": [-1, 23], "move": "Jump", "enemies": group(1.4, (-1, 8.5), (0, 9), (1, 9.5)) + [fat(1.4, (0, 11))],
+            {"at": [-1, 23], "move": "Jump", "enemies": group(1.6, (-1, 8.5), (0, 9.7), (1, 10.9)) + [fat(1.6, (0, 12))],
              "extras": pieces("post", (-2.4, 9))},
-            {"at": [0, 36], "move": "Move", "enemies": group(1.3, (-2, 8.5), (2, 9.5), (0, 10.5)) + ranged(2.5, (2.8, 14)),
+            {"at": [0, 36], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5)) + ranged(2.6, (2.8, 14)),
              "extras": pieces("barrel", (-3.6, 8), (-3.6, 10.5)) + pieces("hostage", (-2.5, 14))},
             {"at": [0, 48], "move": "Move"},
         ],
