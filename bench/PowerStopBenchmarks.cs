@@ -119,7 +119,8 @@ public class PowerStopBenchmarks
         var pivot = new GameObject("ClusterPivot", telekinesisObject.Transform);
         pivot.AddComponent<Spin>().axis = Vector3.UnitZ;
         tk.clusterPlace = pivot.Transform;
-        hands.AddComponent<HeldStreams>().guns = new Gun[] { gun, tk };
+        lightningObject.AddComponent<StopBenchmarks.HeldStream>().gun = gun;
+        telekinesisObject.AddComponent<StopBenchmarks.HeldStream>().gun = tk;
 
         for (int i = 0; i < Linked; i++)
         {
@@ -130,16 +131,5 @@ public class PowerStopBenchmarks
             enemy.GetComponent<EnemyHealth>()!.maxHealth = float.MaxValue;
         }
         for (int i = 0; i < Crates; i++) host.Content.Instantiate("templates/props/Crate").Transform.Position = CratePlace(i);
-    }
-
-    /// <summary>The fingers held down for good: one stream frame of each gun every frame.</summary>
-    public sealed class HeldStreams : Component
-    {
-        public Gun[] guns = Array.Empty<Gun>();
-
-        protected internal override void OnFrame()
-        {
-            foreach (var gun in guns) gun.Fire();
-        }
     }
 }
