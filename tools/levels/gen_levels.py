@@ -644,7 +644,9 @@ def combined_guns(guns_path):
          "leftHand": rig + "/LeftHand/Hands:Animator", "idlePlace": rig + "/IdlePlace", "actionPlace": rig + "/ActionPlace"},
     ], "children": [
         {"name": "IdlePlace", "position": [0, 0, 0]},
-        {"name": "ActionPlace", "position": [0, 0.05, 0.08], "rotation": [-6, 0, 0]},
+        # The firing pose lifts the hands, and nothing turns them down toward the aim as a gun does the
+        # skinned hands: the place is low and pitched down, so they stay at the bottom of the view.
+        {"name": "ActionPlace", "position": [0, -0.14, -0.02], "rotation": [10, 0, 0]},
         hand("RightHand", "Hand.L", [0, 0, 0]),
         hand("LeftHand", "Hand.R", [0, 0, 0]),
     ]}
