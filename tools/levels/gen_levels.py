@@ -10,6 +10,7 @@ every level and made by one function each, so a change there is a change in one 
 """
 import argparse
 import json
+import math
 import os
 import sys
 
@@ -197,7 +198,7 @@ LEVELS = [
                   ["Capsule", "#3dd6c4", -6, 1, 44, [0.8, 2, 0.8]], ["Box", "#c05cff", 6, 0.6, 21, [1.2, 1.2, 1.2]]],
     },
     {
-        "name": "Canyon", "palette": "canyon", "repeatable": True,
+        "name": "Canyon", "palette": "canyon", "repeatable": True, "guns": "fireball",
         "stops": [
             {"at": [0, 10], "move": "Move", "enemies": group(1.8, (0, 8.5)), "extras": pieces("post", (3, 9))},
             {"at": [1.5, 20], "move": "Move"},
@@ -215,7 +216,7 @@ LEVELS = [
                   ["Box", "#d9583b", -5, 1.25, 50, [2, 2.5, 2]]],
     },
     {
-        "name": "Glacier", "palette": "glacier", "repeatable": True,
+        "name": "Glacier", "palette": "glacier", "repeatable": True, "guns": "fireball",
         "stops": [
             {"at": [0, 12], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (1.5, 10.5)), "extras": pieces("balloon", (-3.5, 10))},
             {"at": [0, 27], "move": "Move", "enemies": group(1.6, (-2.5, 10.5), (2.5, 12.5)) + [fat(1.6, (0, 9.5))],
@@ -289,6 +290,72 @@ LEVELS = [
         "props": [["Box", "#7fd0ff", 5, 1, 6, [2, 2, 2]], ["Sphere", "#ffffff", -5, 1, 19, [2, 2, 2]],
                   ["Box", "#4a90d9", 5.5, 1.75, 36, [1.5, 3.5, 1.5]], ["Capsule", "#2f5f9f", -5.5, 1.2, 48, [1, 2.4, 1]],
                   ["Box", "#ff8fb3", 5, 0.5, 60, [2, 1, 2]]],
+    },
+    {
+        # Enemies close together (a step apart, so they still arrive one by one) and metal posts: one lightning
+        # hold links a whole stop.
+        "name": "Stormfield", "palette": "glacier", "repeatable": True,
+        "stops": [
+            {"at": [0, 11], "move": "Move", "enemies": group(1.8, (-1, 8.5), (0, 9.8), (1, 11.1)), "extras": pieces("post", (-2.4, 9), (2.4, 10.5))},
+            {"at": [0, 23], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (-0.5, 9.7), (0.5, 10.9), (1.5, 12.1)),
+             "extras": pieces("post", (-2.6, 9.5), (2.6, 11)) + pieces("balloon", (3.6, 12))},
+            {"at": [1, 35], "move": "Move", "enemies": group(1.4, (-1.2, 8.5), (0, 9.5), (1.2, 10.5)) + ranged(2.6, (-1, 14), (1, 14)),
+             "extras": pieces("post", (0, 12.5)) + pieces("hostage", (3.4, 14))},
+            {"at": [0, 47], "move": "Move"},
+        ],
+        "decor": [["spire", -6.5, 1.5, 9, [1.6, 3, 1.6]], ["spire", 6.8, 1.2, 19, [1.4, 2.4, 1.4]],
+                  ["block", -6.5, 0.6, 28, [2, 1.2, 2]], ["spire", 6.5, 2, 33, [2, 4, 2]], ["spire", -6.8, 1.4, 44, [1.5, 2.8, 1.5]]],
+        "props": [["Box", "#7fd0ff", 5, 1, 6, [2, 2, 2]], ["Sphere", "#ffffff", -5, 1, 17, [2, 2, 2]],
+                  ["Box", "#4a90d9", 5.5, 1.75, 30, [1.5, 3.5, 1.5]], ["Capsule", "#2f5f9f", -5.5, 1.2, 40, [1, 2.4, 1]]],
+    },
+    {
+        # Crates to throw with telekinesis, balloons and barrels that inflation blows up (an inflated barrel's blast is twice as wide).
+        "name": "Junkyard", "palette": "canyon", "repeatable": True,
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (-1.8, 8.5), (1.8, 10.5)), "extras": pieces("crate", (-3, 7), (3, 7.5), (-3.2, 9.5))},
+            {"at": [1.5, 21], "move": "Move", "enemies": group(1.6, (-2, 8.5), (0, 10), (2, 11.5)),
+             "extras": pieces("crate", (-3.4, 8), (3.4, 9)) + pieces("barrel", (3.6, 12)) + pieces("balloon", (-3.6, 11))},
+            {"at": [0, 33], "move": "Jump", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10)) + [fat(1.5, (0, 11.5))],
+             "extras": pieces("balloon", (-3.5, 9), (3.5, 10.5)) + pieces("crate", (-1.8, 6.5), (1.8, 6.5))},
+            {"at": [0, 45], "move": "Move"},
+        ],
+        "decor": [["rock", -6.5, 1.2, 14, [2.2, 2.4, 2.6]], ["pillar", 6.5, 1.5, 19, [0.8, 3, 0.8]],
+                  ["boulder", -6.8, 0.6, 27, [2, 1.4, 2]], ["rock", 6.7, 0.8, 38, [1.8, 1.6, 2.2]]],
+        "props": [["Box", "#a3482a", 5, 2, 5, [2, 4, 2]], ["Sphere", "#ffe08a", -4.5, 0.7, 16, [1.4, 1.4, 1.4]],
+                  ["Box", "#e0a050", -5, 1.5, 30, [2.5, 3, 2.5]], ["Box", "#5a9bd8", 4.5, 0.75, 42, [1.5, 1.5, 1.5]]],
+    },
+    {
+        # The combined guns: chains to shock and a cluster to fling, fireballs for taps.
+        "name": "Thunderpass", "palette": "canyon", "repeatable": True, "guns": "combined",
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (-1, 8.5), (0, 9.8), (1, 11.1)),
+             "extras": pieces("crate", (-3, 8), (3, 8.5)) + pieces("post", (2.4, 10.5))},
+            {"at": [0, 22], "move": "Jump", "enemies": group(1.6, (-1.4, 8.5), (0, 9.5), (1.4, 10.5), (0, 11.5)),
+             "extras": pieces("post", (-2.6, 9.5), (2.6, 9.5))},
+            {"at": [1, 34], "move": "Move", "enemies": group(1.5, (-1.2, 8.5), (1.2, 10)) + ranged(2.8, (-1, 13.5), (1, 14)),
+             "extras": pieces("crate", (-3.4, 9), (3.4, 10))},
+            {"at": [0, 46], "move": "Move"},
+        ],
+        "decor": [["rock", -6.5, 1.2, 12, [2.2, 2.4, 2.6]], ["rock", 6.7, 0.8, 20, [1.8, 1.6, 2.2]],
+                  ["pillar", -6.5, 1.5, 31, [0.8, 3, 0.8]], ["rock", 6.5, 1.6, 42, [2, 3.2, 2]]],
+        "props": [["Box", "#d9583b", -5, 1.25, 6, [2, 2.5, 2]], ["Sphere", "#ffe08a", 4.5, 0.7, 15, [1.4, 1.4, 1.4]],
+                  ["Box", "#e0a050", 5, 1.5, 28, [2.5, 3, 2.5]], ["Box", "#5a9bd8", -4.5, 0.75, 40, [1.5, 1.5, 1.5]]],
+    },
+    {
+        "name": "Skyforge", "palette": "meadow", "repeatable": True, "guns": "combined",
+        "stops": [
+            {"at": [0, 11], "move": "Move", "enemies": group(1.8, (-1.5, 8.5), (1.5, 10)),
+             "extras": pieces("balloon", (-3.5, 9)) + pieces("crate", (3.2, 8))},
+            {"at": [-1, 23], "move": "Jump", "enemies": group(1.6, (-1, 8.5), (0, 9.7), (1, 10.9)) + [fat(1.6, (0, 12))],
+             "extras": pieces("post", (-2.4, 9))},
+            {"at": [0, 36], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5)) + ranged(2.6, (2.8, 14)),
+             "extras": pieces("barrel", (-3.6, 8), (-3.6, 10.5)) + pieces("hostage", (-2.5, 14))},
+            {"at": [0, 48], "move": "Move"},
+        ],
+        "decor": [piece for z, side in ((8, -1), (15, 1), (22, -1), (30, 1), (38, -1), (45, 1))
+                  for piece in (["trunk", 6.8 * side, 0.9, z], ["crown", 6.8 * side, 2.4, z])],
+        "props": [["Box", "#ff7a3d", 5, 0.75, 5, [1.5, 1.5, 1.5]], ["Sphere", "#ffd23d", -5.5, 0.8, 18, [1.6, 1.6, 1.6]],
+                  ["Box", "#4d7cff", 5.5, 1, 27, [2, 2, 2]], ["Capsule", "#3dd6c4", -6, 1, 40, [0.8, 2, 0.8]]],
     },
     # Boss levels: the robot waits at the last stop, where the level is won by destroying its lasers.
     {
@@ -368,9 +435,74 @@ SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDem
 # The remote level lists and whether each plays the boss levels (between the regular ones, in table order).
 LEVEL_LIST_ASSETS = {"Standard": False, "WithCrowd": False, "WithBoss": True, "WithCrowdAndBoss": True}
 
+def swirling_hole(name, position, size):
+    """A dark sphere with beads circling it and sparks drawn into it: the black hole's look."""
+    def ring(ring_name, count, radius, bead, color, material, speed, tilt):
+        beads = []
+        for i in range(count):
+            a = 2 * math.pi * i / count
+            renderer = {"type": "MeshRenderer", "shape": "Sphere", "color": color}
+            if material:
+                renderer["sharedMaterial"] = material
+            beads.append({"name": "Bead%d" % i, "position": [round(math.cos(a) * radius, 3), 0, round(math.sin(a) * radius, 3)],
+                          "scale": [bead, bead, bead], "components": [renderer]})
+        return {"name": ring_name, "rotation": tilt, "components": [{"type": "Spin", "axis": [0, 1, 0], "speed": speed}], "children": beads}
+
+    return {"name": name, "position": position, "scale": [size, size, size], "children": [
+        {"name": "Core", "scale": [0.9, 0.9, 0.9], "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": "materials/guns/Void"}]},
+        ring("Swirl", 7, 0.72, 0.12, "#ffffff", "materials/powers/BlackHole", 320, [18, 0, 0]),
+        ring("Swirl2", 5, 0.58, 0.08, "#b98cff", None, -420, [-25, 0, 10]),
+        {"name": "Pull", "components": [{"type": "ParticleSystem", "startLifetime": 0.45, "startSpeed": -1.6, "startSize": 0.12, "startColor": "#a070ff", "rateOverTime": 45, "shape": "Sphere", "radius": 0.9, "simulationSpace": "Local", "sizeOverLifetime": {"start": 1, "end": 0.2}, "colorOverLifetime": {"start": "#d8c0ff", "end": "#3a106000"}, "blend": "Alpha", "maxParticles": 40}]},
+    ]}
+
+
+def stream_sound(clip):
+    """The loop a power's stream plays while it is shown."""
+    return {"type": "AudioSource", "clip": clip, "loop": True, "playOnAwake": True, "volume": 0.5}
+
+
+# The lightning gun draws no stream particles: its crackle at the hands (with a short fixed bolt ahead of
+# them) and the bolt through what it links, anchored between the hands. "{gun}" is the gun's path.
+LIGHTNING_VISUAL = {
+    "components": [{"type": "LightningGunVisual", "staticLightning": "{gun}/Muzzle/Crackle", "dynamicLightning": "{gun}/Muzzle/Chain:LightningBolt",
+                    "blinkingLight": True}],
+    "fields": {"visual": "{gun}:LightningGunVisual"},
+    "muzzle": [
+        {"name": "Crackle", "active": False, "components": [
+            stream_sound("LightningStream"),
+            {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor", "{gun}/Muzzle/Crackle/Reach"], "jitter": 0.18, "segments": 12, "color": "#9fdcff", "width": 0.025},
+            {"type": "ParticleSystem", "startLifetime": 0.25, "startSpeed": 2.5, "startSize": 0.06, "startColor": "#bfe8ff", "rateOverTime": 60, "shape": "Sphere", "radius": 0.08, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffffff", "end": "#3aa0ff00"}, "blend": "Additive", "maxParticles": 30},
+        ], "children": [{"name": "Reach", "position": [0, -0.1, 5]}]},
+        {"name": "Chain", "active": False, "components": [
+            {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor"], "jitter": 0.12, "segments": 12, "color": "#8fd8ff", "width": 0.04}]},
+        # Between the hands and a little ahead: a bolt drawn from the muzzle itself would fill the view.
+        {"name": "Anchor", "position": [0, -0.3, 1]},
+    ],
+}
+TELEKINESIS_STREAM = [
+    {"name": "Waves", "components": [stream_sound("TelekinesisStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 10, "startSize": 0.2, "startColor": "#c77dffa0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.4, "end": 2.2}, "colorOverLifetime": {"start": "#f0d8ff", "end": "#8a3cff00"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Grip", "position": [0, 0, 6.5], "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 140}], "children": [
+        {"name": "Bead%d" % i, "position": [round(1.25 * math.cos(i * 1.0472), 3), round(1.25 * math.sin(i * 1.0472), 3), 0],
+         "scale": [0.12, 0.12, 0.12], "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": "materials/powers/Telekinesis"}]}
+        for i in range(6)]},
+]
+# The cluster hangs under a turning child of the muzzle, so it spins before the hands.
+CLUSTER_PIVOT = {"fields": {"clusterPlace": "{gun}/Muzzle/ClusterPivot"},
+                 "muzzle": [{"name": "ClusterPivot", "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 90}]}]}
+BLACK_HOLE_STREAM = [
+    {"name": "Pull", "components": [stream_sound("BlackHoleStream"), {"type": "ParticleSystem", "startLifetime": 0.6, "startSpeed": 9, "startSize": 0.22, "startColor": "#3a1a66c0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2}, "colorOverLifetime": {"start": "#7a4acc", "end": "#12062400"}, "drag": 0.4, "blend": "Alpha", "maxParticles": 60}]},
+    swirling_hole("HoleL", [-2.4, 0.9, 6.5], 0.9),
+    swirling_hole("HoleR", [2.4, 0.9, 6.5], 0.9),
+]
+INFLATION_STREAM = [
+    {"name": "Air", "components": [stream_sound("InflationStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 13, "startSize": 0.16, "startColor": "#ffb8ecb0", "rateOverTime": 70, "shape": "Cone", "radius": 0.05, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2.4}, "colorOverLifetime": {"start": "#ffffff", "end": "#ff7ad900"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Bubbles", "components": [{"type": "ParticleSystem", "startLifetime": 0.7, "startSpeed": 9, "startSize": 0.14, "startColor": "#ff9ae0", "rateOverTime": 25, "shape": "Cone", "radius": 0.05, "angle": 10, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffe6f6", "end": "#ff7ad900"}, "gravityModifier": -0.3, "blend": "Alpha"}]},
+]
+
 # The guns in the player's hands, in the holder's (and the number keys') order: each gun's own
 # fields (an element's damage does not stack on one enemy: a stream burns at its tap shot's rate),
-# the power its hands glow with, and the particles of its stream (none: it throws a fireball).
+# the power its hands glow with, the particles of its stream (none: it has a visual of its own or
+# throws a fireball) and, optionally, what else it needs: components, fields and muzzle children.
 PLAYER_GUNS = [
     ('FireGun', 'Fire', {'type': 'FireGun', 'GunType': 'FireGun', 'effectTime': 2, 'fullEffectDamage': 100},
      [{'name': 'Flame', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.55, 'startSpeed': 16, 'startSize': 0.3, 'startColor': '#ff8424d0', 'rateOverTime': 90, 'shape': 'Cone', 'radius': 0.06, 'angle': 7, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.3, 'end': 3.0}, 'colorOverLifetime': {'start': '#ffe6a0', 'end': '#c0200000'}, 'gravityModifier': -0.25, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Embers', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 14, 'startSize': 0.1, 'startColor': '#ffd27a', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 10, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ff500000'}, 'gravityModifier': -0.4, 'blend': 'Additive'}]}]),
@@ -382,14 +514,23 @@ PLAYER_GUNS = [
      [{'name': 'Chunks', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 18, 'startSize': 0.22, 'startColor': '#8a7a66', 'rateOverTime': 55, 'shape': 'Cone', 'radius': 0.08, 'angle': 6, 'simulationSpace': 'World', 'gravityModifier': 0.8, 'blend': 'Alpha'}]}, {'name': 'Dust', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 13, 'startSize': 0.3, 'startColor': '#c2ad8a99', 'rateOverTime': 50, 'shape': 'Cone', 'radius': 0.08, 'angle': 8, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.5, 'end': 2.4}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'drag': 0.8, 'blend': 'Alpha'}]}]),
     ('WaterGun', 'Water', {'type': 'WaterGun', 'GunType': 'WaterGun', 'launchVelocity': 11},
      [{'name': 'Jet', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 22, 'startSize': 0.12, 'startColor': '#4aa8ff', 'rateOverTime': 160, 'shape': 'Cone', 'radius': 0.04, 'angle': 3, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.4, 'end': 3.2}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2f8cff40'}, 'gravityModifier': 0.5, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Spray', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.5, 'startSpeed': 15, 'startSize': 0.12, 'startColor': '#e0f4ff', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 7, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'gravityModifier': 0.7, 'blend': 'Alpha'}]}]),
-    ('FireBallGun', 'Fire', {'type': 'FireBallGun', 'GunType': 'LightningGun', 'scaleStep': 0.02, 'maxScale': 0.8},
-     None),
+    ('LightningGun', 'Lightning', {'type': 'LightningGun', 'GunType': 'LightningGun', 'effectTime': 1, 'fullEffectDamage': 60},
+     None, LIGHTNING_VISUAL),
+    ('TelekinesisGun', 'Telekinesis', {'type': 'TelekinesisGun', 'GunType': 'TelekinesisGun', 'launchVelocity': 22, 'collectDistance': 6.5},
+     TELEKINESIS_STREAM, CLUSTER_PIVOT),
+    ('BlackHoleGun', 'BlackHole', {'type': 'BlackHoleGun', 'GunType': 'BlackHoleGun', 'placingDistanceFromRayPlace': 6.5, 'placingHeight': 0.9, 'placingSide': 2.4},
+     BLACK_HOLE_STREAM),
+    ('InflationGun', 'Inflation', {'type': 'InflationGun', 'GunType': 'InflationGun', 'inflationStep': 0.02, 'effectTime': 0.3},
+     INFLATION_STREAM),
 ]
+# Levels with "guns": "fireball" hold the charge power in the fire gun's place (a kind is unique in one holder).
+FIREBALL_GUN = ('FireBallGun', 'Fire', {'type': 'FireBallGun', 'GunType': 'FireGun', 'scaleStep': 0.02, 'maxScale': 0.8}, None)
 
 # Pooled objects every level calls on: blasts, confetti, the guns' shots and their bursts, enemy bullets.
 POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
          "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
-         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet"]
+         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet", "pools/guns/LightningShot",
+         "pools/guns/TelekinesisShot", "pools/guns/InflationShot", "pools/guns/BlackHoleShot"]
 # What a robot boss level adds: the breakable robot it falls apart into.
 BOSS_POOLS = ["pools/enemies/Robot_Breakable"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
@@ -419,45 +560,122 @@ def game_core(level):
     ]}
 
 
-def player_rig(palette, stop_paths):
-    """The player: its body and health, the camera, the guns holder with every gun and the hands."""
-    cam = "Player/Main Camera"
-    guns_path = cam + "/Guns"
+def with_gun_path(value, path):
+    """The table's "{gun}" placeholders made into the gun's path, all the way down."""
+    if isinstance(value, str):
+        return value.replace("{gun}", path)
+    if isinstance(value, list):
+        return [with_gun_path(v, path) for v in value]
+    if isinstance(value, dict):
+        return {k: with_gun_path(v, path) for k, v in value.items()}
+    return value
 
-    def gun(name, power, fields, stream):
-        path = guns_path + "/" + name
+
+def gun_object(path, name, fields, stream, extra=None, hands=True, power=None):
+    """One gun under the guns holder: its behaviour, stream and muzzle, and (for skinned hands) its glow and places."""
+    extra = with_gun_path(extra or {}, path)
+    behaviour = dict(fields, rayPlace=path + "/Muzzle", followMouseRayHelper="Player/Main Camera:Camera", **extra.get("fields", {}))
+    if hands:
+        behaviour["target"] = path.rsplit("/", 1)[0] + "/Targets/" + name
+    components = [behaviour] + extra.get("components", [])
+    muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
+    muzzle_children = []
+    if stream is not None:
+        behaviour["visual"] = path + ":StreamedGunVisual"
+        components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
+        muzzle_children.append({"name": "Stream", "active": False, "children": stream})
+    muzzle_children += extra.get("muzzle", [])
+    if muzzle_children:
+        muzzle["children"] = muzzle_children
+    children = [muzzle]
+    if hands:
         material = "materials/powers/" + power
         glow = {"active": False, "scale": [0.018, 0.018, 0.018],
                 "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": material}]}
-        behaviour = dict(fields, rayPlace=path + "/Muzzle", target=guns_path + "/Targets/" + name,
-                         followMouseRayHelper=cam + ":Camera")
-        components = [behaviour]
-        muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
-        if stream is not None:
-            behaviour["visual"] = path + ":StreamedGunVisual"
-            components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
-            muzzle["children"] = [{"name": "Stream", "active": False, "children": stream}]
         components += [
             {"type": "HandsEffectsHolder", "powerMaterial": material, "effects": [path + "/GlowL", path + "/GlowR"]},
             {"type": "HandsInGunPlacesHolder", "idlePosition": path + "/Idle", "actionPosition": path + "/Action"},
         ]
-        return {"name": name, "active": False, "components": components, "children": [
-            muzzle, {"name": "Idle"},
-            {"name": "Action", "position": [0, -0.07, 0.0], "rotation": [-4, 0, 0]},
-            dict({"name": "GlowL"}, **glow), dict({"name": "GlowR"}, **glow),
-        ]}
+        children += [{"name": "Idle"}, {"name": "Action", "position": [0, -0.07, 0.0], "rotation": [-4, 0, 0]},
+                     dict({"name": "GlowL"}, **glow), dict({"name": "GlowR"}, **glow)]
+    return {"name": name, "active": False, "components": components, "children": children}
 
+
+def level_guns(level):
+    """The single-power guns a level's player holds: every one, the fireball in the fire gun's place where asked."""
+    if level.get("guns") == "fireball":
+        return [FIREBALL_GUN if g[0] == "FireGun" else g for g in PLAYER_GUNS]
+    return PLAYER_GUNS
+
+
+def single_power_guns(guns_path, guns):
+    """Every gun in the skinned hands, which the holder hangs on the gun in use."""
     hands = {"name": "Hands", "components": [
         {"type": "HandsHolder", "player": "Player:Player",
          "hands": [guns_path + "/Hands/" + skin + ":SkinnedHands" for skin in HAND_SKINS]},
     ], "children": [{"template": "templates/hands/" + skin, "name": skin, "active": skin == "Standard"} for skin in HAND_SKINS]}
+    holder = {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
+              "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in guns]}
+    children = [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in guns]}]
+    children += [gun_object(guns_path + "/" + g[0], g[0], g[2], g[3], g[4] if len(g) > 4 else None, power=g[1]) for g in guns]
+    return holder, children + [hands]
 
-    guns = {"name": "Guns", "components": [
-        {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
-         "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in PLAYER_GUNS]},
-    ], "children": [{"name": "GunPlace"},
-                    {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in PLAYER_GUNS]}]
-        + [gun(*g) for g in PLAYER_GUNS] + [hands]}
+
+# The combined guns: lightning and telekinesis streams at once, one with a fireball for a tap. Each holds
+# an inner lightning and telekinesis gun under itself, so they turn with it.
+COMBINED_GUNS = [("TelekiLightningGun", "LightningGun"), ("TelekiFireLightningGun", "FireGun")]
+
+
+def combined_guns(guns_path):
+    """The combined guns in the stand-alone hands rig, which follows the finger itself."""
+    lightning = next(g for g in PLAYER_GUNS if g[0] == "LightningGun")
+    telekinesis = next(g for g in PLAYER_GUNS if g[0] == "TelekinesisGun")
+    guns = []
+    for name, kind in COMBINED_GUNS:
+        path = guns_path + "/" + name
+        outer = gun_object(path, name, {"type": name, "GunType": kind, "telekinesisGun": path + "/Telekinesis:TelekinesisGun",
+                                        "lightningGun": path + "/Lightning:LightningGun"}, None, hands=False)
+        outer["components"][0]["target"] = guns_path + "/Targets/" + name
+        outer["children"] += [
+            gun_object(path + "/Lightning", "Lightning", dict(lightning[2], GunType="LightningGun"), None, lightning[4], hands=False),
+            gun_object(path + "/Telekinesis", "Telekinesis", dict(telekinesis[2], GunType="TelekinesisGun"), telekinesis[3], telekinesis[4], hands=False),
+        ]
+        for inner in outer["children"][1:]:
+            inner["active"] = True
+        guns.append(outer)
+    rig = guns_path + "/Rig"
+
+    def hand(name, hidden, at):
+        return {"name": name, "position": at, "children": [
+            {"template": "animation/hands/HandsRig", "name": "Hands", "position": [-at[0], -at[1], -at[2]],
+             "overrides": {hidden + ":active": False}}]}
+
+    rig_hands = {"name": "Rig", "components": [
+        {"type": "TelekiFireLightningHands", "player": "Player:Player", "rightHand": rig + "/RightHand/Hands:Animator",
+         "leftHand": rig + "/LeftHand/Hands:Animator", "idlePlace": rig + "/IdlePlace", "actionPlace": rig + "/ActionPlace"},
+    ], "children": [
+        {"name": "IdlePlace", "position": [0, 0, 0]},
+        # The firing pose lifts the hands, and nothing turns them down toward the aim as a gun does the
+        # skinned hands: the place is low and pitched down, so they stay at the bottom of the view.
+        {"name": "ActionPlace", "position": [0, -0.14, -0.02], "rotation": [10, 0, 0]},
+        hand("RightHand", "Hand.L", [0, 0, 0]),
+        hand("LeftHand", "Hand.R", [0, 0, 0]),
+    ]}
+    holder = {"type": "GunsHolder", "gunPlace": guns_path + "/GunPlace",
+              "guns": [guns_path + "/" + name + ":" + name for name, _ in COMBINED_GUNS]}
+    children = [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": name, "position": [0, 0, 80]} for name, _ in COMBINED_GUNS]}]
+    return holder, children + guns + [rig_hands]
+
+
+def player_rig(palette, stop_paths, level):
+    """The player: its body and health, the camera, the guns holder with the level's guns and the hands."""
+    cam = "Player/Main Camera"
+    guns_path = cam + "/Guns"
+    if level.get("guns") == "combined":
+        holder, children = combined_guns(guns_path)
+    else:
+        holder, children = single_power_guns(guns_path, level_guns(level))
+    guns = {"name": "Guns", "components": [holder], "children": children}
 
     return {"name": "Player", "tag": "Player", "layer": 9, "components": [
         {"type": "Player", "gunsHolder": guns_path + ":GunsHolder", "movementSpeed": 6, "camera": cam + ":Camera",
@@ -616,7 +834,7 @@ def scene(level):
         {"name": "Sun", "rotation": palette["sun"]["rotation"], "components": [
             {"type": "Light", "color": palette["sun"]["color"], "intensity": palette["sun"]["intensity"]}]},
         {"name": "Environment", "components": [dict({"type": "SceneEnvironment"}, **palette["environment"])]},
-        player_rig(palette, stop_paths),
+        player_rig(palette, stop_paths, level),
         *track(level["palette"]),
         route(level),
         *decor(level),

@@ -56,7 +56,7 @@ public class SessionFlowTests
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
 
             // Win the rest of the list: it wraps, Meadow is not repeatable.
-            foreach (var next in new[] { "Glacier", "Orchard", "Mesa", "Icefall" })
+            foreach (var next in new[] { "Glacier", "Orchard", "Mesa", "Icefall", "Stormfield", "Junkyard", "Thunderpass", "Skyforge" })
             {
                 Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
                 Assert.Equal(next, Active(host));
