@@ -366,27 +366,52 @@ def player_rig(palette, stop_paths):
 
 
 def track(palette_name):
-    """Ground, the path along it, the side walls and their trims."""
+    """Ground, the path along it, the side walls and their trims. The ground pieces sit under "Ground", the
+    wall segments under "Decor": the level's palette changer dresses what is under those roots."""
     m = "palettes/" + palette_name + "/"
 
-    def box(name, position, scale, material, layer=None, collider=True):
+    def box(name, position, scale, material=None, layer=None, collider=True, color=None):
         obj = {"name": name}
         if layer is not None:
             obj["layer"] = layer
-        obj.update({"position": position, "scale": scale,
-                    "components": [{"type": "MeshRenderer", "shape": "Box", "sharedMaterial": m + material}]})
+        renderer = {"type": "MeshRenderer", "shape": "Box"}
+        if material is not None:
+            renderer["sharedMaterial"] = m + material
+        if color is not None:
+            renderer["color"] = color
+        obj.update({"position": position, "scale": scale, "components": [renderer]})
         if collider:
             obj["components"].append({"type": "BoxCollider"})
         return obj
 
+    # Segments rather than one long wall, so each takes one of the palette's two wall materials.
+    walls = [box("Wall%s%d" % (side, i + 1), [x, 1.5, WALL_START + WALL_SEGMENT * (i + 0.5)], [2, 3, WALL_SEGMENT], "Wall")
+             for side, x in (("L", -9), ("R", 9)) for i in range(WALL_SEGMENTS)]
     return [
-        box("Ground", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8),
-        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], "Path", layer=8, collider=False),
-        box("WallL", [-9, 1.5, 30], [2, 3, 90], "Wall"),
-        box("WallR", [9, 1.5, 30], [2, 3, 90], "Wall"),
+        {"name": "Ground", "children": [box("Floor", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8)]},
+        # A pale veil over whatever ground the palette lays.
+        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], layer=8, collider=False, color=PATH_COLOR),
+        {"name": "Decor", "children": walls},
         box("TrimL", [-8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
         box("TrimR", [8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
     ]
+
+
+# The side walls: segments from z = WALL_START on, together as long as the ground.
+WALL_START, WALL_SEGMENT, WALL_SEGMENTS = -15, 10, 9
+PATH_COLOR = "#ffffff40"
+
+# The palettes a level's colours change through, in order, and the level starts each is kept for
+# (content/palettes/<name>/Palette). They replace the sky, fog, ambient light, ground, walls and cubes of the
+# level's own palette above; its sun and decor pieces stay.
+LEVEL_PALETTES = ["meadow", "canyon", "glacier", "dusk", "volcano", "swamp"]
+PALETTE_LEVEL_STEP = 3
+
+
+def palette_changer():
+    return {"name": "Palette", "components": [
+        {"type": "LevelPaletteChanger", "changePaletteLevelStep": PALETTE_LEVEL_STEP,
+         "palettes": ["palettes/%s/Palette" % name for name in LEVEL_PALETTES]}]}
 
 
 def route(level):
@@ -423,7 +448,7 @@ def decor(level):
     objects = []
     for i, entry in enumerate(level["decor"]):
         shape, material, size = DECOR_PIECES[entry[0]]
-        objects.append({"name": "Decor%d" % (i + 1), "position": entry[1:4], "scale": entry[4] if len(entry) > 4 else size,
+        objects.append({"name": "Scenery%d" % (i + 1), "position": entry[1:4], "scale": entry[4] if len(entry) > 4 else size,
                         "components": [{"type": "MeshRenderer", "shape": shape, "sharedMaterial": m + material}]})
     return objects
 
@@ -436,9 +461,12 @@ PROP_COLLIDERS = {
 
 
 def props(level):
-    return [{"name": "Prop%d" % (i + 1), "position": [x, y, z], "scale": scale,
-             "components": [{"type": "MeshRenderer", "shape": shape, "color": color}, dict(PROP_COLLIDERS[shape])]}
-            for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]
+    """The coloured blocks, as the palette's cubes: each a root with its collider and a first child that draws it,
+    in its own colour under the palette's two cube materials."""
+    return [{"name": "Cubes", "children": [
+        {"name": "Cube%d" % (i + 1), "position": [x, y, z], "scale": scale, "components": [dict(PROP_COLLIDERS[shape])],
+         "children": [{"name": "Mesh", "components": [{"type": "MeshRenderer", "shape": shape, "color": color}]}]}
+        for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]}]
 
 
 def hud(level):
@@ -476,6 +504,7 @@ def scene(level):
         {"name": "Sun", "rotation": palette["sun"]["rotation"], "components": [
             {"type": "Light", "color": palette["sun"]["color"], "intensity": palette["sun"]["intensity"]}]},
         {"name": "Environment", "components": [dict({"type": "SceneEnvironment"}, **palette["environment"])]},
+        palette_changer(),
         player_rig(palette, stop_paths),
         *track(level["palette"]),
         route(level),
