@@ -57,6 +57,9 @@ public sealed class BonusLevelLoader : Singleton<BonusLevelLoader>
         hub.OnRestartScene -= returnToRegularLevel;
     }
 
+    /// <summary>False when the loader's content is at fault: then nothing is offered.</summary>
+    public bool CanOffer => !faulty;
+
     public bool IsOnBonusLevel()
     {
         var active = Host.Scenes.ActiveScene.Name;
