@@ -14,6 +14,9 @@ public static class SoundSynth
         SoundEffect.Hit => Hit(),
         SoundEffect.Explosion => Explosion(),
         SoundEffect.Click => Click(),
+        SoundEffect.RobotRise => RobotRise(),
+        SoundEffect.LaserCharge => LaserCharge(),
+        SoundEffect.LaserBeam => LaserBeam(),
         _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, null),
     };
 
@@ -75,6 +78,45 @@ public static class SoundSynth
     /// <summary>A short, round blip for buttons.</summary>
     private static short[] Click() =>
         Render(0.05f, (t, n) => (MathF.Sin(2f * MathF.PI * 1800f * t) * 0.5f + MathF.Sin(2f * MathF.PI * 900f * t) * 0.3f) * Envelope(t, 0.001f, 0.05f, 60f));
+
+    /// <summary>Grinding earth and a deep engine groan, swelling and dying away.</summary>
+    private static short[] RobotRise()
+    {
+        var noise = new Noise(53);
+        var low = new Filter(0.03f);
+        var lower = new Filter(0.015f);
+        return Render(1.6f, (t, n) =>
+        {
+            float swell = MathF.Min(1f, t / 0.35f) * MathF.Exp(-MathF.Max(0f, t - 0.6f) * 2.5f);
+            float grind = lower.Next(low.Next(noise.Next())) * 9f;
+            float groan = MathF.Sin(2f * MathF.PI * (38f * t + 6f * t * t)) * 0.35f;
+            float rattle = MathF.Sin(2f * MathF.PI * 13f * t) * 0.3f + 0.7f;
+            return (grind * rattle + groan) * swell * Envelope(t, 0.01f, 1.6f, 0f);
+        });
+    }
+
+    /// <summary>A whine climbing an octave and a half over the charge, with a flutter that speeds up.</summary>
+    private static short[] LaserCharge()
+    {
+        return Render(1.9f, (t, n) =>
+        {
+            float phase = 2f * MathF.PI * (300f * t + 190f * t * t);
+            float flutter = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * (6f * t + 5f * t * t));
+            float tone = MathF.Sin(phase) * 0.35f + MathF.Sin(phase * 2f) * 0.12f;
+            return tone * flutter * MathF.Min(1f, 0.35f + t * 0.5f) * Envelope(t, 0.05f, 1.9f, 0f);
+        });
+    }
+
+    /// <summary>A buzzing hum pulsing eight times a second. Every part repeats a whole number of times in the
+    /// second, and each pulse starts from silence, so the loop has no seam and starts and ends quiet.</summary>
+    private static short[] LaserBeam() =>
+        Render(1f, (t, n) =>
+        {
+            float pulse = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * 8f * t);
+            float hum = MathF.Sin(2f * MathF.PI * 110f * t) * 0.45f + MathF.Sin(2f * MathF.PI * 220f * t) * 0.25f
+                        + MathF.Sin(2f * MathF.PI * 330f * t) * 0.12f + MathF.Sin(2f * MathF.PI * 880f * t) * 0.06f;
+            return hum * pulse;
+        });
 
     /// <summary>Attack ramp, exponential decay, and a short fade to silence at the end (no click).</summary>
     private static float Envelope(float t, float attack, float length, float decay)

@@ -99,11 +99,28 @@ def shooting_enemy(name, entry):
                    ("reward", ":ShootingEnemy.rewardForKill")))
 
 
+def melee_boss(name, entry):
+    """A melee boss: a big, tough striking enemy whose health the boss bar shows."""
+    obj = placed(name, "templates/enemies/StrikingEnemy", entry, STRIKING_FIELDS, {
+        ":StrikingEnemy.rewardForKill": 25, ":StrikingEnemy.lookAtAdditiveHeight": 1.5, ":StrikingEnemy.minAttackDistance": 5.5})
+    obj["scale"] = [1.45, 1.45, 1.45]
+    return obj
+
+
+def robot_boss(name, entry):
+    """The robot boss: waits below the ground and fights with lasers, more of them as the player's level rises;
+    "all" arms it with four whatever the level."""
+    return placed(name, "templates/enemies/BossRobot", entry,
+                  overrides={":BossRobot.activateAllLasers": True} if entry.get("all") else None)
+
+
 ENEMY_KINDS = {
     "striking": striking_enemy,
     "ranged": shooting_enemy,
     "fat": fat_enemy,
     "shielded": shielded_enemy,
+    "boss": melee_boss,
+    "robot": robot_boss,
 }
 
 # What else stands at a stop: figures and props that are not enemies (the stop does not wait for them).
@@ -147,6 +164,14 @@ def ranged(period, *places):
     """Ranged enemies, standing back from the stop, with a base gap between their shots (each shot costs a
     hit point and health recovers 2 s after the last one, so the gaps stay long)."""
     return [{"kind": "ranged", "at": list(p), "period": period} for p in places]
+
+
+def boss(period, place, health=700):
+    return {"kind": "boss", "at": list(place), "period": period, "speed": 2.4, "health": health}
+
+
+def robot(place=(0, 20), all_lasers=False):
+    return {"kind": "robot", "at": list(place), "all": all_lasers}
 
 
 def pieces(kind, *places):
@@ -265,13 +290,73 @@ LEVELS = [
                   ["Box", "#4a90d9", 5.5, 1.75, 36, [1.5, 3.5, 1.5]], ["Capsule", "#2f5f9f", -5.5, 1.2, 48, [1, 2.4, 1]],
                   ["Box", "#ff8fb3", 5, 0.5, 60, [2, 1, 2]]],
     },
+    # Boss levels: the robot waits at the last stop, where the level is won by destroying its lasers.
+    {
+        "name": "Foundry", "palette": "canyon", "repeatable": True,
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.6, (-2, 8.5), (2, 10.5)), "extras": pieces("barrel", (-3.6, 8))},
+            {"at": [1, 22], "move": "Move", "enemies": group(1.6, (-2.5, 8.5)) + [boss(1.8, (1, 11))],
+             "extras": pieces("post", (3.6, 9))},
+            {"at": [0, 36], "move": "Move", "enemies": group(1.6, (-2, 8.5), (2, 10)) + ranged(2.8, (0, 14))},
+            {"at": [0, 50], "move": "Move", "enemies": [robot()]},
+        ],
+        "decor": [["rock", -6.5, 1.2, 14, [2.2, 2.4, 2.6]], ["pillar", 6.5, 1.5, 27, [0.8, 3, 0.8]],
+                  ["boulder", -6.8, 0.6, 40, [2, 1.4, 2]], ["pillar", -6.5, 2.5, 62, [1, 5, 1]], ["pillar", 6.5, 2.5, 62, [1, 5, 1]]],
+        "props": [["Box", "#a3482a", 5, 2, 6, [2, 4, 2]], ["Box", "#e0a050", -5, 1.5, 30, [2.5, 3, 2.5]],
+                  ["Box", "#5a9bd8", 4.5, 0.75, 44, [1.5, 1.5, 1.5]]],
+    },
+    {
+        "name": "Summit", "palette": "glacier", "repeatable": True,
+        "stops": [
+            {"at": [0, 11], "move": "Jump", "enemies": group(1.4, (-1.8, 8.5), (1.8, 10)) + [fat(1.4, (0, 11.5))]},
+            {"at": [0, 23], "move": "Move", "enemies": [boss(1.6, (0, 10), health=800)] + ranged(2.6, (-3, 14)),
+             "extras": pieces("balloon", (3.5, 9))},
+            {"at": [1, 36], "move": "Move", "enemies": group(1.4, (-2.5, 8.5), (2.5, 10)) + [shielded(1.4, "IceGun", (0, 11.5))],
+             "extras": pieces("hostage", (-3, 13))},
+            {"at": [0, 50], "move": "Move", "enemies": [robot()]},
+        ],
+        "decor": [["spire", -6.5, 1.5, 14, [1.6, 3, 1.6]], ["spire", 6.8, 1.2, 28, [1.4, 2.4, 1.4]],
+                  ["block", -6.5, 0.6, 42, [2, 1.2, 2]], ["spire", -6.5, 3, 64, [2.4, 6, 2.4]], ["spire", 6.5, 3, 64, [2.4, 6, 2.4]]],
+        "props": [["Box", "#7fd0ff", 5, 1, 7, [2, 2, 2]], ["Sphere", "#ffffff", -5, 1, 31, [2, 2, 2]],
+                  ["Box", "#4a90d9", 5.5, 1.75, 44, [1.5, 3.5, 1.5]]],
+    },
+    {
+        "name": "Grove", "palette": "meadow", "repeatable": True,
+        "stops": [
+            {"at": [0, 11], "move": "Move", "enemies": group(1.4, (-2, 8.5), (2, 10), (0, 11.5)),
+             "extras": pieces("haystack", (-3.6, 8))},
+            {"at": [-1, 24], "move": "Jump", "enemies": group(1.4, (-2.5, 8.5), (2.5, 9.5)) + ranged(2.5, (0, 14)),
+             "extras": pieces("barrel", (3.6, 7), (3.6, 9.5))},
+            {"at": [0, 38], "move": "Move", "enemies": group(1.4, (-2, 8.5), (2, 10))},
+            {"at": [0, 50], "move": "Move", "enemies": [robot()]},
+        ],
+        "decor": [piece for z, side in ((9, -1), (17, 1), (29, -1), (35, 1), (45, -1), (63, 1), (63, -1))
+                  for piece in (["trunk", 6.8 * side, 0.9, z], ["crown", 6.8 * side, 2.4, z])],
+        "props": [["Box", "#ff7a3d", 5, 0.75, 6, [1.5, 1.5, 1.5]], ["Sphere", "#ffd23d", -5.5, 0.8, 20, [1.6, 1.6, 1.6]],
+                  ["Box", "#c05cff", 6, 0.6, 42, [1.2, 1.2, 1.2]]],
+    },
+    {
+        "name": "Badlands", "palette": "canyon", "repeatable": True,
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.2, (-2.5, 8.5), (2.5, 10), (0, 11.5)) + ranged(2.3, (3, 14))},
+            {"at": [1.5, 22], "move": "Jump", "enemies": group(1.2, (-2.6, 8.5), (2.6, 9.5), (-0.9, 10.5)) + [fat(1.2, (0.9, 11.5))],
+             "extras": pieces("barrel", (-3.6, 7), (-3.6, 9.5))},
+            {"at": [0, 35], "move": "Move", "enemies": group(1.2, (-2, 8.5), (2, 10)) + [shielded(1.2, "FireGun", (0, 11.5))],
+             "extras": pieces("hostage", (3, 13))},
+            {"at": [0, 50], "move": "Move", "enemies": [robot(all_lasers=True)]},
+        ],
+        "decor": [["rock", -6.5, 1.2, 12, [2.2, 2.4, 2.6]], ["boulder", 6.8, 0.6, 26, [2, 1.4, 2]],
+                  ["rock", -6.7, 0.8, 38, [1.8, 1.6, 2.2]], ["rock", 6.5, 2.4, 63, [2, 4.8, 2]], ["rock", -6.5, 2.4, 63, [2, 4.8, 2]]],
+        "props": [["Box", "#d9583b", -5, 1.25, 6, [2, 2.5, 2]], ["Sphere", "#ffe08a", 4.5, 0.7, 18, [1.4, 1.4, 1.4]],
+                  ["Box", "#5a9bd8", -4.5, 0.75, 44, [1.5, 1.5, 1.5]]],
+    },
 ]
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
 SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo"]
-# The remote level lists, all of the regular levels until the crowd and boss levels exist.
-LEVEL_LIST_ASSETS = ["Standard", "WithCrowd", "WithBoss", "WithCrowdAndBoss"]
+# The remote level lists and whether each plays the boss levels (between the regular ones, in table order).
+LEVEL_LIST_ASSETS = {"Standard": False, "WithCrowd": False, "WithBoss": True, "WithCrowdAndBoss": True}
 
 # The guns in the player's hands, in the holder's (and the number keys') order: each gun's own
 # fields (an element's damage does not stack on one enemy: a stream burns at its tap shot's rate),
@@ -295,22 +380,35 @@ PLAYER_GUNS = [
 POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
          "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
          "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet"]
+# What a robot boss level adds: the breakable robot it falls apart into.
+BOSS_POOLS = ["pools/enemies/Robot_Breakable"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
 
 # ---------------------------------------------------------------------------------------------
 # The objects every level has.
 
 
-def level_list():
-    return [{"sceneName": level["name"], "repeatable": level["repeatable"]} for level in LEVELS]
+def has_robot(level):
+    return any(e["kind"] == "robot" for stop in level["stops"] for e in stop.get("enemies", []))
 
 
-def game_core():
+def has_melee_boss(level):
+    return any(e["kind"] == "boss" for stop in level["stops"] for e in stop.get("enemies", []))
+
+
+def level_list(with_bosses=False):
+    """The levels in playing order; the boss levels only in the lists that play them."""
+    return [{"sceneName": level["name"], "repeatable": level["repeatable"]} for level in LEVELS
+            if with_bosses or not has_robot(level)]
+
+
+def game_core(level):
+    pools = POOLS + (BOSS_POOLS if has_robot(level) else [])
     return {"name": "GameCore", "components": [
         {"type": "Observer"}, {"type": "UsefulMethods"}, {"type": "UpdateManager"}, {"type": "InputManager"},
         {"type": "GameConstants"}, {"type": "TweenSetup"},
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
-        {"type": "ObjectPooler", "pools": POOLS},
+        {"type": "ObjectPooler", "pools": pools},
     ]}
 
 
@@ -420,7 +518,9 @@ def route(level):
     for i, stop in enumerate(level["stops"]):
         name = "Stop%d" % (i + 1)
         path = "Route/" + name
-        children = [{"name": "PlayerPosition", "rotation": [0, 0, 0]}]
+        # Facing a robot the player looks up a little, so its lasers stand in the middle of the view.
+        looks_up = any(e["kind"] == "robot" for e in stop.get("enemies", []))
+        children = [{"name": "PlayerPosition", "rotation": [-9 if looks_up else 0, 0, 0]}]
         for j, entry in enumerate(stop.get("enemies", [])):
             kind = entry["kind"]
             if kind not in ENEMY_KINDS:
@@ -437,7 +537,10 @@ def route(level):
             {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0]},
         ]
         if i == last:
-            components.append({"type": "Finish"})
+            # A boss route ends at the robot: its defeat, not the arrival, wins.
+            robots = [j for j, e in enumerate(stop.get("enemies", [])) if e["kind"] == "robot"]
+            components.append({"type": "FinishOnBossDefeated", "bossRobot": "%s/Enemy%d:BossRobot" % (path, robots[0] + 1)}
+                              if robots else {"type": "Finish"})
         stops.append({"name": name, "layer": 14, "position": [stop["at"][0], 0, stop["at"][1]],
                       "children": children, "components": components})
     return {"name": "Route", "children": stops}
@@ -469,9 +572,39 @@ def props(level):
         for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]}]
 
 
+def enemy_path(level, kind):
+    """The scene path of the first enemy of a kind, or None."""
+    for i, stop in enumerate(level["stops"]):
+        for j, entry in enumerate(stop.get("enemies", [])):
+            if entry["kind"] == kind:
+                return "Route/Stop%d/Enemy%d" % (i + 1, j + 1)
+    return None
+
+
+def boss_bar(boss_path):
+    """The melee boss's health: a red line bar at the top, under the level's name."""
+    rect = {"type": "RectTransform", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1],
+            "anchoredPosition": [0, -300], "sizeDelta": [640, 46]}
+    return {"name": "BossBar", "components": [
+        {"type": "Canvas", "sortOrder": 1, "inputEnabled": False},
+        {"type": "BossHPBar", "boss": boss_path + ":StrikingEnemy", "progressBarImage": "BossBar/Bar/Fill:Image",
+         "smoothType": "VisuallyOnly", "smoothDuration": 0.5}], "children": [
+        {"name": "Label", "components": [
+            {"type": "RectTransform", "anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 0],
+             "anchoredPosition": [0, -296], "sizeDelta": [640, 56]},
+            {"type": "Text", "text": "BOSS", "fontSize": 40, "bold": True, "outline": True, "color": "#ffe0e0", "alignment": "MiddleCenter"}]},
+        {"name": "Bar", "components": [
+            rect, {"type": "Image", "color": "#2a0d12d0", "sprite": "rounded", "imageType": "Sliced", "raycastTarget": False}],
+         "children": [{"name": "Fill", "components": [
+             {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "pivot": [0.5, 0.5], "anchoredPosition": [0, 0], "sizeDelta": [-8, -8]},
+             {"type": "Image", "color": "#ff3b3b", "sprite": "rounded", "imageType": "Filled", "fillAmount": 1, "raycastTarget": False}]}]},
+    ]}
+
+
 def hud(level):
-    """Coins and level number, the level's name, the start hint and the damage vignette."""
-    return [
+    """Coins and level number, the level's name, the start hint, the damage vignette and a melee boss's bar."""
+    boss_path = enemy_path(level, "boss")
+    return ([boss_bar(boss_path)] if boss_path else []) + [
         {"name": "Progress", "components": [
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
@@ -500,7 +633,7 @@ def scene(level):
     palette = PALETTES[level["palette"]]
     stop_paths = ["Route/Stop%d" % (i + 1) for i in range(len(level["stops"]))]
     return {"objects": [
-        game_core(),
+        game_core(level),
         {"name": "Sun", "rotation": palette["sun"]["rotation"], "components": [
             {"type": "Light", "color": palette["sun"]["color"], "intensity": palette["sun"]["intensity"]}]},
         {"name": "Environment", "components": [dict({"type": "SceneEnvironment"}, **palette["environment"])]},
@@ -553,8 +686,8 @@ def outputs():
         files[os.path.join("scenes", level["name"] + ".json")] = scene(level)
     files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in LEVELS] + SCENES_AFTER}
     files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
-    for name in LEVEL_LIST_ASSETS:
-        files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": level_list()}
+    for name, with_bosses in LEVEL_LIST_ASSETS.items():
+        files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": level_list(with_bosses)}
     return {path: dumps(data) + "\n" for path, data in files.items()}
 
 

@@ -37,8 +37,8 @@ public sealed class AutoPlayer : IInputSource
     private Key keyDown;
     private float nextDecision;
     private float gestureEnd;
-    private Enemy? streamTarget;
-    private Enemy? lastTarget;
+    private Target streamTarget;
+    private Target lastTarget;
     private float lastTargetTime = float.NegativeInfinity;
 
     private Observer? hub;
@@ -175,13 +175,13 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         var target = ChooseTarget(out var onScreen);
-        if (target == null)
+        if (target.IsNone)
         {
             nextDecision = now + MinPause;
             return;
         }
         // The bubble's colour says which power the enemy shrugs off: take another one first.
-        if (ImmuneToCurrentGun(target) && SwitchGun(toNext: true))
+        if ((target.Enemy != null ? ImmuneToCurrentGun(target.Enemy) : !CurrentGunHarmsLasers()) && SwitchGun(toNext: true))
         {
             nextDecision = now + Between(MinReaction, MaxReaction);
             return;
@@ -213,7 +213,7 @@ public sealed class AutoPlayer : IInputSource
     private void Stream(float now)
     {
         var target = streamTarget;
-        if (now >= gestureEnd || target == null || !Fightable(target) || !OnScreen(target, out var enemyOnScreen)
+        if (now >= gestureEnd || !target.IsFightable || !OnScreen(target, out var enemyOnScreen)
             || !GunAimOnScreen(out var aim))
         {
             EndGesture(now);
@@ -228,7 +228,7 @@ public sealed class AutoPlayer : IInputSource
     {
         fingerDown = false;
         gesture = Gesture.None;
-        streamTarget = null;
+        streamTarget = default;
         nextDecision = now + Between(MinPause, MaxPause);
     }
 
@@ -236,7 +236,7 @@ public sealed class AutoPlayer : IInputSource
     {
         fingerDown = false;
         gesture = Gesture.None;
-        streamTarget = null;
+        streamTarget = default;
     }
 
     private void Press(Key key) => keyDown = key;
@@ -259,41 +259,51 @@ public sealed class AutoPlayer : IInputSource
     private bool ImmuneToCurrentGun(Enemy enemy) =>
         enemy.GetComponent<Shield>() is { } shield && player?.gunsHolder?.CurrentGun is { } gun && shield.ignoredGun == gun.GunType;
 
-    /// <summary>The nearest enemy of the current stop that can still be fought and is on the screen above the bar.</summary>
-    private Enemy? ChooseTarget(out Vector2 onScreen)
+    /// <summary>Frost and poison leave a robot's lasers whole: a person tries another power on them.</summary>
+    private bool CurrentGunHarmsLasers() => player?.gunsHolder?.CurrentGun is not (IceGun or PoisonGun);
+
+    /// <summary>The nearest enemy of the current stop (or laser of its robot) that can still be fought and is on the
+    /// screen above the bar.</summary>
+    private Target ChooseTarget(out Vector2 onScreen)
     {
         onScreen = default;
         var p = player;
-        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return null;
+        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return default;
         var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
         // An element burns no faster for a second hit: a person moves on to the next enemy while the
         // last one burns, and comes back to it only when it is the only one left.
         bool spread = Time.RealTime - lastTargetTime < SpreadTime;
-        Enemy? best = null;
+        Target best = default;
         float bestDistance = float.MaxValue;
         foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
         {
-            if (!Fightable(enemy) || !OnScreen(enemy, out var at)) continue;
-            float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
-            if (spread && ReferenceEquals(enemy, lastTarget)) d += SpreadPenalty;
-            if (d >= bestDistance) continue;
-            bestDistance = d;
-            best = enemy;
-            onScreen = at;
+            if (enemy is BossRobot robot)
+            {
+                // The robot itself takes no harm: its lasers are what a person aims at.
+                var lasers = robot.activeLasers;
+                for (int i = 0; lasers != null && i < lasers.Count; i++)
+                    Consider(new Target(null, lasers[i]), eye, spread, ref best, ref bestDistance, ref onScreen);
+            }
+            else Consider(new Target(enemy, null), eye, spread, ref best, ref bestDistance, ref onScreen);
         }
-        if (best != null && !ReferenceEquals(best, lastTarget)) lastTargetTime = Time.RealTime;
+        if (!best.IsNone && !best.Equals(lastTarget)) lastTargetTime = Time.RealTime;
         lastTarget = best;
         return best;
     }
 
-    private static bool Fightable(Enemy enemy)
+    private void Consider(Target candidate, Vector3 eye, bool spread, ref Target best, ref float bestDistance, ref Vector2 onScreen)
     {
-        var health = enemy.enemyHealth;
-        return health != null && health.IsAlive && !health.IsCollected;
+        if (!candidate.IsFightable || !OnScreen(candidate, out var at)) return;
+        float d = Vector3.DistanceSquared(eye, candidate.AimPoint);
+        if (spread && candidate.Equals(lastTarget)) d += SpreadPenalty;
+        if (d >= bestDistance) return;
+        bestDistance = d;
+        best = candidate;
+        onScreen = at;
     }
 
-    private bool OnScreen(Enemy enemy, out Vector2 at) =>
-        ToScreen(enemy.Transform.Position + Vector3.UnitY * enemy.lookAtAdditiveHeight, out at)
+    private bool OnScreen(Target target, out Vector2 at) =>
+        ToScreen(target.AimPoint, out at)
         && at.X >= 0f && at.X < screenWidth && at.Y >= screenHeight * LowestAimFraction && at.Y < screenHeight;
 
     private bool ToScreen(Vector3 world, out Vector2 at)
@@ -317,8 +327,8 @@ public sealed class AutoPlayer : IInputSource
         var muzzle = (gun.rayPlace ?? gun.Transform).Position;
         var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
         var along = marker - muzzle;
-        if (along.LengthSquared() < 1e-8f || streamTarget == null) return false;
-        float distance = Vector3.Distance(muzzle, streamTarget.Transform.Position);
+        if (along.LengthSquared() < 1e-8f || streamTarget.IsNone) return false;
+        float distance = Vector3.Distance(muzzle, streamTarget.AimPoint);
         return ToScreen(muzzle + Vector3.Normalize(along) * distance, out aim);
     }
 
@@ -327,4 +337,25 @@ public sealed class AutoPlayer : IInputSource
         Math.Clamp(at.Y, screenHeight * LowestAimFraction, screenHeight - 1f));
 
     private float Between(float min, float max) => min + random.NextSingle() * (max - min);
+
+    /// <summary>What the bot aims at: an enemy, or a laser of the robot boss.</summary>
+    private readonly record struct Target(Enemy? Enemy, RoboLaser? Laser)
+    {
+        public bool IsNone => Enemy == null && Laser == null;
+
+        public bool IsFightable
+        {
+            get
+            {
+                if (Laser != null)
+                    return Laser.GameObject.ActiveInHierarchy && Laser.Health is { AlreadyExploded: false };
+                var health = Enemy?.enemyHealth;
+                return health != null && health.IsAlive && !health.IsCollected;
+            }
+        }
+
+        public Vector3 AimPoint => Laser != null
+            ? Laser.Center.Position
+            : Enemy!.Transform.Position + Vector3.UnitY * Enemy.lookAtAdditiveHeight;
+    }
 }

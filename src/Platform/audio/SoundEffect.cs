@@ -9,4 +9,10 @@ public enum SoundEffect
     Hit,
     Explosion,
     Click,
+    /// <summary>The boss robot bursting out of the ground: a long, deep rumble.</summary>
+    RobotRise,
+    /// <summary>A robot laser charging: a whine that climbs.</summary>
+    LaserCharge,
+    /// <summary>A robot laser's beam: a pulsing hum that loops while it fires.</summary>
+    LaserBeam,
 }
