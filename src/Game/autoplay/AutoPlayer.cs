@@ -44,6 +44,8 @@ public sealed class AutoPlayer : IInputSource
     private Observer? hub;
     private Player? player;
     private ScreenLabel? hint;
+    private BonusLevelPanel? bonusPanel;
+    private bool declineBonus;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -117,6 +119,8 @@ public sealed class AutoPlayer : IInputSource
         hub = current;
         player = GameObject.FindFirstObjectOfType<Player>();
         hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
+        bonusPanel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
+        declineBonus = random.NextSingle() < 0.5f;
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -129,6 +133,7 @@ public sealed class AutoPlayer : IInputSource
         Lift();
         if (now < nextDecision || hint == null) return;
         nextDecision = now + Between(MinReaction, MaxReaction);
+        if (AnswerBonusOffer()) return;
         var shown = hint.text;
         if (shown == SessionKeys.WaitingHint)
         {
@@ -137,6 +142,20 @@ public sealed class AutoPlayer : IInputSource
         }
         else if (shown == SessionKeys.WonHint) AnswerEndScreen(won: true);
         else if (shown == SessionKeys.LostHint) AnswerEndScreen(won: false);
+    }
+
+    /// <summary>The bonus offer covers the start screen: a person answers it first, taking the bonus level about
+    /// half the time and otherwise waiting for the no-thanks button.</summary>
+    private bool AnswerBonusOffer()
+    {
+        var container = bonusPanel?.container;
+        if (container == null || !container.ActiveInHierarchy) return false;
+        var offer = bonusPanel!.rewardedPanel;
+        // The video the offer asked for is on its way.
+        if (offer == null || !offer.GameObject.ActiveInHierarchy) return true;
+        var button = declineBonus ? offer.noThanksButton : offer.getRewardButton;
+        if (button != null && button.GameObject.ActiveInHierarchy) TapAt(button.ScreenBounds.Center);
+        return true;
     }
 
     // The end screens are keys for now; when the win and lose panels arrive, their buttons are pressed here.

@@ -52,7 +52,8 @@ public sealed class SessionKeys : Component
         SwitchKeys(hub);
         switch (state)
         {
-            case State.Waiting when Input.KeyPressed(Key.Enter) || Input.PointerPressed:
+            // A press that a widget takes (an offer over the level) is not a start.
+            case State.Waiting when Input.KeyPressed(Key.Enter) || (Input.PointerPressed && !Host.Ui.PointerOverUi):
                 hub.OnStartGame?.Invoke();
                 break;
             case State.Playing when Input.KeyPressed(Key.W):
