@@ -95,7 +95,8 @@ public sealed class Player : MonoCached
             attackDelayTimer = 0f;
             gunsHolder.ResetGuns();
         }
-        bool aboveBar = Input.PointerPosition.Y / Screen.Height * 100f >= BottomBarPercent;
+        // A press that a widget took (an offer's button) is not a shot.
+        bool aboveBar = Input.PointerPosition.Y / Screen.Height * 100f >= BottomBarPercent && !Host.Ui.PointerCaptured;
         if (Input.PointerPressed && aboveBar) gunsHolder.TryShot(attackDelay);
         if (Input.PointerHeld && aboveBar)
         {

@@ -171,3 +171,41 @@ public class BonusLevelTests
         Assert.False(f.PanelShown);
     }
 }
+
+public class BonusLevelContentTests
+{
+    [Fact]
+    public void On_the_game_content_a_tap_on_the_offer_plays_the_bonus_level_without_starting_the_level_beneath()
+    {
+        var data = GameHosts.NewTempDir();
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"currentLevel\": 2, \"currentUILevel\": 3}");
+        using var host = SpellhandsGame.CreateHost(new GameHostOptions
+        {
+            DataDirectory = data, LogToConsole = false, Seed = 5,
+            Services = new ServicesConfig { answerDelay = 0.1f, publisherReadyDelay = 0f, rewarded = { length = 1f } },
+        });
+        host.Start();
+        var regular = host.Content.LoadAsset<PlayableLevels>("levels/Standard").levels[2].sceneName;
+        host.StepUntil(() => host.Scenes.ActiveScene.Name == regular, 300, "the stored level");
+        var panel = GameObject.FindFirstObjectOfType<BonusLevelPanel>()!;
+        host.StepUntil(() => panel.container!.ActiveInHierarchy, 10, "the bonus offer");
+        host.Step(2);
+
+        var get = panel.rewardedPanel!.getRewardButton!;
+        host.Script!.Press(get.ScreenBounds.Center);
+        host.Step(2);
+        host.Script.Release();
+        host.Step(2);
+        Assert.False(Observer.Instance!.IsGameLaunched);
+        var bonus = GameObject.FindFirstObjectOfType<BonusLevelLoader>()!.bonusLevels[0].sceneName;
+        host.StepUntil(() => host.Scenes.ActiveScene.Name == bonus, 240, "the bonus level after the video");
+
+        var hub = Observer.Instance!;
+        hub.OnStartGame?.Invoke();
+        hub.CallOnWinLevel();
+        hub.OnLoadNextScene?.Invoke();
+        host.StepUntil(() => host.Scenes.ActiveScene.Name == regular, 10, "the regular level that was due");
+        Assert.Equal(3, PlayerProgress.CurrentUILevel());
+        Assert.Equal(2, Settings.GetInt(GameConstants.PrefsCurrentScene));
+    }
+}
