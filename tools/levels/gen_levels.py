@@ -350,6 +350,16 @@ LEVELS = [
         "props": [["Box", "#d9583b", -5, 1.25, 6, [2, 2.5, 2]], ["Sphere", "#ffe08a", 4.5, 0.7, 18, [1.4, 1.4, 1.4]],
                   ["Box", "#5a9bd8", -4.5, 0.75, 44, [1.5, 1.5, 1.5]]],
     },
+    {
+        # A duel: the route's only stop is the robot's.
+        "name": "Arena", "palette": "meadow", "repeatable": True,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": [robot()]},
+        ],
+        "decor": [["trunk", -6.8, 0.9, 10], ["crown", -6.8, 2.4, 10], ["trunk", 6.8, 0.9, 16], ["crown", 6.8, 2.4, 16],
+                  ["pillar", -6.5, 2.5, 34, [1, 5, 1]], ["pillar", 6.5, 2.5, 34, [1, 5, 1]]],
+        "props": [["Box", "#ff7a3d", -5, 0.75, 6, [1.5, 1.5, 1.5]], ["Sphere", "#ffd23d", 5.5, 0.8, 24, [1.6, 1.6, 1.6]]],
+    },
 ]
 
 # ---------------------------------------------------------------------------------------------
@@ -561,8 +571,8 @@ PLAYING_ORDER = ["Meadow", "Canyon", "Creek", "Glacier", "Dunes", "Orchard", "Fr
                  "Quarry", "Hailstone", "Thicket", "Scarp", "Snowdrift", "Bramble", "Ravine", "Whiteout", "Hedgerow",
                  "Badwater", "Iceberg", "Wildwood", "Sunscorch", "Permafrost"]
 # The lists with a boss play one after every BOSS_EVERY regular levels, in this order.
-BOSS_ORDER = ["Grove", "Foundry", "Summit", "Badlands"]
-BOSS_EVERY = 5
+BOSS_ORDER = ["Arena", "Grove", "Foundry", "Summit", "Badlands"]
+BOSS_EVERY = 4
 
 # ---------------------------------------------------------------------------------------------
 # Crowds: the same routes with bigger groups, for the "WithCrowd" lists.
@@ -713,11 +723,7 @@ HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "K
 
 
 def has_robot(level):
-    return any(e["kind"] == "robot" for stop in level["stops"] for e in stop.get("enemies", []))
-
-
-def has_melee_boss(level):
-    return any(e["kind"] == "boss" for stop in level["stops"] for e in stop.get("enemies", []))
+    return enemy_path(level, "robot") is not None
 
 
 def game_core(level):

@@ -199,13 +199,27 @@ public sealed class AutoPlayer : IInputSource
             nextDecision = now + MinPause;
             return;
         }
-        // The bubble's colour says which power the enemy shrugs off: take another one first.
-        if ((target.Enemy != null ? ImmuneToCurrentGun(target.Enemy) : !CurrentGunHarmsLasers()) && SwitchGun(toNext: true))
+        // The bubble's colour says which power the enemy shrugs off, and a laser shrugs off most: take another one first.
+        bool stream;
+        if (target.Enemy != null)
         {
-            nextDecision = now + Between(MinReaction, MaxReaction);
-            return;
+            if (ImmuneToCurrentGun(target.Enemy) && SwitchGun(toNext: true))
+            {
+                nextDecision = now + Between(MinReaction, MaxReaction);
+                return;
+            }
+            stream = random.NextSingle() < StreamShare;
         }
-        if (random.NextSingle() < StreamShare)
+        else
+        {
+            stream = random.NextSingle() < StreamShare;
+            if (!CurrentGunHarmsLasers(stream) && (SwitchToFire() || SwitchGun(toNext: true)))
+            {
+                nextDecision = now + Between(MinReaction, MaxReaction);
+                return;
+            }
+        }
+        if (stream)
         {
             Streams++;
             streamTarget = target;
@@ -275,11 +289,32 @@ public sealed class AutoPlayer : IInputSource
         return true;
     }
 
+    /// <summary>Presses the number key of the fire power, if the holder has one: what a person takes against a laser.</summary>
+    private bool SwitchToFire()
+    {
+        var guns = player?.gunsHolder?.guns;
+        if (guns == null) return false;
+        for (int i = 0; i < guns.Length; i++)
+        {
+            if (guns[i] is not FireGun) continue;
+            Press(Key.Digit1 + i);
+            GunSwitches++;
+            return true;
+        }
+        return false;
+    }
+
     private bool ImmuneToCurrentGun(Enemy enemy) =>
         enemy.GetComponent<Shield>() is { } shield && player?.gunsHolder?.CurrentGun is { } gun && shield.ignoredGun == gun.GunType;
 
-    /// <summary>Frost and poison leave a robot's lasers whole: a person tries another power on them.</summary>
-    private bool CurrentGunHarmsLasers() => player?.gunsHolder?.CurrentGun is not (IceGun or PoisonGun);
+    /// <summary>Fire burns a robot's laser, a held stone or water stream tears it off and a fireball needs holding to
+    /// grow; frost, poison and a single stone or water burst leave it whole.</summary>
+    private bool CurrentGunHarmsLasers(bool streaming) => player?.gunsHolder?.CurrentGun switch
+    {
+        FireGun => true,
+        PushGun or FireBallGun => streaming,
+        _ => false,
+    };
 
     /// <summary>The nearest enemy of the current stop (or laser of its robot) that can still be fought and is on the
     /// screen above the bar.</summary>

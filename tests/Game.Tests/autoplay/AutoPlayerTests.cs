@@ -22,6 +22,9 @@ public class AutoPlayerTests
     [InlineData("Mesa", 1f, true)]
     [InlineData("Icefall", 1f, true)]
     [InlineData("Grove", 1f, true)]
+    [InlineData("Grove", 0f, true)]
+    [InlineData("Summit", 1f, true)]
+    [InlineData("Foundry", 0f, true)]
     [InlineData("Foundry", 1f, true)]
     public void Taps_alone_or_streams_alone_clear_a_level(string level, float streamShare, bool cameraTurnsToEnemies)
     {

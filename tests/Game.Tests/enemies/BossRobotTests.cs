@@ -93,6 +93,20 @@ public class BossRobotTests
     }
 
     [Fact]
+    public void A_second_greeting_changes_nothing()
+    {
+        using var f = new BossFixture(uiLevel: 10);
+        f.GreetNWaitForCharge();
+        var lasers = f.Active.ToArray();
+        f.Host.Step(60);
+        f.Greet();
+        Assert.Equal(lasers, f.Active);
+        f.Host.Step(60 * 3);
+        // The charge that began after the first greeting ran on: the beams are on.
+        Assert.All(f.Active, l => Assert.True(l.IsShooting));
+    }
+
+    [Fact]
     public void Two_lasers_firing_hurt_the_player_no_faster_than_one()
     {
         int HitsWhileFiring(int uiLevel)
@@ -214,5 +228,59 @@ public class BossRobotTests
         var shipped = GameHosts.Create().Content.LoadAsset<BossLaserCountProgression>("progression/BossLaserCountProgression");
         Assert.Equal(new[] { 1, 2, 3 }, Array.ConvertAll(shipped.progressionSteps, s => s.laserCount));
         Assert.Equal(new[] { 1, 5, 10 }, Array.ConvertAll(shipped.progressionSteps, s => s.afterLevel));
+    }
+}
+
+public class BossHPBarTests
+{
+    /// <summary>A melee boss in the fight fixture and its bar on a canvas, as a level with a melee boss has them.</summary>
+    private static (FightFixture F, BossHPBar Bar) BossWithBar()
+    {
+        BossHPBar? bar = null;
+        var f = new FightFixture(1, extra: fight =>
+        {
+            var canvas = new GameObject("BossBar").AddComponent<Canvas>();
+            var go = new GameObject("Bar", canvas.Transform);
+            go.AddComponent<RectTransform>();
+            bar = go.AddComponent<BossHPBar>();
+            bar.progressBarImage = new GameObject("Fill", go.Transform).AddComponent<Image>();
+            bar.boss = fight.Enemies[0];
+        });
+        f.Host.Step(1);
+        return (f, bar!);
+    }
+
+    [Fact]
+    public void The_bar_starts_full_and_follows_the_bosss_health()
+    {
+        var (f, bar) = BossWithBar();
+        using var _ = f;
+        var health = f.Enemies[0].enemyHealth!;
+        Assert.Equal((0f, health.maxHealth, health.maxHealth), (bar.MinValue, bar.MaxValue, bar.CurrentValue));
+        Assert.Equal(1f, bar.progressBarImage!.fillAmount);
+        health.TakeDamage(health.maxHealth / 4f);
+        Assert.Equal(health.maxHealth * 0.75f, bar.CurrentValue, 3);
+        Assert.Equal(0.75f, bar.progressBarImage.fillAmount, 3);
+    }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    [InlineData("boss down")]
+    public void The_bar_goes_when_the_level_ends_or_the_boss_falls(string end)
+    {
+        var (f, bar) = BossWithBar();
+        using var _ = f;
+        var hub = Observer.Instance!;
+        switch (end)
+        {
+            case "win": hub.CallOnWinLevel(); break;
+            case "lose": hub.CallOnLoseLevel(); break;
+            default:
+                f.Enemies[0].enemyHealth!.TakeDamage(1e6f);
+                f.Host.Step(60 * 8);
+                break;
+        }
+        Assert.False(bar.GameObject.ActiveInHierarchy);
     }
 }

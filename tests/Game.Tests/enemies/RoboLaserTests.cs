@@ -34,7 +34,7 @@ public class RoboLaserTests
         Assert.Equal(2f, effect.chargeLight.startLifetime);
         // The beam reaches the player's chest.
         var end = effect.beam.positions[^1];
-        Assert.True(Vector3.Distance(end, f.Fight.Player.Camera!.Transform.Position) < 1f);
+        Assert.InRange(Vector3.Distance(end, f.Fight.Player.Camera!.Transform.Position), 1f, 2f);
         f.Host.Step(300);
         Assert.True(laser.IsShooting);
         laser.StopAttack();

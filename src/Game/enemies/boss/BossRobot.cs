@@ -58,9 +58,10 @@ public sealed class BossRobot : Enemy
 
     private Transform? CameraTransform => player?.Camera?.Transform;
 
-    /// <summary>The player has entered the robot's stop.</summary>
+    /// <summary>The player has entered the robot's stop; it rises once, however often the player comes in.</summary>
     public void GreetNStartAttack()
     {
+        if (activeLasers != null) return;
         SetUpLasers();
         if (animator != null) animator.Enabled = true;
         Tween.MoveLocal(Body, RisenBodyPosition, RiseTime).SetEase(Ease.Linear);
@@ -98,7 +99,7 @@ public sealed class BossRobot : Enemy
     }
 
     /// <summary>How many lasers this fight wants, before they are fitted to what the robot carries.</summary>
-    public int WantedLaserCount()
+    private int WantedLaserCount()
     {
         if (activateAllLasers) return AllLasersCount;
         return laserCountProgression != null ? laserCountProgression.LaserCountFor(PlayerProgress.CurrentUILevel()) : 1;
@@ -106,7 +107,6 @@ public sealed class BossRobot : Enemy
 
     private void SetUpLasers()
     {
-        if (activeLasers != null) return;
         freePlaces = new List<Transform>(laserPlaces.Length);
         foreach (var place in laserPlaces)
             if (place != null) freePlaces.Add(place);
