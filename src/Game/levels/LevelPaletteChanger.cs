@@ -26,7 +26,7 @@ public sealed class LevelPaletteChanger : Component
             throw SceneContentFault.For(this, nameof(palettes), "the palette list is empty: there is no palette to dress the level in");
         int index = AdvanceCounter();
         CollectDressableObjects();
-        Apply(palettes[index]);
+        Apply(palettes[index], WallPicks.For(Host.Scenes.ActiveScene.Name, index));
     }
 
     /// <summary>Counts this level start and returns the index of the palette to use.</summary>
@@ -73,7 +73,7 @@ public sealed class LevelPaletteChanger : Component
         for (int i = 0; i < t.ChildCount; i++) into.Add(t.GetChild(i).GameObject);
     }
 
-    private void Apply(LevelPalette palette)
+    private void Apply(LevelPalette palette, WallPicks picks)
     {
         var environment = GameObject.FindFirstObjectOfType<SceneEnvironment>() ?? GameObject.AddComponent<SceneEnvironment>();
         environment.fogColor = palette.fogColor;
@@ -84,7 +84,7 @@ public sealed class LevelPaletteChanger : Component
         foreach (var wall in walls)
         {
             var renderer = wall.GetComponent<MeshRenderer>();
-            if (renderer != null) renderer.sharedMaterial = palette.walls[Rng.Range(0, 2)];
+            if (renderer != null) renderer.sharedMaterial = palette.walls[picks.Next()];
         }
         foreach (var cube in cubes)
         {
@@ -99,6 +99,32 @@ public sealed class LevelPaletteChanger : Component
         {
             var renderer = ground.GetComponent<MeshRenderer>();
             if (renderer != null) renderer.sharedMaterial = palette.ground;
+        }
+    }
+
+    /// <summary>
+    /// The walls' random picks, drawn from the level's name and the palette instead of the game's random numbers:
+    /// the look of a level never changes how its fight plays for a seed, and a level looks the same each time
+    /// it comes in the same palette.
+    /// </summary>
+    private struct WallPicks
+    {
+        private uint state;
+
+        public static WallPicks For(string sceneName, int paletteIndex)
+        {
+            uint hash = 2166136261u;
+            foreach (char c in sceneName) hash = (hash ^ c) * 16777619u;
+            return new WallPicks { state = (hash ^ (uint)(paletteIndex + 1) * 2654435761u) | 1u };
+        }
+
+        /// <summary>0 or 1, evenly.</summary>
+        public int Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (int)(state >> 31);
         }
     }
 }
