@@ -689,7 +689,7 @@ LIST_KINDS = {"Standard": (False, False), "WithCrowd": (True, False), "WithBoss"
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
-SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo"]
+SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo"]
 # The remote level lists are LIST_KINDS (above).
 
 # The guns in the player's hands, in the holder's (and the number keys') order: each gun's own
@@ -733,6 +733,7 @@ def game_core(level):
         {"type": "GameConstants"}, {"type": "TweenSetup"},
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": playable_list("Standard")},
         {"type": "ObjectPooler", "pools": pools},
+        {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
     ]}
 
 

@@ -70,12 +70,13 @@ public sealed class AutoPlayer : IInputSource
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
+    public int AdvertsAnswered { get; private set; }
 
     /// <summary>The asked-for level ends are answered and the level after them is up.</summary>
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered";
 
     public void Poll(RawInput raw)
     {
@@ -96,6 +97,12 @@ public sealed class AutoPlayer : IInputSource
 
     private void Decide(float now)
     {
+        var overlay = GameHost.Current?.Services.Overlay;
+        if (overlay is { IsOpen: true })
+        {
+            AnswerServicePanel(overlay, now);
+            return;
+        }
         if (!FindScene())
         {
             Lift();
@@ -156,6 +163,24 @@ public sealed class AutoPlayer : IInputSource
         var button = declineBonus ? offer.noThanksButton : offer.getRewardButton;
         if (button != null && button.GameObject.ActiveInHierarchy) TapAt(button.ScreenBounds.Center);
         return true;
+    }
+
+    /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
+    /// now and then. A person taps the buttons, so the bot does too.</summary>
+    private void AnswerServicePanel(ServiceOverlay overlay, float now)
+    {
+        Lift();
+        if (now < nextDecision) return;
+        var button = overlay.Showing == OverlayPanel.Purchase
+            ? (random.NextSingle() < 0.5f ? overlay.BuyButton : overlay.CancelButton)
+            : overlay.Remaining <= 0f ? overlay.CloseButton : null;
+        if (button == null || !button.IsActiveAndEnabled) return;
+        nextDecision = now + Between(MinReaction, MaxReaction);
+        var bounds = button.ScreenBounds;
+        pointer = bounds.Center;
+        fingerDown = true;
+        gesture = Gesture.TapDown;
+        AdvertsAnswered++;
     }
 
     // The end screens are keys for now; when the win and lose panels arrive, their buttons are pressed here.

@@ -52,8 +52,7 @@ public sealed class SessionKeys : Component
         SwitchKeys(hub);
         switch (state)
         {
-            // A press that a widget takes (an offer over the level) is not a start.
-            case State.Waiting when Input.KeyPressed(Key.Enter) || (Input.PointerPressed && !Host.Ui.PointerOverUi):
+            case State.Waiting when Input.KeyPressed(Key.Enter) || (Input.PointerPressed && !Input.PointerTakenByUi):
                 hub.OnStartGame?.Invoke();
                 break;
             case State.Playing when Input.KeyPressed(Key.W):

@@ -95,8 +95,8 @@ public sealed class Player : MonoCached
             attackDelayTimer = 0f;
             gunsHolder.ResetGuns();
         }
-        // A press that a widget took (an offer's button) is not a shot.
-        bool aboveBar = Input.PointerPosition.Y / Screen.Height * 100f >= BottomBarPercent && !Host.Ui.PointerCaptured;
+        if (Input.PointerTakenByUi) return;
+        bool aboveBar = Input.PointerPosition.Y / Screen.Height * 100f >= BottomBarPercent;
         if (Input.PointerPressed && aboveBar) gunsHolder.TryShot(attackDelay);
         if (Input.PointerHeld && aboveBar)
         {
