@@ -67,6 +67,8 @@ public sealed class AutoPlayer : IInputSource
     public int LevelEnds => LevelsWon + LevelsLost;
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
+    /// <summary>Wins in bonus levels, which leave the level number where it was.</summary>
+    public int BonusLevelsWon { get; private set; }
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
@@ -76,7 +78,7 @@ public sealed class AutoPlayer : IInputSource
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
 
     public void Poll(RawInput raw)
     {
@@ -191,6 +193,7 @@ public sealed class AutoPlayer : IInputSource
         answeredHub = hub;
         if (won) LevelsWon++;
         else LevelsLost++;
+        if (won && BonusLevelLoader.IsOnBonusLevelIfPresent()) BonusLevelsWon++;
     }
 
     private void Play(float now)
