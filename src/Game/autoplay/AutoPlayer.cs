@@ -46,6 +46,8 @@ public sealed class AutoPlayer : IInputSource
     private Observer? hub;
     private Player? player;
     private ScreenLabel? hint;
+    private BonusLevelPanel? bonusPanel;
+    private bool declineBonus;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -67,6 +69,8 @@ public sealed class AutoPlayer : IInputSource
     public int LevelEnds => LevelsWon + LevelsLost;
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
+    /// <summary>Wins in bonus levels, which leave the level number where it was.</summary>
+    public int BonusLevelsWon { get; private set; }
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
@@ -76,7 +80,7 @@ public sealed class AutoPlayer : IInputSource
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
 
     public void Poll(RawInput raw)
     {
@@ -126,6 +130,8 @@ public sealed class AutoPlayer : IInputSource
         hub = current;
         player = GameObject.FindFirstObjectOfType<Player>();
         hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
+        bonusPanel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
+        declineBonus = random.NextSingle() < 0.5f;
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -138,6 +144,7 @@ public sealed class AutoPlayer : IInputSource
         Lift();
         if (now < nextDecision || hint == null) return;
         nextDecision = now + Between(MinReaction, MaxReaction);
+        if (AnswerBonusOffer()) return;
         var shown = hint.text;
         if (shown == SessionKeys.WaitingHint)
         {
@@ -146,6 +153,20 @@ public sealed class AutoPlayer : IInputSource
         }
         else if (shown == SessionKeys.WonHint) AnswerEndScreen(won: true);
         else if (shown == SessionKeys.LostHint) AnswerEndScreen(won: false);
+    }
+
+    /// <summary>The bonus offer covers the start screen: a person answers it first, taking the bonus level about
+    /// half the time and otherwise waiting for the no-thanks button.</summary>
+    private bool AnswerBonusOffer()
+    {
+        var container = bonusPanel?.container;
+        if (container == null || !container.ActiveInHierarchy) return false;
+        var offer = bonusPanel!.rewardedPanel;
+        // The video the offer asked for is on its way.
+        if (offer == null || !offer.GameObject.ActiveInHierarchy) return true;
+        var button = declineBonus ? offer.noThanksButton : offer.getRewardButton;
+        if (button != null && button.GameObject.ActiveInHierarchy) TapAt(button.ScreenBounds.Center);
+        return true;
     }
 
     /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
@@ -174,6 +195,7 @@ public sealed class AutoPlayer : IInputSource
         answeredHub = hub;
         if (won) LevelsWon++;
         else LevelsLost++;
+        if (won && BonusLevelLoader.IsOnBonusLevelIfPresent()) BonusLevelsWon++;
     }
 
     private void Play(float now)

@@ -56,7 +56,9 @@ public class SessionFlowTests
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
 
             // Win the rest of the list: it wraps, Meadow is not repeatable.
-            foreach (var next in new[] { "Glacier", "Orchard", "Mesa", "Icefall", "Stormfield", "Junkyard", "Thunderpass", "Skyforge" })
+            var list = GameObject.FindFirstObjectOfType<LevelManager>()!.playableLevels.Select(l => l.sceneName).ToArray();
+            Assert.Equal(new[] { "Meadow", "Canyon" }, list[..2]);
+            foreach (var next in list[2..])
             {
                 Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
                 Assert.Equal(next, Active(host));
@@ -70,7 +72,7 @@ public class SessionFlowTests
             host.Start();
             Assert.Equal(2, Settings.GetInt(GameConstants.PrefsAppLaunchesCount));
             int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
-            var expected = new[] { "Meadow", "Canyon", "Glacier", "Orchard", "Mesa", "Icefall" }[stored];
+            var expected = host.Content.LoadAsset<PlayableLevels>("levels/Standard").levels[stored].sceneName;
             host.StepUntil(() => Active(host) == expected, 200, "the stored level to open on the second launch");
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
         }
