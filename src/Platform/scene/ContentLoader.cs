@@ -18,6 +18,10 @@ public sealed partial class ContentLoader
     private readonly GameHost host;
     private readonly Dictionary<string, ObjNode> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
+    // Files already refused: asked for again (by every copy, every pool), they give the same faults without a new parse.
+    private readonly Dictionary<string, ContentError[]> brokenTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentError[]> brokenAssets = new(StringComparer.Ordinal);
+    private readonly List<string> assetsLoading = new();
 
     internal ContentLoader(GameHost host, string root)
     {
@@ -95,6 +99,7 @@ public sealed partial class ContentLoader
             }
         }
         ctx.CheckReferences(roots, null);
+        CheckTemplateUses(ctx);
         ctx.ThrowIfErrors();
         return (h, scene) => Build(roots, null, scene);
     }
@@ -102,7 +107,9 @@ public sealed partial class ContentLoader
     /// <summary>Creates a copy of a template (path under content/, without ".json").</summary>
     public GameObject Instantiate(string templatePath, Transform? parent = null)
     {
-        var node = GetTemplate(templatePath, new ParseContext(Display(TemplateFile(templatePath))), new List<string>(), "$", null);
+        var ctx = new ParseContext(Display(TemplateFile(templatePath)));
+        var node = GetTemplate(templatePath, ctx, new List<string>(), "$", null);
+        ctx.ThrowIfErrors();
         var scenes = host.Scenes;
         var clone = node!.Clone(new Dictionary<ObjNode, ObjNode>());
         scenes.SuspendActivation++;
@@ -144,6 +151,9 @@ public sealed partial class ContentLoader
 
     private string TemplateFile(string path) => Path.Combine(Root, path + ".json");
     private string AssetFile(string path) => Path.Combine(Root, path + ".json");
+
+    /// <summary>A content file's name as faults give it: from the content folder's name on ("content/scenes/Meadow.json").</summary>
+    public string DisplayPath(string file) => Display(file);
 
     private string Display(string file)
     {
@@ -209,9 +219,9 @@ public sealed partial class ContentLoader
                     if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) node.Active = p.Value.GetBoolean();
                     else ctx.Error(kp, objPath, "expected true or false");
                     break;
-                case "position": if (ReadVector3(p.Value, kp, objPath, ctx, out var pos)) node.Position = pos; break;
-                case "rotation": if (ReadVector3(p.Value, kp, objPath, ctx, out var rot)) node.Euler = rot; break;
-                case "scale": if (ReadVector3(p.Value, kp, objPath, ctx, out var sc)) node.Scale = sc; break;
+                case "position": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var pos)) node.Position = pos; break;
+                case "rotation": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var rot)) node.Euler = rot; break;
+                case "scale": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var sc)) node.Scale = sc; break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array) { ctx.Error(kp, objPath, "expected an array of components"); break; }
                     int ci = 0;
@@ -252,9 +262,9 @@ public sealed partial class ContentLoader
         {
             switch (member)
             {
-                case "position": if (ReadVector3(value, jp, targetPath, ctx, out var v)) target.Position = v; return;
-                case "rotation": if (ReadVector3(value, jp, targetPath, ctx, out var r)) target.Euler = r; return;
-                case "scale": if (ReadVector3(value, jp, targetPath, ctx, out var s)) target.Scale = s; return;
+                case "position": if (ReadVector3(value, member, jp, targetPath, ctx, out var v)) target.Position = v; return;
+                case "rotation": if (ReadVector3(value, member, jp, targetPath, ctx, out var r)) target.Euler = r; return;
+                case "scale": if (ReadVector3(value, member, jp, targetPath, ctx, out var s)) target.Scale = s; return;
                 case "active":
                     if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) target.Active = value.GetBoolean();
                     else ctx.Error(jp, targetPath, "expected true or false");
@@ -284,7 +294,7 @@ public sealed partial class ContentLoader
         var field = FindField(comp.Type, fieldName);
         if (field == null) { ctx.Error(jp, targetPath, $"unknown field '{fieldName}' on component '{typeName}'"); return; }
         var refs = new List<RefSpec>();
-        var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs);
+        var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs, field.Name);
         if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, jp, targetPath));
     }
 
@@ -312,7 +322,7 @@ public sealed partial class ContentLoader
             var field = FindField(type, p.Name);
             if (field == null) { ctx.Error(fp, objPath, $"unknown field '{p.Name}' on component '{typeName}'"); continue; }
             var refs = new List<RefSpec>();
-            var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs);
+            var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs, field.Name);
             if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, fp, objPath));
         }
         return comp;
@@ -326,6 +336,7 @@ public sealed partial class ContentLoader
             return null;
         }
         if (templates.TryGetValue(path, out var cached)) return cached;
+        if (brokenTemplates.TryGetValue(path, out var known)) { ctx.AddAll(known); return null; }
         var file = TemplateFile(path);
         if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown template '{path}': {Display(file)} does not exist"); return null; }
         var tctx = new ParseContext(Display(file));
@@ -344,13 +355,30 @@ public sealed partial class ContentLoader
                 node.AssignScope(node);
             }
         }
+        if (!tctx.HasErrors)
+        {
+            // Cached before its own template uses are checked, so a template that copies itself is no cycle.
+            templates[path] = node!;
+            CheckTemplateUses(tctx);
+        }
         if (tctx.HasErrors)
         {
+            templates.Remove(path);
+            brokenTemplates[path] = tctx.Errors.ToArray();
             ctx.AddAll(tctx);
             return null;
         }
-        templates[path] = node!;
         return node;
+    }
+
+    /// <summary>Reads every template that the file's fields name, so its faults are the file's faults.</summary>
+    private void CheckTemplateUses(ParseContext ctx)
+    {
+        for (int i = 0; i < ctx.TemplateUses.Count; i++)
+        {
+            var (path, jp, objPath) = ctx.TemplateUses[i];
+            GetTemplate(path, ctx, new List<string>(), jp, objPath);
+        }
     }
 
     private DataAsset? GetAsset(string path, Type expected, ParseContext ctx, string jp, string? objPath)
@@ -360,8 +388,21 @@ public sealed partial class ContentLoader
             if (!expected.IsInstanceOfType(cached)) { ctx.Error(jp, objPath, $"asset '{path}' is a {cached.GetType().Name}, not a {expected.Name}"); return null; }
             return cached;
         }
+        if (brokenAssets.TryGetValue(path, out var known)) { ctx.AddAll(known); return null; }
+        if (assetsLoading.Contains(path))
+        {
+            ctx.Error(jp, objPath, "asset cycle: " + string.Join(" -> ", assetsLoading) + " -> " + path);
+            return null;
+        }
         var file = AssetFile(path);
         if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown asset '{path}': {Display(file)} does not exist"); return null; }
+        assetsLoading.Add(path);
+        try { return ReadAsset(path, file, expected, ctx); }
+        finally { assetsLoading.Remove(path); }
+    }
+
+    private DataAsset? ReadAsset(string path, string file, Type expected, ParseContext ctx)
+    {
         var actx = new ParseContext(Display(file));
         var doc = actx.ReadDocument(file);
         DataAsset? asset = null;
@@ -386,7 +427,7 @@ public sealed partial class ContentLoader
                         var field = FindField(type, p.Name);
                         if (field == null) { actx.Error("$." + p.Name, null, $"unknown field '{p.Name}' on asset type '{type.Name}'"); continue; }
                         if (IsSceneReference(field.FieldType)) { actx.Error("$." + p.Name, null, "a data asset cannot refer to scene objects"); continue; }
-                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null);
+                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null, field.Name);
                         if (factory != null && !actx.HasErrors) field.SetValue(asset, factory(buildCtx, null));
                     }
                     if (!actx.HasErrors)
@@ -395,10 +436,16 @@ public sealed partial class ContentLoader
                         asset.Validate(faults);
                         foreach (var (faultPath, message) in faults) actx.Error(faultPath, null, message);
                     }
+                    if (!actx.HasErrors) CheckTemplateUses(actx);
                 }
             }
         }
-        if (actx.HasErrors) { ctx.AddAll(actx); return null; }
+        if (actx.HasErrors)
+        {
+            brokenAssets[path] = actx.Errors.ToArray();
+            ctx.AddAll(actx);
+            return null;
+        }
         assets[path] = asset!;
         return asset;
     }
@@ -414,7 +461,7 @@ public sealed partial class ContentLoader
 
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 
-    private static bool ReadVector3(JsonElement el, string jp, string? objPath, ParseContext ctx, out Vector3 v)
+    private static bool ReadVector3(JsonElement el, string name, string jp, string? objPath, ParseContext ctx, out Vector3 v)
     {
         v = default;
         if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 3) { ctx.Error(jp, objPath, "expected [x, y, z]"); return false; }
@@ -423,6 +470,7 @@ public sealed partial class ContentLoader
         foreach (var x in el.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) { ctx.Error(jp, objPath, "expected [x, y, z] of numbers"); return false; }
+            if (NumberRules.Check(name, NumberRules.Read(x), isFloat: true) is { } problem) { ctx.Error($"{jp}[{i}]", objPath, problem); return false; }
             f[i++] = x.GetSingle();
         }
         v = new Vector3(f[0], f[1], f[2]);
