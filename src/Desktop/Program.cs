@@ -77,7 +77,7 @@ public static class Program
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
         using var host = CreateHost(options, step, bot);
-        host.Start(options.Scene);
+        Start(host, options);
         HeadlessRunner.Run(host, options.Frames, step, bot, stats);
         Report(bot, stats);
         return 0;
@@ -104,7 +104,7 @@ public static class Program
         var stats = options.Stats ? new RunStats() : null;
         using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window);
         // Content faults surface before the game's window opens; a person's run shows them in a window of their own.
-        try { host.Start(options.Scene); }
+        try { Start(host, options); }
         catch (ContentException e) when (options.Frames == null && bot == null)
         {
             ContentFaultReport.Print(e);
@@ -114,6 +114,13 @@ public static class Program
         WindowApp.Run(host, settings, bot, stats);
         Report(bot, stats);
         return 0;
+    }
+
+    // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
+    private static void Start(GameHost host, LaunchOptions options)
+    {
+        host.Content.CheckAll();
+        host.Start(options.Scene);
     }
 
     // Without --seed every autoplay run plays differently.

@@ -93,7 +93,11 @@ public sealed class LevelManager : Component
             currentSceneIndex = RandomNotThisScene();
         Settings.SetInt(GameConstants.PrefsCurrentScene, currentSceneIndex);
         Log.Info(string.Format("<color=red> Saved current scene prefs as currentSceneIndex=={0} </color>", currentSceneIndex));
-        Host.Scenes.LoadScene(playableLevels[currentSceneIndex].sceneName);
+        var sceneName = playableLevels[currentSceneIndex].sceneName;
+        // A level that cannot be loaded would leave the player on the won level with nowhere to go.
+        if (!Host.Scenes.LoadScene(sceneName))
+            throw new ContentException([new ContentError(Host.Content.DisplayPath(Host.Content.SceneFile(Host.Scenes.ActiveScene.Name)), "$",
+                GameObject.Name, $"the level list names the scene '{sceneName}', which cannot be loaded")]);
     }
 
     private int NextLinearIndex(int index)

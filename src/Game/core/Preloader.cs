@@ -42,7 +42,9 @@ public sealed class Preloader : Component
         // Without a level to load the start-up scene would wait for ever: a fault of the scene's content.
         if (levelManager == null) throw SceneFault("the start-up loader has no level manager: there is no level to load");
         var sceneName = levelManager.NextSceneName() ?? throw SceneFault("the level list is empty: there is no level to load");
-        loadOperation = Host.Scenes.LoadSceneAsync(sceneName);
+        var operation = Host.Scenes.LoadSceneAsync(sceneName);
+        if (operation.Failed) throw SceneFault($"the level list names the scene '{sceneName}', which cannot be loaded");
+        loadOperation = operation;
         loadOperation.AllowSceneActivation = false;
     }
 

@@ -72,6 +72,42 @@ public sealed partial class ContentLoader
         return list;
     }
 
+    /// <summary>Reads and checks every file of the content folder without building anything: the scene list, each
+    /// scene, each data asset (a file with a "type") and each template. Every fault of every file is thrown at once,
+    /// so a fault in the fifth level, or in a template only copied at run time, ends the run before play starts.</summary>
+    public void CheckAll()
+    {
+        var all = new ParseContext(Display(Path.Combine(Root, "scenes.json")));
+        void Check(Action read)
+        {
+            try { read(); }
+            catch (ContentException e) { all.AddAll(e.Errors); }
+        }
+        Check(() => LoadSceneList());
+        var scenesFolder = Path.Combine(Root, "scenes");
+        foreach (var file in Directory.EnumerateFiles(Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            if (relative == "scenes.json") continue;
+            var path = relative[..^".json".Length];
+            if (Path.GetDirectoryName(file) == scenesFolder) Check(() => LoadScene(Path.GetFileNameWithoutExtension(file)));
+            else if (IsDataAsset(file)) Check(() => LoadAsset<DataAsset>(path));
+            else Check(() => GetTemplateReference(path));
+        }
+        all.ThrowIfErrors();
+    }
+
+    // A data asset says its type at the top; a template is an object tree. A file that is not JSON is read as a template and refused as such.
+    private static bool IsDataAsset(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), jsonOptions);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("type", out _);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Parses and validates a scene; the returned builder creates its objects.</summary>
     public SceneBuilder LoadScene(string name)
     {
