@@ -28,7 +28,11 @@ public sealed class NoticeRenderer : IDisposable
         foreach (var path in fontCandidates)
         {
             if (!File.Exists(path)) continue;
-            font = Raylib.LoadFontEx(path, FontLoadSize, null, 0);
+            // Printable ASCII and Latin-1 (±, é, ü …), which faults and file names may hold.
+            var codepoints = new int[95 + 96];
+            for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
+            for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+            font = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
             ownsFont = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             break;
         }

@@ -18,7 +18,7 @@ public sealed class PlayableLevels : DataAsset
             if (level == null) faults.Add(($"$.levels[{i}]", "expected a level, not null"));
             else if (string.IsNullOrWhiteSpace(level.sceneName)) faults.Add(($"$.levels[{i}].sceneName", "a level needs a scene name"));
             else if (content != null && !content.SceneExists(level.sceneName))
-                faults.Add(($"$.levels[{i}].sceneName", $"unknown scene '{level.sceneName}': scenes/{level.sceneName}.json does not exist"));
+                faults.Add(($"$.levels[{i}].sceneName", $"unknown scene '{level.sceneName}': {content.DisplayPath(content.SceneFile(level.sceneName))} does not exist"));
         }
     }
 }
