@@ -40,15 +40,23 @@ public sealed class NoticeRenderer : IDisposable
         else font = Raylib.GetFontDefault();
     }
 
-    /// <summary>A red band at the top of the window while saving fails; the game goes on below it.</summary>
-    public void DrawSaveFailing(int width)
+    /// <summary>A red band along the bottom edge while saving fails, below the level's own labels; the game goes on.</summary>
+    public void DrawSaveFailing(int width, int height)
     {
-        float size = Math.Clamp(width / 24f, 12f, 28f);
-        var extent = Raylib.MeasureTextEx(font, SaveFailingText, size, 0);
-        int band = (int)(size * 1.8f);
-        Raylib.DrawRectangle(0, 0, width, band, new Color(170, 20, 20, 230));
-        Raylib.DrawTextEx(font, SaveFailingText, new Vector2((width - extent.X) / 2f, (band - extent.Y) / 2f), size, 0, Color.White);
+        float size = Math.Clamp(width / 30f, 11f, 24f);
+        if (size != saveFailingSize)
+        {
+            saveFailingSize = size;
+            saveFailingExtent = Raylib.MeasureTextEx(font, SaveFailingText, size, 0);
+        }
+        int band = (int)(size * 1.6f);
+        Raylib.DrawRectangle(0, height - band, width, band, new Color(170, 20, 20, 220));
+        Raylib.DrawTextEx(font, SaveFailingText, new Vector2((width - saveFailingExtent.X) / 2f, height - band + (band - saveFailingExtent.Y) / 2f),
+            size, 0, Color.White);
     }
+
+    private float saveFailingSize;
+    private Vector2 saveFailingExtent;
 
     /// <summary>The content faults, one paragraph each, over a dark screen.</summary>
     public void DrawFaults(IReadOnlyList<string> faults, int width, int height)

@@ -104,7 +104,7 @@ public static class WindowApp
             Raylib.BeginDrawing();
             stats?.BeginDraw();
             renderer.Draw(host, width, height);
-            if (host.Store.SaveFailing) notices.DrawSaveFailing(width);
+            if (host.Store.SaveFailing) notices.DrawSaveFailing(width, height);
             stats?.EndDraw();
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)

@@ -37,6 +37,18 @@ public sealed class DataFolderAndPathTests
     }
 
     [Fact]
+    public void A_folder_in_the_place_of_the_settings_file_is_an_unusable_data_folder()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.Combine("data", "settings.json"));
+
+        var run = SpellhandsProcess.Run("--headless", "--frames", "5", "--data-dir", temp.Combine("data"));
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("is a folder", run.Stderr);
+    }
+
+    [Fact]
     public void A_second_game_on_one_data_folder_says_so_and_exits_2_and_a_killed_one_leaves_the_folder_free()
     {
         using var temp = new TempFolder();

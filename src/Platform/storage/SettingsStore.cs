@@ -171,6 +171,7 @@ public sealed class SettingsStore
         if (FilePath == null) return;
         // Temporary files left by a killed run; the data folder is ours alone.
         foreach (var stale in files.Find(Path.GetDirectoryName(FilePath)!, FileName + "*.tmp")) TryDelete(stale);
+        if (Directory.Exists(FilePath)) throw new DataFolderException($"The settings file {FilePath} is a folder: nothing could ever be saved.");
         if (!files.Exists(FilePath)) return;
 
         byte[] bytes;
