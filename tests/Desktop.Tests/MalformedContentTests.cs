@@ -58,6 +58,7 @@ public sealed class MalformedContentTests
         new("materials/guns/Glow.json", Raw(r => r["color"] = "INF", "INF", "[1e39, 0, 0]"), "Meadow", "float"),
         new("animation/humanoid/Idle.json", Json(r => r["length"] = -2), "Meadow", "length"),
         new("animation/humanoid/Humanoid.json", Json(r => r["defaultState"] = "Flying"), "Meadow", "Flying"),
+        new("animation/humanoid/Humanoid.json", Json(r => r["states"]![0]!["motions"]![1]!["threshold"] = 0), "Meadow", "threshold"),
         new("progression/ProgressionData.json", Json(r => r["damageMultiplierProgression"] = new JsonArray()), "Meadow", "empty"),
         new("progression/ProgressionData.json", Json(r => r["handsSkinProgression"]![1]!["cost"] = -300), "Meadow", "cost"),
     }.Select((s, i) => (s, i)).ToDictionary(p => $"{p.i:D2} {p.s}", p => p.s);
@@ -94,6 +95,8 @@ public sealed class MalformedContentTests
         Assert.True(faults.Count > 0, run.ToString());
         Assert.Contains(faults, l => l.Contains("content/" + spoil.File) && l.Contains(spoil.Says, StringComparison.OrdinalIgnoreCase));
         Assert.Equal(faults.Count, faults.Distinct().Count());
+        // Only the fault itself: nothing that merely follows from it, such as references into a template that could not be read.
+        Assert.All(faults, l => Assert.Contains("content/" + spoil.File, l));
         Assert.DoesNotContain("   at ", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stdout);
         Assert.DoesNotContain("Unhandled exception", run.Stderr);

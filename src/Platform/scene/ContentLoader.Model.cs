@@ -164,6 +164,20 @@ public sealed partial class ContentLoader
             }
         }
 
+        /// <summary>Objects of the file that could not be made (their template is broken): references into them would
+        /// only repeat that fault.</summary>
+        public List<string> MissingParts { get; } = new();
+
+        // Paths inside a template start below its root; the missing parts are named from the root.
+        private bool InMissingPart(string path, ObjNode? fileScope)
+        {
+            var trimmed = path.TrimStart('/');
+            if (fileScope != null) trimmed = trimmed.Length == 0 ? fileScope.Name : fileScope.Name + "/" + trimmed;
+            foreach (var part in MissingParts)
+                if (trimmed == part || trimmed.StartsWith(part + "/", StringComparison.Ordinal)) return true;
+            return false;
+        }
+
         /// <summary>Checks the references written in this file; scope null means the scene's roots.</summary>
         public void CheckReferences(List<ObjNode> roots, ObjNode? fileScope)
         {
@@ -180,7 +194,11 @@ public sealed partial class ContentLoader
                     foreach (var r in f.Refs)
                     {
                         var target = fileScope != null ? fileScope.FindRelative(r.Path) : FindInRoots(roots, r.Path);
-                        if (target == null) { Add(new ContentError(f.File, r.JsonPath, r.ObjectPath, $"dangling reference: no object at '{r.Path}'")); continue; }
+                        if (target == null)
+                        {
+                            if (!InMissingPart(r.Path, fileScope)) Add(new ContentError(f.File, r.JsonPath, r.ObjectPath, $"dangling reference: no object at '{r.Path}'"));
+                            continue;
+                        }
                         if (r.Target == typeof(GameObject) || r.Target == typeof(Transform)) continue;
                         bool found = false;
                         foreach (var tc in target.Components)

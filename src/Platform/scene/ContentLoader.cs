@@ -224,7 +224,7 @@ public sealed partial class ContentLoader
             if (tpl.ValueKind != JsonValueKind.String) { ctx.Error(jp + ".template", instancePath, "expected a template path"); return null; }
             var tplPath = tpl.GetString()!;
             var source = GetTemplate(tplPath, ctx, chain, jp + ".template", instancePath);
-            if (source == null) return null;
+            if (source == null) { ctx.MissingParts.Add(instancePath); return null; }
             node = source.Clone(new Dictionary<ObjNode, ObjNode>());
             node.IsInstanceRoot = true;
             if (name != null) node.Name = name;
