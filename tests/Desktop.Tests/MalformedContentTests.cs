@@ -61,6 +61,11 @@ public sealed class MalformedContentTests
         new("animation/humanoid/Humanoid.json", Json(r => r["states"]![0]!["motions"]![1]!["threshold"] = 0), "Meadow", "threshold"),
         new("progression/ProgressionData.json", Json(r => r["damageMultiplierProgression"] = new JsonArray()), "Meadow", "empty"),
         new("progression/ProgressionData.json", Json(r => r["handsSkinProgression"]![1]!["cost"] = -300), "Meadow", "cost"),
+        new("scenes/Meadow.json", _ => "", "Meadow", "not valid JSON"),
+        new("templates/effects/Explosion.json", _ => "[]", "Meadow", "expected an object"),
+        new("pools/effects/Confetti.json", _ => "{}", "Meadow", "type"),
+        new("progression/ProgressionData.json", _ => """{ "type": "ProgressionData" }""", "Meadow", "empty"),
+        new("pools/demo/cubes.json", Json(r => r["poolsInGroup"]![0]!["weight"] = -1), "PoolDemo", "weight"),
     }.Select((s, i) => (s, i)).ToDictionary(p => $"{p.i:D2} {p.s}", p => p.s);
 
     public static TheoryData<string, string> Cases()

@@ -83,15 +83,25 @@ public sealed partial class ContentLoader
             try { read(); }
             catch (ContentException e) { all.AddAll(e.Errors); }
         }
+        if (!Directory.Exists(Root))
+        {
+            all.Error("$", null, $"the content folder {Root} does not exist");
+            all.ThrowIfErrors();
+        }
         Check(() => LoadSceneList());
         var scenesFolder = Path.Combine(Root, "scenes");
+        if (Directory.Exists(scenesFolder))
+            foreach (var file in Directory.EnumerateFiles(scenesFolder, "*.json").Order(StringComparer.Ordinal))
+                Check(() => LoadScene(Path.GetFileNameWithoutExtension(file)));
+        // The rest: what no scene reached so far, each read as what it says it is (the scenes read the others as
+        // what they expect, so a data asset that lost its "type" is told as one).
         foreach (var file in Directory.EnumerateFiles(Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
-            if (relative == "scenes.json") continue;
+            if (relative == "scenes.json" || Path.GetDirectoryName(file) == scenesFolder) continue;
             var path = relative[..^".json".Length];
-            if (Path.GetDirectoryName(file) == scenesFolder) Check(() => LoadScene(Path.GetFileNameWithoutExtension(file)));
-            else if (IsDataAsset(file)) Check(() => LoadAsset<DataAsset>(path));
+            if (assets.ContainsKey(path) || brokenAssets.ContainsKey(path) || templates.ContainsKey(path) || brokenTemplates.ContainsKey(path)) continue;
+            if (IsDataAsset(file)) Check(() => LoadAsset<DataAsset>(path));
             else Check(() => GetTemplateReference(path));
         }
         all.ThrowIfErrors();
