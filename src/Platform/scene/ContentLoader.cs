@@ -443,11 +443,11 @@ public sealed partial class ContentLoader
         var file = AssetFile(path);
         if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown asset '{path}': {Display(file)} does not exist"); return null; }
         assetsLoading.Add(path);
-        try { return ReadAsset(path, file, expected, ctx); }
+        try { return ReadAsset(path, file, expected, ctx, jp, objPath); }
         finally { assetsLoading.Remove(path); }
     }
 
-    private DataAsset? ReadAsset(string path, string file, Type expected, ParseContext ctx)
+    private DataAsset? ReadAsset(string path, string file, Type expected, ParseContext ctx, string jp, string? objPath)
     {
         var actx = new ParseContext(Display(file));
         var doc = actx.ReadDocument(file);
@@ -461,7 +461,12 @@ public sealed partial class ContentLoader
             {
                 var type = TypeIndex.FindAsset(t.GetString()!, out var problem);
                 if (type == null) actx.Error("$.type", null, problem!);
-                else if (!expected.IsAssignableFrom(type)) actx.Error("$.type", null, $"expected a {expected.Name}, found a {type.Name}");
+                // The file may be sound: it is the one naming it as something else that is wrong.
+                else if (!expected.IsAssignableFrom(type))
+                {
+                    ctx.Error(jp, objPath, $"asset '{path}' is a {type.Name}, not a {expected.Name}");
+                    return null;
+                }
                 else
                 {
                     asset = (DataAsset)Activator.CreateInstance(type)!;
