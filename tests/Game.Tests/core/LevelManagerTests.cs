@@ -105,6 +105,21 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_next_level_that_cannot_be_loaded_ends_the_run_with_a_content_fault()
+    {
+        using var host = Levels(ScenesLoadType.Linear, "rr");
+        GameObject.FindFirstObjectOfType<LevelManager>()!.SetLevels(new PlayableLevels
+        {
+            levels = [new PlayableLevel { sceneName = "L0", repeatable = true }, new PlayableLevel { sceneName = "Ghost", repeatable = true }],
+        });
+
+        var e = Assert.Throws<ContentException>(() => Observer.Instance!.OnLoadNextScene?.Invoke());
+
+        Assert.Contains("'Ghost'", Assert.Single(e.Errors).Message);
+        Assert.Equal("L0", host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void Restart_reloads_the_same_scene_and_leaves_the_stored_level_alone()
     {
         using var host = Levels(ScenesLoadType.Linear, "rrr");
