@@ -40,6 +40,7 @@ public sealed class MalformedContentTests
         new("scenes.json", Json(r => r["scenes"]!.AsArray().Add("Nowhere")), "Meadow", "Nowhere"),
         new("scenes/Canyon.json", truncate, "Canyon", "not valid JSON"),
         new("scenes/0Preload.json", Json(r => Component(r["objects"]![1]!, "Preloader")["levelManager"] = "Nobody:LevelManager"), "0Preload", "Nobody"),
+        new("scenes/0Preload.json", Json(r => Component(r["objects"]![1]!, "LevelManager")["playableLevels"]![0]!["sceneName"] = "Atlantis"), "0Preload", "Atlantis"),
         new("templates/props/Crate.json", Json(r => Component(r, "Rigidbody")["mass"] = 0), "Meadow", "mass"),
         new("templates/props/Crate.json", Json(r => Component(r, "Rigidbody")["mass"] = -4), "Meadow", "mass"),
         new("templates/props/Crate.json", Raw(r => Component(r, "Rigidbody")["mass"] = "HUGE", "HUGE", "1e39"), "Meadow", "float"),

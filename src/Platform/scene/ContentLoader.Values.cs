@@ -7,9 +7,11 @@ namespace Spellhands.Platform;
 public sealed partial class ContentLoader
 {
     /// <summary>Checks a JSON value against a field's type and returns what makes the value at build time.</summary>
-    /// <param name="name">The field's name, which decides the range its numbers must keep (<see cref="NumberRules"/>).</param>
-    private ValueFactory? Convert(JsonElement el, Type type, string jp, string? objPath, ParseContext ctx, List<RefSpec>? refs, string? name)
+    /// <param name="field">The field the value is for: its name decides the range its numbers must keep (<see cref="NumberRules"/>),
+    /// and a <see cref="SceneNameAttribute"/> on it that a scene of that name must exist.</param>
+    private ValueFactory? Convert(JsonElement el, Type type, string jp, string? objPath, ParseContext ctx, List<RefSpec>? refs, System.Reflection.FieldInfo? field)
     {
+        var name = field?.Name;
         object? constant;
         Func<JsonElement, object?>? custom;
         lock (customConverters) customConverters.TryGetValue(type, out custom);
@@ -36,6 +38,7 @@ public sealed partial class ContentLoader
         {
             if (el.ValueKind != JsonValueKind.String) return Mismatch(ctx, jp, objPath, "a string");
             constant = el.GetString();
+            if (field != null && Attribute.IsDefined(field, typeof(SceneNameAttribute)) && !CheckSceneName((string)constant!, jp, objPath, ctx)) return null;
             return (_, _) => constant;
         }
         if (type == typeof(bool))
@@ -135,7 +138,7 @@ public sealed partial class ContentLoader
             bool ok = true;
             foreach (var item in el.EnumerateArray())
             {
-                var f = Convert(item, elementType, $"{jp}[{i++}]", objPath, ctx, refs, name);
+                var f = Convert(item, elementType, $"{jp}[{i++}]", objPath, ctx, refs, field);
                 if (f == null) ok = false; else items.Add(f);
             }
             if (!ok) return null;
@@ -160,16 +163,16 @@ public sealed partial class ContentLoader
             bool ok = true;
             foreach (var p in el.EnumerateObject())
             {
-                var field = FindField(type, p.Name);
-                if (field == null) { ctx.Error(jp + "." + p.Name, objPath, $"unknown field '{p.Name}' on {type.Name}"); ok = false; continue; }
-                var f = Convert(p.Value, field.FieldType, jp + "." + p.Name, objPath, ctx, refs, field.Name);
-                if (f == null) ok = false; else fields.Add((field, f));
+                var member = FindField(type, p.Name);
+                if (member == null) { ctx.Error(jp + "." + p.Name, objPath, $"unknown field '{p.Name}' on {type.Name}"); ok = false; continue; }
+                var f = Convert(p.Value, member.FieldType, jp + "." + p.Name, objPath, ctx, refs, member);
+                if (f == null) ok = false; else fields.Add((member, f));
             }
             if (!ok) return null;
             return (b, scope) =>
             {
                 var obj = Activator.CreateInstance(type)!;
-                foreach (var (field, f) in fields) field.SetValue(obj, f(b, scope));
+                foreach (var (member, f) in fields) member.SetValue(obj, f(b, scope));
                 return obj;
             };
         }
@@ -181,6 +184,14 @@ public sealed partial class ContentLoader
     {
         ctx.Error(jp, objPath, "wrong type: expected " + expected);
         return null;
+    }
+
+    private bool CheckSceneName(string scene, string jp, string? objPath, ParseContext ctx)
+    {
+        if (string.IsNullOrWhiteSpace(scene)) ctx.Error(jp, objPath, "expected a scene name");
+        else if (!SceneExists(scene)) ctx.Error(jp, objPath, $"unknown scene '{scene}': {Display(SceneFile(scene))} does not exist");
+        else return true;
+        return false;
     }
 
     private static bool CheckNumber(string? name, double value, bool isFloat, string jp, string? objPath, ParseContext ctx)

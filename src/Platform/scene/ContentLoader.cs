@@ -340,7 +340,7 @@ public sealed partial class ContentLoader
         var field = FindField(comp.Type, fieldName);
         if (field == null) { ctx.Error(jp, targetPath, $"unknown field '{fieldName}' on component '{typeName}'"); return; }
         var refs = new List<RefSpec>();
-        var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs, field.Name);
+        var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs, field);
         if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, jp, targetPath));
     }
 
@@ -368,7 +368,7 @@ public sealed partial class ContentLoader
             var field = FindField(type, p.Name);
             if (field == null) { ctx.Error(fp, objPath, $"unknown field '{p.Name}' on component '{typeName}'"); continue; }
             var refs = new List<RefSpec>();
-            var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs, field.Name);
+            var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs, field);
             if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, fp, objPath));
         }
         return comp;
@@ -478,7 +478,7 @@ public sealed partial class ContentLoader
                         var field = FindField(type, p.Name);
                         if (field == null) { actx.Error("$." + p.Name, null, $"unknown field '{p.Name}' on asset type '{type.Name}'"); continue; }
                         if (IsSceneReference(field.FieldType)) { actx.Error("$." + p.Name, null, "a data asset cannot refer to scene objects"); continue; }
-                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null, field.Name);
+                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null, field);
                         if (factory != null && !actx.HasErrors) field.SetValue(asset, factory(buildCtx, null));
                     }
                     if (!actx.HasErrors)

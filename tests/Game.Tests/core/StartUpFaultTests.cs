@@ -17,9 +17,13 @@ public class StartUpFaultTests
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         File.WriteAllText(Path.Combine(content, "scenes", "0Preload.json"), $$"""{ "objects": [ { "name": "Startup", "components": [ {{components}} ] } ] }""");
         using var host = GameHosts.Create(contentDir: content);
-        host.Start("0Preload");
 
-        var e = Assert.Throws<ContentException>(() => host.StepUntil(() => false, 300));
+        // At the scene's load (a name without a scene) or when the loader gets to it (no level manager), never a wait for ever.
+        var e = Assert.Throws<ContentException>(() =>
+        {
+            host.Start("0Preload");
+            host.StepUntil(() => false, 300);
+        });
 
         var error = Assert.Single(e.Errors);
         Assert.Equal("content/scenes/0Preload.json", error.File);
