@@ -14,6 +14,9 @@ public abstract class Collider : Component
 {
     public bool isTrigger;
     public Vector3 center;
+    /// <summary>Layers (a mask, bit n = layer n) this collider neither touches nor reports, on top of the
+    /// collision matrix: a trigger that only waits for the player leaves out everything else.</summary>
+    public int excludeLayers;
 
     // What the current shape was built from; a difference rebuilds it.
     private Vector3 builtCenter, builtScale, builtOffset;
@@ -28,12 +31,16 @@ public abstract class Collider : Component
     internal Rigidbody? body;
     internal int serial;
     internal int syncedChange = -1;
-    internal int syncedLayer;
+    internal int syncedLayer, syncedExclude;
     internal bool pending;
     internal bool inTriggerList;
     internal int worldIndex = -1;
     internal readonly List<Collider> inside = new();
     internal readonly List<int> insideSeen = new();
+    // While one trigger's pass runs: this collider's place in that trigger's inside list, valid when the stamp matches.
+    internal int markStamp, markIndex;
+    // Place in the world's list of solid colliders on the layer it was listed under; -1 when not listed.
+    internal int layerSlot = -1, listedLayer;
 
     public Rigidbody? attachedRigidbody
     {

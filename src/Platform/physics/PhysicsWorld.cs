@@ -53,6 +53,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         c.worldIndex = colliders.Count;
         colliders.Add(c);
         c.syncedLayer = c.GameObject.Layer;
+        c.syncedExclude = c.excludeLayers;
         MarkPending(c);
     }
 
@@ -148,6 +149,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             c.body = null;
         }
         if (c.holder != null && c.inTriggerList) RemoveTrigger(c);
+        if (c.layerSlot >= 0) UnlistSolid(c);
         c.holder = null;
     }
 
@@ -192,7 +194,9 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
         c.syncedChange = c.Transform.ChangeCount;
         c.syncedLayer = c.GameObject.Layer;
+        c.syncedExclude = c.excludeLayers;
         if (c.isTrigger) AddTrigger(c);
+        else ListSolid(c);
     }
 
     /// <summary>The nearest enabled rigidbody on this object or above it.</summary>
@@ -322,11 +326,13 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
                 Teleport(c.staticBody, t.Position, t.Rotation);
             c.syncedChange = t.ChangeCount;
             int layer = c.GameObject.Layer;
-            if (layer != c.syncedLayer)
+            if (layer != c.syncedLayer || c.excludeLayers != c.syncedExclude)
             {
                 // Jitter asks the pair filter only when a pair first appears.
                 c.syncedLayer = layer;
+                c.syncedExclude = c.excludeLayers;
                 c.holder?.ClearContactCache();
+                if (c.layerSlot >= 0 && c.listedLayer != layer) { UnlistSolid(c); ListSolid(c); }
             }
         }
     }
@@ -390,7 +396,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb)) return true;
         if (ca.isTrigger || cb.isTrigger) return false;
-        if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        if (!Touch(ca, cb)) return false;
         var ra = ca.body;
         var rbB = cb.body;
         if (ra != null && rbB != null)

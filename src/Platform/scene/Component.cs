@@ -14,6 +14,9 @@ public abstract class Component : EngineObject
     internal bool startQueued;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal int runningRoutines;
+    internal ComponentTypeInfo? typeInfo;
+
+    internal ComponentTypeInfo TypeInfo => typeInfo ??= ComponentTypeInfo.Of(GetType());
 
     public GameObject GameObject => gameObject;
     public Transform Transform => gameObject.Transform;
