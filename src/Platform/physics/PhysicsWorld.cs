@@ -246,7 +246,12 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         Dispatch();
     }
 
-    /// <summary>Before a query: whatever code changed since the step is made visible to it at once.</summary>
+    /// <summary>
+    /// Before a query: colliders switched on or off, resized or put somewhere by code since the step are made
+    /// visible to it at once. Kinematic bodies are left where the step put them: they reach their objects by
+    /// velocity in the next step, and moving them here as well would move each (and its pairs in the broad
+    /// phase) twice a frame.
+    /// </summary>
     internal void SyncForQuery()
     {
         ResolvePending();
@@ -255,6 +260,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            if (rb.isKinematic) continue;
             var t = rb.Transform;
             if (t.ChangeCount == rb.syncedChange) continue;
             Teleport(rb.body!, t.Position, t.Rotation);
@@ -273,7 +279,9 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             var rb = bodies[i];
             var b = rb.body!;
             var t = rb.Transform;
-            rb.ApplySettings(dt);
+            // A joint between two kinematic bodies gathers impulse it cannot spend; rebuilt fresh when a body
+            // turns dynamic, it does not throw the limbs apart.
+            if (rb.ApplySettings(dt) && rb.joined.Count > 0) UnbuildJointsOf(rb);
             bool moved = t.ChangeCount != rb.syncedChange;
             if (rb.isKinematic)
             {
@@ -337,6 +345,13 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
     }
 
+    private static void StopKinematic(JBody b)
+    {
+        if (b.MotionType != MotionType.Kinematic) return;
+        if (((Vector3)b.Velocity).LengthSquared() > 0f) b.Velocity = Vector3.Zero;
+        if (((Vector3)b.AngularVelocity).LengthSquared() > 0f) b.AngularVelocity = Vector3.Zero;
+    }
+
     private static void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
         b.Position = position;
@@ -375,7 +390,12 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     {
         if (rb.writeStamp == writeStamp) return;
         rb.writeStamp = writeStamp;
-        if (rb.isKinematic) return;
+        if (rb.isKinematic)
+        {
+            // The follow velocity is for the step alone: a body let go as dynamic (a ragdoll's limb) must not keep it.
+            StopKinematic(rb.body!);
+            return;
+        }
         var b = rb.body!;
         if (!b.IsActive) return;
         var t = rb.Transform;

@@ -125,11 +125,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Gives Jitter whatever public field changed since last time.</summary>
-    internal void ApplySettings(float fixedStep)
+    /// <summary>Brings the Jitter body up to the fields; true when its motion type changed.</summary>
+    internal bool ApplySettings(float fixedStep)
     {
         var b = body!;
+        bool switched = false;
         if (appliedKinematic != isKinematic || b.MotionType == MotionType.Static)
         {
+            switched = true;
             appliedKinematic = isKinematic;
             if (isKinematic) { b.Velocity = Vector3.Zero; b.AngularVelocity = Vector3.Zero; }
             b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -154,6 +157,7 @@ public sealed class Rigidbody : Component
             appliedStep = fixedStep;
             b.Damping = (StepDamping(drag, fixedStep), StepDamping(angularDrag, fixedStep));
         }
+        return switched;
     }
 
     /// <summary>Called when the body leaves the world, so the next enable applies every field anew.</summary>
