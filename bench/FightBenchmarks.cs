@@ -43,7 +43,9 @@ public class FightBenchmarks
 /// <summary>
 /// The physics layer's whole step (sync, Jitter's step, the write-back, the trigger pass and the delivery
 /// of contacts to components) against Jitter's bare step of the same world, on the bodies of the densest
-/// stop with 24 melee enemies after its fight has warmed up. Target: at most 1.3×.
+/// stop with 24 melee enemies after its fight has warmed up. The standing enemies sway side to side as
+/// animation would move them: through their transforms for the layer, through their kinematic bodies'
+/// velocities for bare Jitter. Target: at most 1.3×.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortInProcessConfig))]
@@ -52,6 +54,10 @@ public class DenseStopPhysicsBenchmarks
     private const float Step = 0.02f;
     private DenseStop stop = null!;
     private PhysicsWorld layer = null!;
+    private readonly List<Transform> standing = new();
+    private readonly List<Vector3> standingAt = new();
+    private readonly List<Rigidbody> kinematic = new();
+    private int steps;
 
     [GlobalSetup]
     public void Setup()
@@ -59,19 +65,39 @@ public class DenseStopPhysicsBenchmarks
         stop = new DenseStop(24);
         stop.Run(DenseStop.ChainEvery * 2);
         layer = stop.Host.PhysicsWorld;
-        // Nothing moves the kinematic bodies between these steps; the layer's first step stops them, and the
-        // bare world must start from the same rest.
+        foreach (var enemy in GameObject.FindObjectsOfType<StrikingEnemy>())
+        {
+            if (enemy.ragdoll is { IsRagdollActive: true }) continue;
+            standing.Add(enemy.Transform);
+            standingAt.Add(enemy.Transform.Position);
+            foreach (var body in enemy.GetComponentsInChildren<Rigidbody>())
+                if (body.isKinematic) kinematic.Add(body);
+        }
         layer.SimulatePhysics(Step);
     }
 
     [GlobalCleanup]
     public void Cleanup() => stop.Dispose();
 
+    private static Vector3 Sway(int step) => new(0.4f * MathF.Sin(step * 0.1f), 0f, 0f);
+
     [Benchmark(Baseline = true)]
-    public void BareJitterStep() => layer.World.Step(Step, false);
+    public void BareJitterStep()
+    {
+        steps++;
+        var velocity = (Sway(steps) - Sway(steps - 1)) / Step;
+        for (int i = 0; i < kinematic.Count; i++) kinematic[i].body!.Velocity = velocity;
+        layer.World.Step(Step, false);
+    }
 
     [Benchmark]
-    public void LayerStep() => layer.SimulatePhysics(Step);
+    public void LayerStep()
+    {
+        steps++;
+        var sway = Sway(steps);
+        for (int i = 0; i < standing.Count; i++) standing[i].Position = standingAt[i] + sway;
+        layer.SimulatePhysics(Step);
+    }
 }
 
 /// <summary>The densest stop's scene and its driver: what both fight benchmarks step.</summary>

@@ -74,6 +74,9 @@ public abstract class Collider : Component
     /// <summary>The shape at the origin in the collider's own axes, sized by the object's scale.</summary>
     private protected abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Sizes a shape <see cref="CreateShape"/> made (unwrapped) for a new scale; false when it cannot.</summary>
+    private protected abstract bool TryResize(RigidBodyShape primitive, Vector3 scale);
+
     /// <summary>True while the shape fields still match what <see cref="CreateShape"/> last built.</summary>
     private protected abstract bool ShapeFieldsUnchanged();
 
@@ -116,6 +119,31 @@ public abstract class Collider : Component
             return new TransformedShape(axisTurned.OriginalShape, totalOffset, m);
         }
         return new TransformedShape(core, totalOffset, JMatrix.CreateFromQuaternion(turn));
+    }
+
+    /// <summary>
+    /// Brings the built shape to a new scale or place on the same body without making a new one (a growing
+    /// fireball, an inflating enemy); false when the change needs a new shape.
+    /// </summary>
+    internal bool TryRescale(Transform bodyFrame)
+    {
+        if (shape == null || builtFrame != bodyFrame || builtTrigger != isTrigger || !ShapeFieldsUnchanged()) return false;
+        var t = Transform;
+        var scale = AbsScale(t.LossyScale);
+        Vector3 offset = Vector3.Zero;
+        Quaternion turn = Quaternion.Identity;
+        if (bodyFrame != t) RelativePose(bodyFrame, out offset, out turn);
+        if (MathF.Abs(Quaternion.Dot(turn, builtTurn)) < 0.99999f) return false;
+        var totalOffset = offset + Vector3.Transform(center * scale, turn);
+        var wrapper = shape as TransformedShape;
+        // An unwrapped shape sits at the body's origin: moved off it, it needs a wrapper.
+        if (wrapper == null && totalOffset != Vector3.Zero) return false;
+        if (!TryResize(wrapper?.OriginalShape ?? shape, scale)) return false;
+        if (wrapper != null) wrapper.Translation = totalOffset;
+        builtScale = scale;
+        builtCenter = center;
+        builtOffset = offset;
+        return true;
     }
 
     private void RelativePose(Transform bodyFrame, out Vector3 offset, out Quaternion turn)

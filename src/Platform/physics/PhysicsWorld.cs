@@ -90,6 +90,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rb.body.Position = t.Position;
         rb.body.Orientation = t.Rotation;
         rb.syncedChange = t.ChangeCount;
+        rb.placed = false;
         rb.worldIndex = bodies.Count;
         bodies.Add(rb);
         rb.ApplySettings(host.Clock.FixedDeltaTime);
@@ -168,7 +169,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     {
         var rb = FindBody(c.Transform);
         var frame = rb != null ? rb.Transform : c.Transform;
-        if (c.NeedsRebuild(frame)) c.shape = c.BuildShape(frame);
+        if (c.NeedsRebuild(frame) && !c.TryRescale(frame)) c.shape = c.BuildShape(frame);
         JBody holder;
         if (rb != null) holder = rb.body!;
         else
@@ -279,11 +280,11 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             var rb = bodies[i];
             var b = rb.body!;
             var t = rb.Transform;
-            // A joint between two kinematic bodies gathers impulse it cannot spend; rebuilt fresh when a body
-            // turns dynamic, it does not throw the limbs apart.
+            // Joints between kinematic bodies are built anew from the pose the body is let go in: the ones kept
+            // from the animated pose keep the limbs from coming to rest.
             if (rb.ApplySettings(dt) && rb.joined.Count > 0) UnbuildJointsOf(rb);
             bool moved = t.ChangeCount != rb.syncedChange;
-            if (rb.isKinematic)
+            if (rb.isKinematic && rb.placed)
             {
                 // Swept by velocity, so what it meets on the way is pushed and it arrives after the step.
                 if (moved || rb.hasMoveTarget || rb.hasRotateTarget)
@@ -302,7 +303,10 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             }
             else
             {
-                if (moved) Teleport(b, t.Position, t.Rotation);
+                // A body just switched on starts where its object is (placed after it was made, a copy taken
+                // from a pool), instead of sweeping there through the level, and its joints are built from there.
+                if (moved || !rb.placed) Teleport(b, t.Position, t.Rotation);
+                rb.placed = true;
                 if (rb.hasMoveTarget || rb.hasRotateTarget)
                 {
                     Teleport(b, rb.hasMoveTarget ? rb.moveTarget : (Vector3)b.Position, rb.hasRotateTarget ? rb.rotateTarget : (Quaternion)b.Orientation);
@@ -329,7 +333,11 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             if (c.pending) continue;
             var t = c.Transform;
             var frame = c.body != null ? c.body.Transform : t;
-            if (c.NeedsRebuild(frame)) { MarkPending(c); continue; }
+            if (c.NeedsRebuild(frame))
+            {
+                if (!c.TryRescale(frame)) { MarkPending(c); continue; }
+                if (c.body != null) c.body.massDirty = true;
+            }
             if (t.ChangeCount != c.syncedChange && c.holder == c.staticBody && c.staticBody != null)
                 Teleport(c.staticBody, t.Position, t.Rotation);
             c.syncedChange = t.ChangeCount;

@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal int writeStamp;
+    /// <summary>Stepped at least once since it joined the world; until then it is put where its object is.</summary>
+    internal bool placed;
     /// <summary>Bodies this one shares a joint with; they never collide.</summary>
     internal readonly List<Rigidbody> joined = new(2);
     internal readonly List<Collider> colliders = new(2);
