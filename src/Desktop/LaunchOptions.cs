@@ -20,6 +20,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Stats { get; init; }
+    public bool Uncapped { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -45,10 +46,11 @@ public sealed record LaunchOptions
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts levels, taps and streams at enemies, switches powers and answers the end screens (--seed repeats a run)." };
         var levels = Number<int>("--levels", "N", "With --autoplay: exit after N level ends.", n => n >= 1, "1 or more");
         var stats = new Option<bool>("--stats") { Description = "At exit, print frame-time percentiles, allocations per frame, collections, peak working set and the start-up time." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Window: no frame cap, for measuring." };
 
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript, autoplay, levels, stats,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript, autoplay, levels, stats, uncapped,
         };
         root.Validators.Add(r =>
         {
@@ -87,6 +89,7 @@ public sealed record LaunchOptions
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
             Stats = result.GetValue(stats),
+            Uncapped = result.GetValue(uncapped),
         };
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spellhands.Game;
 using Spellhands.Platform;
@@ -19,8 +21,14 @@ public static class WindowApp
         if (settings.Frames == 0) return;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        OpenWindow(settings, settings.Antialiasing == Antialiasing.On);
+        // Multisampling is chosen before the window exists; the renderer is known only after. Under a software
+        // renderer it costs a third of each frame, so the window is opened again with it only on real hardware.
+        if (settings.Antialiasing == Antialiasing.Auto && !IsSoftwareRenderer())
+        {
+            Raylib.CloseWindow();
+            OpenWindow(settings, true);
+        }
         try
         {
             Raylib.SetWindowMinSize(180, 320);
@@ -37,12 +45,55 @@ public static class WindowApp
         }
     }
 
+    private static void OpenWindow(WindowSettings settings, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+    }
+
+    private const uint GlRenderer = 0x1F01;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(uint name);
+
+    /// <summary>Mesa's llvmpipe and its kin (what the virtual X server gives), read from the current context.</summary>
+    internal static bool IsSoftwareRenderer()
+    {
+        string name;
+        try { name = Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The floor under every frame: the same window cleared and swapped with nothing drawn.</summary>
+    private static void MeasureEmptyFrames(WindowSettings settings, RunStats stats)
+    {
+        const int frames = 120;
+        Raylib.SetTargetFPS(settings.Uncapped ? 0 : 60);
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            stats.AddEmptyFrame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+    }
+
     private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, AutoPlayer? bot, RunStats? stats)
     {
-        int targetFps = 0;
+        if (stats != null) MeasureEmptyFrames(settings, stats);
+        int targetFps = -1;
+        long loopStart = Stopwatch.GetTimestamp();
         for (int frame = 1; ; frame++)
         {
-            int wanted = host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
+            int wanted = settings.Uncapped ? 0 : host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // A close request still gets one last frame, so --screenshot has something to show.
@@ -61,6 +112,12 @@ public static class WindowApp
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
             Raylib.EndDrawing();
+            if (stats != null)
+            {
+                long now = Stopwatch.GetTimestamp();
+                stats.AddFrame(Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds);
+                loopStart = now;
+            }
             if (last) return;
         }
     }
