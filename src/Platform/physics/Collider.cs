@@ -35,8 +35,9 @@ public abstract class Collider : Component
     internal bool pending;
     internal bool inTriggerList;
     internal int worldIndex = -1;
-    internal readonly List<Collider> inside = new();
-    internal readonly List<int> insideSeen = new();
+    // Room for a busy trigger from the start, so a fight's first crowd does not grow them.
+    internal readonly List<Collider> inside = new(8);
+    internal readonly List<int> insideSeen = new(8);
     // While one trigger's pass runs: this collider's place in that trigger's inside list, valid when the stamp matches.
     internal int markStamp, markIndex;
     // Place in the world's list of solid colliders on the layer it was listed under; -1 when not listed.
@@ -63,6 +64,19 @@ public abstract class Collider : Component
             var box = shape.WorldBoundingBox;
             return new Bounds(box.Min, box.Max);
         }
+    }
+
+    /// <summary>The shape is made with the object, for the body it will join, so a ragdoll's first fall or a pooled
+    /// copy's first flight makes none.</summary>
+    internal override void OnBuilt()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() == null) continue;
+            shape = BuildShape(t);
+            return;
+        }
+        shape = BuildShape(Transform);
     }
 
     protected internal override void OnEnabled() => Host.PhysicsWorld.AddCollider(this);

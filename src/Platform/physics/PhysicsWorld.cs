@@ -280,9 +280,9 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             var rb = bodies[i];
             var b = rb.body!;
             var t = rb.Transform;
-            // Joints between kinematic bodies are built anew from the pose the body is let go in: the ones kept
-            // from the animated pose keep the limbs from coming to rest.
-            if (rb.ApplySettings(dt) && rb.joined.Count > 0) UnbuildJointsOf(rb);
+            // Joints between kinematic bodies are set up again from the pose the body is let go in: kept from the
+            // animated pose, they keep the limbs from coming to rest.
+            if (rb.ApplySettings(dt) && rb.joined.Count > 0) RebindJointsOf(rb);
             bool moved = t.ChangeCount != rb.syncedChange;
             if (rb.isKinematic && rb.placed)
             {
