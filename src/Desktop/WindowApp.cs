@@ -69,11 +69,12 @@ public static class WindowApp
             || name.Contains("software", StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>The floor under every frame: the same window cleared and swapped with nothing drawn.</summary>
-    private static void MeasureEmptyFrames(WindowSettings settings, RunStats stats)
+    /// <summary>The floor under every frame: the same window cleared and swapped with nothing drawn, uncapped (its
+    /// time is left out of the start-up figure).</summary>
+    private static void MeasureEmptyFrames(RunStats stats)
     {
-        const int frames = 120;
-        Raylib.SetTargetFPS(settings.Uncapped ? 0 : 60);
+        const int frames = 60;
+        Raylib.SetTargetFPS(0);
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
@@ -88,7 +89,7 @@ public static class WindowApp
 
     private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, AutoPlayer? bot, RunStats? stats)
     {
-        if (stats != null) MeasureEmptyFrames(settings, stats);
+        if (stats != null) MeasureEmptyFrames(stats);
         int targetFps = -1;
         long loopStart = Stopwatch.GetTimestamp();
         for (int frame = 1; ; frame++)

@@ -17,7 +17,7 @@ public sealed class RunStats
 
     private readonly FrameTimeHistogram game = new(), draw = new(), loop = new(), emptyLoop = new();
     private readonly long wallStart = Stopwatch.GetTimestamp();
-    private double simulatedSeconds;
+    private double simulatedSeconds, emptyLoopMilliseconds;
     private Observer? countedHub;
     private Action? onWon, onLost;
     private readonly int[] collectionsAtStart = new int[3];
@@ -38,7 +38,8 @@ public sealed class RunStats
     public long Frames { get; private set; }
     public int WarmUpFrames { get; private set; }
 
-    /// <summary>From process start to the end of the first frame of a level scene (the hub is up and its controls read input); null until then.</summary>
+    /// <summary>From process start to the end of the first frame of a level scene (the hub is up and its controls read
+    /// input), less the empty-frame baseline measured on the way; null until then.</summary>
     public TimeSpan? StartToInteractive { get; private set; }
 
     /// <summary>Mean bytes allocated on the game's thread per frame after warm-up, and per frame of steady
@@ -87,7 +88,8 @@ public sealed class RunStats
         }
         if (hub != null && StartToInteractive == null)
         {
-            StartToInteractive = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            StartToInteractive = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()
+                - TimeSpan.FromMilliseconds(emptyLoopMilliseconds);
             warmUpLeft = WarmUpFramesAfterInteractive;
         }
         bool playing = hub != null && hub.IsGameLaunched;
@@ -110,7 +112,11 @@ public sealed class RunStats
     public void AddFrame(double milliseconds) => loop.Add(milliseconds);
 
     /// <summary>One frame of an empty clear-and-swap of the same window, measured before the game's frames.</summary>
-    public void AddEmptyFrame(double milliseconds) => emptyLoop.Add(milliseconds);
+    public void AddEmptyFrame(double milliseconds)
+    {
+        emptyLoop.Add(milliseconds);
+        emptyLoopMilliseconds += milliseconds;
+    }
 
     private void CountAllocation(long bytes)
     {
