@@ -147,20 +147,7 @@ internal sealed class DenseStop : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private void RestartChain()
-    {
-        for (int i = 0; i < Barrels; i++)
-        {
-            var barrel = barrels[i];
-            barrel.isExploded = false;
-            barrel.Transform.SetPositionAndRotation(FirstBarrel + new Vector3(0f, 0f, i * BarrelGap), Quaternion.Identity);
-            var body = barrel.GetComponent<Rigidbody>()!;
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            barrel.GameObject.SetActive(true);
-        }
-        barrels[0].Fire(80f, 2f);
-    }
+    private void RestartChain() => StopScene.RestartChain(barrels, FirstBarrel, BarrelGap);
 
     private static void Build(GameHost host, int melee)
     {
@@ -188,7 +175,6 @@ internal sealed class DenseStop : IDisposable
             rifleman.Transform.SetPositionAndRotation(place, MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f)));
             rifleman.GetComponent<EnemyHealth>()!.maxHealth = float.MaxValue;
         }
-        for (int i = 0; i < Barrels; i++)
-            host.Content.Instantiate("templates/props/ExplosiveBarrel").Transform.Position = FirstBarrel + new Vector3(0f, 0f, i * BarrelGap);
+        StopScene.PlaceBarrels(host, FirstBarrel, BarrelGap, Barrels);
     }
 }
