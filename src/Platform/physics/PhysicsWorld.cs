@@ -282,8 +282,15 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             var t = rb.Transform;
             // Joints between kinematic bodies are set up again from the pose the body is let go in: kept from the
             // animated pose, they keep the limbs from coming to rest.
-            if (rb.ApplySettings(dt) && rb.joined.Count > 0) RebindJointsOf(rb);
+            if (rb.ApplySettings(dt, CanPark(rb)) && rb.joined.Count > 0) RebindJointsOf(rb);
             bool moved = t.ChangeCount != rb.syncedChange;
+            if (rb.parked)
+            {
+                // Put where its object is when it wakes, not swept there.
+                rb.placed = false;
+                rb.syncedChange = t.ChangeCount;
+                continue;
+            }
             if (rb.isKinematic && rb.placed)
             {
                 // Swept by velocity, so what it meets on the way is pushed and it arrives after the step.
@@ -323,6 +330,15 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
         PrepareJoints();
         PrepareContacts();
+    }
+
+    /// <summary>A kinematic body with nothing to collide with and no joint to a dynamic body changes nothing in a step.</summary>
+    private static bool CanPark(Rigidbody rb)
+    {
+        if (!rb.isKinematic || rb.colliders.Count > 0 || rb.hasMoveTarget || rb.hasRotateTarget) return false;
+        var joined = rb.joined;
+        for (int i = 0; i < joined.Count; i++) if (!joined[i].isKinematic) return false;
+        return true;
     }
 
     private void SyncColliders()
