@@ -92,8 +92,16 @@ public sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    private static void DrawMesh(Mesh mesh, in Matrix4x4 local, in Matrix4x4 world, RMaterial material) =>
+    /// <summary>Meshes and vertices sent to the GPU so far, for --stats.</summary>
+    public long MeshesDrawn { get; private set; }
+    public long VerticesDrawn { get; private set; }
+
+    private void DrawMesh(Mesh mesh, in Matrix4x4 local, in Matrix4x4 world, RMaterial material)
+    {
+        MeshesDrawn++;
+        VerticesDrawn += mesh.VertexCount;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(local * world));
+    }
 
     public void Dispose()
     {

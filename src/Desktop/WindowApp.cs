@@ -107,8 +107,10 @@ public static class WindowApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             stats?.BeginDraw();
+            long meshes = renderer.Scene.Meshes.MeshesDrawn, vertices = renderer.Scene.Meshes.VerticesDrawn;
             renderer.Draw(host, width, height);
             stats?.EndDraw();
+            stats?.AddDrawn(renderer.Scene.Meshes.MeshesDrawn - meshes, renderer.Scene.Meshes.VerticesDrawn - vertices);
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));

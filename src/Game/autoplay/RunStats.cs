@@ -18,6 +18,7 @@ public sealed class RunStats
     private readonly FrameTimeHistogram game = new(), draw = new(), loop = new(), emptyLoop = new();
     private readonly long wallStart = Stopwatch.GetTimestamp();
     private double simulatedSeconds, emptyLoopMilliseconds;
+    private long drawnFrames, meshesDrawn, verticesDrawn, mostMeshes, mostVertices;
     private Observer? countedHub;
     private Action? onWon, onLost;
     private readonly int[] collectionsAtStart = new int[3];
@@ -111,6 +112,16 @@ public sealed class RunStats
     /// <summary>One window frame, loop to loop (the buffer swap included).</summary>
     public void AddFrame(double milliseconds) => loop.Add(milliseconds);
 
+    /// <summary>What one drawn frame sent to the GPU.</summary>
+    public void AddDrawn(long meshes, long vertices)
+    {
+        drawnFrames++;
+        meshesDrawn += meshes;
+        verticesDrawn += vertices;
+        mostMeshes = Math.Max(mostMeshes, meshes);
+        mostVertices = Math.Max(mostVertices, vertices);
+    }
+
     /// <summary>One frame of an empty clear-and-swap of the same window, measured before the game's frames.</summary>
     public void AddEmptyFrame(double milliseconds)
     {
@@ -144,6 +155,8 @@ public sealed class RunStats
         if (draw.Count > 0) s.Append(c, $"stats: drawing ms: {Percentiles(draw)}\n");
         if (loop.Count > 0) s.Append(c, $"stats: frame ms: {Percentiles(loop)}\n");
         if (emptyLoop.Count > 0) s.Append(c, $"stats: empty clear-and-swap frame ms: {Percentiles(emptyLoop)}\n");
+        if (drawnFrames > 0)
+            s.Append(c, $"stats: meshes drawn per frame: mean {(double)meshesDrawn / drawnFrames:F0}, max {mostMeshes}; vertices mean {(double)verticesDrawn / drawnFrames:F0}, max {mostVertices}\n");
         s.Append(c, $"stats: allocated per frame after warm-up: {BytesPerFrameAfterWarmUp:F1} B over {framesAfterWarmUp} frames; "
             + $"{BytesPerSteadyFrame:F1} B over {steadyFrames} frames of steady play (a level in play, no scene load)\n");
         s.Append(c, $"stats: levels won {LevelsWon}, lost {LevelsLost}\n");
