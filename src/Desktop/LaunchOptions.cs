@@ -21,6 +21,7 @@ public sealed record LaunchOptions
     public int? Levels { get; init; }
     public bool Stats { get; init; }
     public string? ServicesFile { get; init; }
+    public bool Uncapped { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -46,12 +47,13 @@ public sealed record LaunchOptions
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts levels, taps and streams at enemies, switches powers and answers the end screens (--seed repeats a run)." };
         var levels = Number<int>("--levels", "N", "With --autoplay: exit after N level ends.", n => n >= 1, "1 or more");
         var stats = new Option<bool>("--stats") { Description = "At exit, print frame-time percentiles, allocations per frame, collections, peak working set and the start-up time." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Window: no frame cap, for measuring." };
 
         var services = new Option<string?>("--services") { Description = "Steer the stand-in services (ads, publisher, store) with this JSON file instead of services.json in the data folder.", HelpName = "FILE" };
 
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript, autoplay, levels, stats, services,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript, autoplay, levels, stats, uncapped, services,
         };
         root.Validators.Add(r =>
         {
@@ -96,6 +98,7 @@ public sealed record LaunchOptions
             Levels = result.GetValue(levels),
             Stats = result.GetValue(stats),
             ServicesFile = result.GetValue(services),
+            Uncapped = result.GetValue(uncapped),
         };
     }
 

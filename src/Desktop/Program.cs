@@ -94,6 +94,7 @@ public static class Program
             Screenshot = options.Screenshot,
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDirectory = options.ScreenshotDirectory ?? "screenshots",
+            Uncapped = options.Uncapped,
         };
         IInputSource window;
         try { window = options.InputScript != null ? InputScript.Load(options.InputScript) : new RaylibInput(); }

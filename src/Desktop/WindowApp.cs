@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spellhands.Game;
@@ -60,8 +61,14 @@ public static class WindowApp
     private static void Open(WindowSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        OpenWindow(settings, settings.Antialiasing == Antialiasing.On);
+        // Multisampling is chosen before the window exists; the renderer is known only after. Under a software
+        // renderer it costs a third of each frame, so the window is opened again with it only on real hardware.
+        if (settings.Antialiasing == Antialiasing.Auto && !IsSoftwareRenderer())
+        {
+            Raylib.CloseWindow();
+            OpenWindow(settings, true);
+        }
         Raylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (back, pause); the window closes from its title bar.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -85,12 +92,56 @@ public static class WindowApp
         }
     }
 
+    private static void OpenWindow(WindowSettings settings, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+    }
+
+    private const uint GlRenderer = 0x1F01;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(uint name);
+
+    /// <summary>Mesa's llvmpipe and its kin (what the virtual X server gives), read from the current context.</summary>
+    internal static bool IsSoftwareRenderer()
+    {
+        string name;
+        try { name = Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The floor under every frame: the same window cleared and swapped with nothing drawn, uncapped (its
+    /// time is left out of the start-up figure).</summary>
+    private static void MeasureEmptyFrames(RunStats stats)
+    {
+        const int frames = 60;
+        Raylib.SetTargetFPS(0);
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            stats.AddEmptyFrame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+    }
+
     private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
-        int targetFps = 0;
+        if (stats != null) MeasureEmptyFrames(stats);
+        int targetFps = -1;
+        long loopStart = Stopwatch.GetTimestamp();
         for (int frame = 1; ; frame++)
         {
-            int wanted = host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
+            int wanted = settings.Uncapped ? 0 : host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // A close request still gets one last frame, so --screenshot has something to show.
@@ -104,14 +155,22 @@ public static class WindowApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             stats?.BeginDraw();
+            long meshes = renderer.Scene.Meshes.MeshesDrawn, vertices = renderer.Scene.Meshes.VerticesDrawn;
             renderer.Draw(host, width, height - BannerBand.Pixels);
             BannerBand.Draw(host, renderer.LabelFont, width, height);
             if (host.Store.SaveFailing) notices.DrawSaveFailing(width, height - BannerBand.Pixels);
             stats?.EndDraw();
+            stats?.AddDrawn(renderer.Scene.Meshes.MeshesDrawn - meshes, renderer.Scene.Meshes.VerticesDrawn - vertices);
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
             Raylib.EndDrawing();
+            if (stats != null)
+            {
+                long now = Stopwatch.GetTimestamp();
+                stats.AddFrame(Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds);
+                loopStart = now;
+            }
             if (last) return;
         }
     }

@@ -1077,7 +1077,8 @@ def route(level):
             {"type": "MeshRenderer", "shape": "Cylinder", "color": "#ffd34d" if i == last else "#fff3c4"}]})
         components = [
             {"type": "ControlPoint", "MoveTypeToNextPoint": stop["move"], "playerPosition": path + "/PlayerPosition"},
-            {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0]},
+            {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0],
+             "excludeLayers": ONLY_PLAYER_TRIGGER},
         ]
         if i == last:
             # A boss route ends at the robot: its defeat, not the arrival, wins.
@@ -1098,6 +1099,9 @@ def decor(level):
                         "components": [{"type": "MeshRenderer", "shape": shape, "sharedMaterial": m + material}]})
     return objects
 
+
+# A stop's trigger waits for the player alone: enemies, limbs and shots (layers 10, 11, 13) are left out.
+ONLY_PLAYER_TRIGGER = (1 << 10) | (1 << 11) | (1 << 13)
 
 PROP_COLLIDERS = {
     "Box": {"type": "BoxCollider"},

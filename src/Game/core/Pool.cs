@@ -11,6 +11,8 @@ public sealed class Pool : DataAsset
     public string poolTag = "";
     public bool autoReturn;
     public float autoReturnDelay = 1f;
+    /// <summary>Copies made when the level loads, enough for the busiest fight, so play never waits for a new one.</summary>
+    public int size;
 
     // Run-time state, reset by every pooler that starts up with this pool.
     public Queue<GameObject> poolQueue = new();

@@ -553,6 +553,7 @@ public sealed partial class ContentLoader
         foreach (var (spec, comp, _) in comps)
             foreach (var f in spec.Fields)
                 f.Field.SetValue(comp, f.Factory(ctx, f.Scope));
+        foreach (var (_, comp, _) in comps) comp.OnBuilt();
         return created;
     }
 

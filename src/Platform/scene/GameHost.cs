@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
             throw;
         }
         Random = new GameRandom(Options.Seed);
+        EffectSeeds = new GameRandom(Options.Seed is int seed ? ~seed : null);
         Clock = new GameClock();
         var script = Options.InputSource ?? new ScriptedInput();
         Input = new InputSystem(script);
@@ -52,6 +53,9 @@ public sealed class GameHost : IDisposable
     public Logger Logger { get; }
     public SettingsStore Store { get; }
     public GameRandom Random { get; }
+    /// <summary>Seeds of the effects' own generators, apart from the game's numbers: when an effect is made (at a
+    /// level's load or in a fight) changes nothing of how the game plays.</summary>
+    internal GameRandom EffectSeeds { get; }
     public GameClock Clock { get; }
     public InputSystem Input { get; }
     public ComponentRegistry Registry { get; }
