@@ -13,6 +13,8 @@ import json
 import os
 import sys
 
+import level_screens
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
@@ -294,7 +296,7 @@ PLAYER_GUNS = [
 # Pooled objects every level calls on: blasts, confetti, the guns' shots and their bursts, enemy bullets.
 POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
          "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
-         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet"]
+         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet", "pools/ui/CoinUI"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
 
 # ---------------------------------------------------------------------------------------------
@@ -442,23 +444,16 @@ def props(level):
 
 
 def hud(level):
-    """Coins and level number, the level's name, the start hint and the damage vignette."""
+    """The progress of the run, the level screens (level_screens.py) and the damage vignette."""
     return [
         {"name": "Progress", "components": [
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
-            {"type": "ProgressLabels", "moneyLabel": "Progress/Money:ScreenLabel", "levelLabel": "Progress/Level:ScreenLabel"},
-        ], "children": [
-            {"name": "Money", "components": [{"type": "ScreenLabel", "text": "0", "fontSize": 0.04, "color": "#ffd23f",
-                                               "anchor": [0.92, 0.965], "alignment": "Right"}]},
-            {"name": "Level", "components": [{"type": "ScreenLabel", "text": "Level 1", "fontSize": 0.04, "color": "#ffffff",
-                                               "anchor": [0.08, 0.965], "alignment": "Left"}]},
+            {"type": "GunProgress"},
         ]},
-        {"name": "LevelName", "components": [{"type": "ScreenLabel", "text": level["name"], "fontSize": 0.055,
-                                              "color": "#ffffff", "anchor": [0.5, 0.9]}]},
-        {"name": "SessionHint", "components": [{"type": "ScreenLabel", "text": "Tap or press Enter to start", "fontSize": 0.03,
-                                                "color": "#ffffff", "anchor": [0.5, 0.12]}, {"type": "SessionKeys"}]},
-        # Over the world, under nothing else; never in the way of a touch.
+        {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
+         "overrides": {"StartScreen/LevelName:Text.text": level["name"]}},
+        # Over the world, under the screens; never in the way of a touch.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
             {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},
@@ -524,6 +519,9 @@ def outputs():
         files[os.path.join("scenes", level["name"] + ".json")] = scene(level)
     files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in LEVELS] + SCENES_AFTER}
     files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
+    files[os.path.join("templates", "ui", "LevelScreens.json")] = level_screens.level_screens()
+    files[os.path.join("templates", "ui", "CoinUI.json")] = level_screens.coin_ui()
+    files[os.path.join("pools", "ui", "CoinUI.json")] = {"type": "Pool", "prefab": "templates/ui/CoinUI"}
     for name in LEVEL_LIST_ASSETS:
         files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": level_list()}
     return {path: dumps(data) + "\n" for path, data in files.items()}

@@ -43,7 +43,11 @@ public sealed class AutoPlayer : IInputSource
 
     private Observer? hub;
     private Player? player;
-    private ScreenLabel? hint;
+    private ScreenShortcuts? screens;
+    private PlayerProgressViewer? rewardScreen;
+    private WinPanel? winPanel;
+    private readonly List<UpgradeButton> upgradeCards = new();
+    private int upgradeTaps;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -116,7 +120,12 @@ public sealed class AutoPlayer : IInputSource
         if (ReferenceEquals(current, hub)) return true;
         hub = current;
         player = GameObject.FindFirstObjectOfType<Player>();
-        hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
+        screens = GameObject.FindFirstObjectOfType<ScreenShortcuts>();
+        rewardScreen = GameObject.FindFirstObjectOfType<PlayerProgressViewer>();
+        winPanel = GameObject.FindFirstObjectOfType<WinPanel>();
+        upgradeCards.Clear();
+        upgradeCards.AddRange(GameObject.FindObjectsOfType<UpgradeButton>());
+        upgradeTaps = 0;
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -124,29 +133,50 @@ public sealed class AutoPlayer : IInputSource
         return true;
     }
 
+    /// <summary>Between fights: reads the screen shown and taps one of its buttons, as a person would.</summary>
     private void AnswerScreen(float now)
     {
         Lift();
-        if (now < nextDecision || hint == null) return;
+        if (now < nextDecision || screens == null) return;
         nextDecision = now + Between(MinReaction, MaxReaction);
-        var shown = hint.text;
-        if (shown == SessionKeys.WaitingHint)
-        {
-            if (random.NextSingle() < 0.5f) Press(Key.Enter);
-            else TapAt(new Vector2(screenWidth * 0.5f, screenHeight * 0.5f));
-        }
-        else if (shown == SessionKeys.WonHint) AnswerEndScreen(won: true);
-        else if (shown == SessionKeys.LostHint) AnswerEndScreen(won: false);
+        CountLevelEnd();
+        var main = screens.MainButton();
+        if (main == null) return;
+        var card = main.GameObject.GetComponentInParent<StartButton>() != null ? UpgradeToTry() : null;
+        TapButton(card ?? main);
     }
 
-    // The end screens are keys for now; when the win and lose panels arrive, their buttons are pressed here.
-    private void AnswerEndScreen(bool won)
+    // Now and then, before starting, a card that can be pressed: bought for coins or taken for a video.
+    private Button? UpgradeToTry()
     {
-        Press(won ? Key.N : Key.R);
-        if (ReferenceEquals(answeredHub, hub)) return; // a second press while the next scene loads
+        if (upgradeTaps >= 3 || random.NextSingle() < 0.5f) return null;
+        for (int i = 0; i < upgradeCards.Count; i++)
+        {
+            var b = upgradeCards[(i + upgradeTaps) % upgradeCards.Count].button;
+            if (b == null || !b.IsInteractable() || !b.GameObject.ActiveInHierarchy) continue;
+            upgradeTaps++;
+            return b;
+        }
+        return null;
+    }
+
+    // A level has ended once the reward screen or the restart button is up; each end counts once.
+    private void CountLevelEnd()
+    {
+        if (ReferenceEquals(answeredHub, hub)) return;
+        bool lost = winPanel?.restartButton is { } restart && restart.GameObject.ActiveInHierarchy;
+        bool won = rewardScreen?.panel is { } panel && panel.Enabled;
+        if (!lost && !won) return;
         answeredHub = hub;
         if (won) LevelsWon++;
         else LevelsLost++;
+    }
+
+    private void TapButton(Button button)
+    {
+        pointer = button.ScreenBounds.Center;
+        fingerDown = true;
+        gesture = Gesture.TapDown;
     }
 
     private void Play(float now)
