@@ -26,7 +26,7 @@ public sealed class GameHost : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Content = new ContentLoader(this, Options.ContentDirectory);
-        Services = new GameServices(new MainThreadQueue(Logger));
+        Services = new GameServices(this, new MainThreadQueue(Logger));
         PhysicsWorld = new PhysicsWorld(this);
         AddSystem(PhysicsWorld);
         Tweens = new TweenRunner(this);
@@ -95,7 +95,7 @@ public sealed class GameHost : IDisposable
         MakeCurrent();
         var clock = Clock;
         clock.BeginFrame(realDeltaSeconds);
-        Services.MainThread.Drain();
+        Services.RunAnswers();
         Input.BeginFrame();
         Lifecycle.RunPendingStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();

@@ -18,6 +18,15 @@ public sealed class GameHostOptions
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>A services file that replaces the one in the data folder (services.json).</summary>
+    public string? ServicesFile { get; set; }
+
+    /// <summary>The stand-ins' behaviour given directly (tests); no file is read then.</summary>
+    public ServicesConfig? Services { get; set; }
+
+    /// <summary>The stand-ins show panels a person answers (the window) instead of answering by themselves.</summary>
+    public bool ServicePanels { get; set; }
+
     /// <summary>The window's input, or null for scripted input.</summary>
     public IInputSource? InputSource { get; set; }
 }

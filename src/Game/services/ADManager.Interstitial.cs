@@ -1,0 +1,163 @@
+using System.Globalization;
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+// Interstitials: the policy, the show and its events, retries and the freeze after an ad.
+public sealed partial class ADManager
+{
+    private AdRequest? interRequest;
+    private Action? onInterReady, onInterOpened, onInterClosed;
+    private Action<AdError>? onInterLoadFailed, onInterShowFailed;
+
+    /// <summary>Appends <paramref name="onShowedOrFailed"/> to <see cref="onInterAdShowedOrFailed"/>, then asks.</summary>
+    public void ShowInterstitialAd(Action? onShowedOrFailed)
+    {
+        onInterAdShowedOrFailed += onShowedOrFailed;
+        ShowInterstitialAd();
+    }
+
+    /// <summary>Asks for an interstitial; <see cref="onInterAdShowedOrFailed"/> as it stands now runs once, shown or not.</summary>
+    public void ShowInterstitialAd()
+    {
+        var callbacks = onInterAdShowedOrFailed;
+        onInterAdShowedOrFailed = null;
+        if (interRequest != null || !ads.IsInterstitialReady())
+        {
+            Log.Info("INTERSTITIAL AD NOT READY");
+            Run(callbacks);
+            ads.LoadInterstitial();
+            return;
+        }
+        if (!publisher.IsInterstitialAllowed() || PlayerProgress.CurrentUILevel() < minLevelToShowInter)
+        {
+            Log.Info("CAN NOT SHOW INTERSTITIAL AD");
+            Run(callbacks);
+            ads.LoadInterstitial();
+            return;
+        }
+        if (AdsEnabled() && !isInterFreezed)
+        {
+            Log.Info("SHOW INTERSTITIAL AD");
+            var request = interRequest = new AdRequest { onDone = callbacks };
+            request.timeout = StartRoutine(InterTimeout(request));
+            ads.ShowInterstitial();
+            return;
+        }
+        if (isInterFreezed) Log.Info(string.Format(CultureInfo.InvariantCulture, "INTERSTITIAL AD FREEZED (freeze time == {0})", interFreezeTime));
+        if (!AdsEnabled()) Log.Info("INTERSTITIAL AD DISABLED");
+        Run(callbacks);
+    }
+
+    private void SubscribeInterstitial()
+    {
+        ads.InterstitialReady += onInterReady ??= () => interRetryAttempt = 0;
+        ads.InterstitialLoadFailed += onInterLoadFailed ??= InterLoadFailed;
+        ads.InterstitialShowFailed += onInterShowFailed ??= InterShowFailed;
+        ads.InterstitialOpened += onInterOpened ??= InterOpened;
+        ads.InterstitialClosed += onInterClosed ??= InterClosed;
+    }
+
+    private void UnsubscribeInterstitial()
+    {
+        ads.InterstitialReady -= onInterReady;
+        ads.InterstitialLoadFailed -= onInterLoadFailed;
+        ads.InterstitialShowFailed -= onInterShowFailed;
+        ads.InterstitialOpened -= onInterOpened;
+        ads.InterstitialClosed -= onInterClosed;
+    }
+
+    private void InterLoadFailed(AdError e)
+    {
+        Log.Info("Interstitial LOAD failed. " + Detail(e));
+        interRetryAttempt++;
+        // Owned by the manager, not a scene helper, so a scene change does not drop the retry.
+        StartRoutine(RetryAfter(RetryDelay(interRetryAttempt), retryInterstitial));
+    }
+
+    private void InterShowFailed(AdError e)
+    {
+        Log.Info("Interstitial SHOW failed. " + Detail(e));
+        EndInterRequest();
+        ads.LoadInterstitial();
+    }
+
+    private void InterOpened()
+    {
+        // An ad that opens after its request timed out is not waited for: the game does not stop for it.
+        if (interRequest == null || interRequest.opened) return;
+        interRequest.opened = true;
+        PauseForAd();
+    }
+
+    private void InterClosed()
+    {
+        interRetryAttempt = 0;
+        Log.Info("Interstitial ad showed.");
+        bool wasOpened = interRequest is { opened: true };
+        var request = TakeInterRequest();
+        Run(request?.onDone);
+        ads.LoadInterstitial();
+        FreezeInterShow();
+        if (wasOpened) ResumeAfterAd();
+    }
+
+    private AdRequest? TakeInterRequest()
+    {
+        var request = interRequest;
+        interRequest = null;
+        if (request != null) StopRoutine(request.timeout);
+        return request;
+    }
+
+    /// <summary>Ends the request as not shown: its callbacks run and the game goes on.</summary>
+    private void EndInterRequest()
+    {
+        var request = TakeInterRequest();
+        if (request == null) return;
+        Run(request.onDone);
+        if (request.opened) ResumeAfterAd();
+    }
+
+    private IEnumerator<Wait> InterTimeout(AdRequest request)
+    {
+        yield return Wait.ForRealSeconds(adAnswerTimeout);
+        if (!ReferenceEquals(interRequest, request)) yield break;
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "The interstitial did not end within {0} s; it counts as failed.", adAnswerTimeout));
+        EndInterRequest();
+        ads.LoadInterstitial();
+    }
+
+    /// <summary>No interstitial for <see cref="interFreezeTime"/> real seconds.</summary>
+    public void FreezeInterShow()
+    {
+        isInterFreezed = true;
+        StopRoutine(freezeInterShow);
+        freezeInterShow = StartRoutine(Unfreeze());
+    }
+
+    private IEnumerator<Wait> Unfreeze()
+    {
+        yield return Wait.ForRealSeconds(interFreezeTime);
+        isInterFreezed = false;
+        freezeInterShow = default;
+    }
+
+    /// <summary>2, 4, 8, 16, 32, then 64 seconds.</summary>
+    public static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Min(6, attempt));
+
+    private static readonly Action<ADManager> retryInterstitial = static m => m.ads.LoadInterstitial();
+
+    private IEnumerator<Wait> RetryAfter(float seconds, Action<ADManager> load)
+    {
+        yield return Wait.ForSeconds(seconds);
+        load(this);
+    }
+
+    private void UnsubscribeAll()
+    {
+        UnsubscribeInterstitial();
+        UnsubscribeBanner();
+        UnsubscribeRewarded();
+    }
+}

@@ -1,0 +1,289 @@
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Local stand-in of the ad-mediation service. Loads answer after <see cref="ServicesConfig.answerDelay"/>
+/// (no fill or failures as the services file says); a shown ad is a panel a person closes in the window,
+/// or runs its length and closes by itself headless. Rewarded videos load again by themselves.
+/// </summary>
+public sealed class LocalAdMediation : IAdMediationService
+{
+    private const string Name = "ads";
+    public const int NoFillCode = 509;
+    public const int LoadFailedCode = 1001;
+    public const int ShowFailedCode = 1002;
+
+    private readonly StandInContext context;
+    private bool interLoaded, interLoading, bannerLoading, rewardedLoading, rewardedStarted;
+    private int rewardedRetry;
+    private int interLoadFailures, interShowFailures, rewardedLoadFailures, rewardedShowFailures, bannerLoadFailures;
+
+    internal LocalAdMediation(StandInContext context)
+    {
+        this.context = context;
+        Configure();
+    }
+
+    /// <summary>Takes the failure counts of the services file in force.</summary>
+    internal void Configure()
+    {
+        interLoadFailures = Config.interstitial.loadFailures;
+        interShowFailures = Config.interstitial.showFailures;
+        rewardedLoadFailures = Config.rewarded.loadFailures;
+        rewardedShowFailures = Config.rewarded.showFailures;
+        bannerLoadFailures = Config.banner.loadFailures;
+    }
+
+    private ServicesConfig Config => context.Config;
+
+    public event Action<bool>? RewardedAvailabilityChanged;
+    public event Action<AdError>? RewardedShowFailed;
+    public event Action? RewardedOpened;
+    public event Action? RewardedClosed;
+    public event Action<string>? RewardedRewarded;
+    public event Action? InterstitialReady;
+    public event Action<AdError>? InterstitialLoadFailed;
+    public event Action<AdError>? InterstitialShowFailed;
+    public event Action? InterstitialOpened;
+    public event Action? InterstitialClosed;
+    public event Action? BannerLoaded;
+    public event Action<AdError>? BannerLoadFailed;
+
+    /// <summary>An interstitial or a rewarded video is being shown.</summary>
+    public bool Showing { get; private set; }
+
+    public bool RewardedAvailable { get; private set; }
+
+    /// <summary>A banner exists (loaded and not destroyed): the window keeps its band free for it.</summary>
+    public bool BannerExists { get; private set; }
+
+    public bool BannerShown { get; private set; }
+
+    public void TrackNetworkState(bool on) => context.Log.Write(Name, "TrackNetworkState", ("on", on));
+
+    public void SetAdaptersDebug(bool on) => context.Log.Write(Name, "SetAdaptersDebug", ("on", on));
+
+    /// <summary>The mediation is set up: rewarded videos start loading.</summary>
+    public void ValidateIntegration()
+    {
+        context.Log.Write(Name, "ValidateIntegration");
+        if (rewardedStarted) return;
+        rewardedStarted = true;
+        LoadRewarded();
+    }
+
+    public void LoadBanner()
+    {
+        context.Log.Write(Name, "LoadBanner", ("size", "standard"), ("position", "bottom"));
+        if (bannerLoading) return;
+        bannerLoading = true;
+        context.Timers.After(Config.answerDelay, () =>
+        {
+            bannerLoading = false;
+            if (Fails(Config.banner, ref bannerLoadFailures, out var error))
+            {
+                context.Log.Write(Name, "BannerLoadFailed", ("description", error.Description), ("code", error.Code));
+                BannerLoadFailed?.Invoke(error);
+                return;
+            }
+            BannerExists = true;
+            context.Log.Write(Name, "BannerLoaded");
+            BannerLoaded?.Invoke();
+        });
+    }
+
+    public void DisplayBanner()
+    {
+        context.Log.Write(Name, "DisplayBanner");
+        if (!BannerExists) return;
+        BannerShown = true;
+        context.Overlay?.SetBanner(true);
+    }
+
+    public void HideBanner()
+    {
+        context.Log.Write(Name, "HideBanner");
+        BannerShown = false;
+        context.Overlay?.SetBanner(false);
+    }
+
+    public void DestroyBanner()
+    {
+        context.Log.Write(Name, "DestroyBanner");
+        BannerShown = BannerExists = false;
+        context.Overlay?.SetBanner(false);
+    }
+
+    public void LoadInterstitial()
+    {
+        context.Log.Write(Name, "LoadInterstitial");
+        if (interLoading || interLoaded) return;
+        interLoading = true;
+        context.Timers.After(Config.answerDelay, () =>
+        {
+            interLoading = false;
+            if (Fails(Config.interstitial, ref interLoadFailures, out var error))
+            {
+                context.Log.Write(Name, "InterstitialLoadFailed", ("description", error.Description), ("code", error.Code));
+                InterstitialLoadFailed?.Invoke(error);
+                return;
+            }
+            interLoaded = true;
+            context.Log.Write(Name, "InterstitialReady");
+            InterstitialReady?.Invoke();
+        });
+    }
+
+    public bool IsInterstitialReady()
+    {
+        bool ready = interLoaded && !Showing;
+        context.Log.WriteAnswer(Name, "IsInterstitialReady", ready);
+        return ready;
+    }
+
+    public void ShowInterstitial()
+    {
+        context.Log.Write(Name, "ShowInterstitial");
+        var unit = Config.interstitial;
+        if (!interLoaded || Showing || interShowFailures > 0)
+        {
+            if (interShowFailures > 0 && interLoaded) interShowFailures--;
+            interLoaded = false;
+            var error = new AdError(Showing ? "Another ad is being shown" : "Show failed (stand-in)", ShowFailedCode);
+            context.Timers.After(Config.answerDelay, () =>
+            {
+                context.Log.Write(Name, "InterstitialShowFailed", ("description", error.Description), ("code", error.Code));
+                InterstitialShowFailed?.Invoke(error);
+            });
+            return;
+        }
+        interLoaded = false;
+        if (unit.silent) return;
+        Showing = true;
+        context.Timers.After(Config.answerDelay, () =>
+        {
+            context.Log.Write(Name, "InterstitialOpened");
+            InterstitialOpened?.Invoke();
+            if (context.Overlay != null) context.Overlay.ShowInterstitial(unit.length, CloseInterstitial);
+            else context.Timers.After(unit.length, CloseInterstitial);
+        });
+    }
+
+    private void CloseInterstitial()
+    {
+        Showing = false;
+        context.Log.Write(Name, "InterstitialClosed");
+        InterstitialClosed?.Invoke();
+    }
+
+    public bool IsRewardedAvailable()
+    {
+        bool available = RewardedAvailable && !Showing;
+        context.Log.WriteAnswer(Name, "IsRewardedAvailable", available);
+        return available;
+    }
+
+    public void ShowRewarded(string placement)
+    {
+        context.Log.Write(Name, "ShowRewarded", ("placement", placement));
+        var unit = Config.rewarded;
+        if (!RewardedAvailable || Showing || rewardedShowFailures > 0)
+        {
+            if (rewardedShowFailures > 0 && RewardedAvailable) rewardedShowFailures--;
+            var error = new AdError(Showing ? "Another ad is being shown" : "Show failed (stand-in)", ShowFailedCode);
+            context.Timers.After(Config.answerDelay, () =>
+            {
+                context.Log.Write(Name, "RewardedShowFailed", ("placement", placement), ("description", error.Description), ("code", error.Code));
+                RewardedShowFailed?.Invoke(error);
+            });
+            return;
+        }
+        SetRewardedAvailable(false);
+        if (unit.silent) return;
+        Showing = true;
+        context.Timers.After(Config.answerDelay, () =>
+        {
+            context.Log.Write(Name, "RewardedOpened", ("placement", placement));
+            RewardedOpened?.Invoke();
+            if (context.Overlay != null)
+            {
+                bool rewarded = false;
+                context.Overlay.ShowRewarded(unit.length, () => { rewarded = true; Reward(placement); }, () => CloseRewarded(placement, rewarded));
+            }
+            else if (unit.closedBeforeRewarded)
+            {
+                context.Timers.After(unit.length, () =>
+                {
+                    CloseRewarded(placement, watched: true);
+                    context.Timers.After(0.1f, () => Reward(placement));
+                });
+            }
+            else
+            {
+                context.Timers.After(unit.length, () =>
+                {
+                    Reward(placement);
+                    CloseRewarded(placement, watched: true);
+                });
+            }
+        });
+    }
+
+    private void Reward(string placement)
+    {
+        context.Log.Write(Name, "RewardedRewarded", ("placement", placement));
+        RewardedRewarded?.Invoke(placement);
+    }
+
+    private void CloseRewarded(string placement, bool watched)
+    {
+        Showing = false;
+        context.Log.Write(Name, "RewardedClosed", ("placement", placement), ("watched", watched));
+        RewardedClosed?.Invoke();
+        LoadRewarded();
+    }
+
+    private void LoadRewarded()
+    {
+        if (rewardedLoading) return;
+        rewardedLoading = true;
+        context.Timers.After(Config.answerDelay, () =>
+        {
+            rewardedLoading = false;
+            if (Fails(Config.rewarded, ref rewardedLoadFailures, out var error))
+            {
+                // The mediation retries rewarded loads by itself; the game only hears availability.
+                context.Log.Write(Name, "RewardedLoadFailed", ("description", error.Description), ("code", error.Code));
+                rewardedRetry = Math.Min(rewardedRetry + 1, 6);
+                context.Timers.After(MathF.Pow(2f, rewardedRetry), LoadRewarded);
+                return;
+            }
+            rewardedRetry = 0;
+            SetRewardedAvailable(true);
+        });
+    }
+
+    private void SetRewardedAvailable(bool available)
+    {
+        if (RewardedAvailable == available) return;
+        RewardedAvailable = available;
+        context.Log.Write(Name, "RewardedAvailabilityChanged", ("available", available));
+        RewardedAvailabilityChanged?.Invoke(available);
+    }
+
+    private static bool Fails(AdUnitConfig unit, ref int failuresLeft, out AdError error)
+    {
+        if (!unit.fill)
+        {
+            error = new AdError("No fill", NoFillCode);
+            return true;
+        }
+        if (failuresLeft > 0)
+        {
+            failuresLeft--;
+            error = new AdError("Load failed (stand-in)", LoadFailedCode);
+            return true;
+        }
+        error = default;
+        return false;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Spellhands.Platform;
+
+/// <summary>Local stand-in of the store's review service: both steps succeed after a delay.</summary>
+public sealed class LocalStoreReviewService : IStoreReviewService
+{
+    private const string Name = "review";
+    private readonly StandInContext context;
+
+    internal LocalStoreReviewService(StandInContext context) => this.context = context;
+
+    public void RequestReviewFlow(Action<ReviewErrorCode, ReviewInfo?> onDone)
+    {
+        context.Log.Write(Name, "RequestReviewFlow");
+        context.Timers.After(context.Config.answerDelay, () =>
+        {
+            context.Log.Write(Name, "ReviewFlowRequested", ("error", nameof(ReviewErrorCode.NoError)));
+            onDone(ReviewErrorCode.NoError, new ReviewInfo("standin-review"));
+        });
+    }
+
+    public void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> onDone)
+    {
+        context.Log.Write(Name, "LaunchReviewFlow");
+        context.Timers.After(context.Config.answerDelay, () =>
+        {
+            context.Log.Write(Name, "ReviewFlowLaunched", ("error", nameof(ReviewErrorCode.NoError)));
+            onDone(ReviewErrorCode.NoError);
+        });
+    }
+}
