@@ -80,7 +80,7 @@ def big_button(name, label, color, glyph, pos, listeners=(), size=(600, 170), ac
 
 def top_bar():
     """The level number with its bar, and the balance with its coin."""
-    level = node("LevelBar", rect((0.5, 1), (0, -40), (470, 110), pivot=(0.5, 1)),
+    level = node("LevelBar", rect((0, 1), (30, -40), (440, 110), pivot=(0, 1)),
                  image(PILL),
                  {"type": "LevelProgressBar", "levelNumber": "Top/LevelBar/Badge/Number:Text",
                   "progressBarImage": "Top/LevelBar/Track/Fill:Image", "smoothType": "VisuallyOnly", "smoothDuration": 0.4},
@@ -89,7 +89,7 @@ def top_bar():
                          node("Number", rect(stretch=True, size=(0, 0)), text("1", 50, INK)),
                      ]),
                      node("Caption", rect((0, 1), (118, -8), (300, 40), pivot=(0, 1)), text("LEVEL", 30, "#aab4e8", align="MiddleLeft")),
-                     node("Track", rect((0, 0), (118, 20), (320, 36), pivot=(0, 0)), image("#0b0f26"), children=[
+                     node("Track", rect((0, 0), (118, 20), (295, 36), pivot=(0, 0)), image("#0b0f26"), children=[
                          node("Fill", rect(stretch=True, size=(-8, -8)),
                               image(GOLD, sprite="rounded", sliced=False, imageType="Filled", fillMethod="Horizontal", fillAmount=0)),
                      ]),
@@ -97,7 +97,7 @@ def top_bar():
     money = node("Money", rect((1, 1), (-30, -47), (270, 96), pivot=(1, 1)), image(PILL),
                  {"type": "MoneyViewer", "moneyText": "Top/Money/Amount:Text"},
                  children=[
-                     node("Coin", rect((0, 0.5), (50, 0), (76, 76), pivot=(0.5, 0.5)), image(WHITE, sprite="coin", sliced=False)),
+                     node("Coin", rect((0, 0.5), (50, 0), (76, 76), pivot=(0.5, 0.5)), image(GOLD, sprite="coin", sliced=False)),
                      node("Amount", rect(stretch=True, pos=(30, 0), size=(-100, 0)), text("0", 52, align="MiddleRight")),
                  ])
     return node("Top", rect(stretch=True, size=(0, 0)), children=[level, money])
@@ -119,13 +119,14 @@ def upgrade_card(index, upgrade_type, title, glyph, color):
                     node("Title", rect((0.5, 1), (0, -190), (290, 56), pivot=(0.5, 1)), text(title, 46, INK)),
                     node("Level", rect((0.5, 1), (0, -246), (290, 44), pivot=(0.5, 1)), text("等级1", 36, MUTED, bold=False)),
                     node("Cost", rect((0.5, 0), (30, 30), (170, 80), pivot=(0.5, 0)), text("0", 52, INK, align="MiddleLeft"), children=[
-                        node("Coin", rect((0, 0.5), (-12, 0), (62, 62), pivot=(1, 0.5)), image(WHITE, sprite="coin", sliced=False)),
+                        node("Coin", rect((0, 0.5), (-12, 0), (62, 62), pivot=(1, 0.5)), image(GOLD, sprite="coin", sliced=False)),
                     ]),
                     node("Free", rect((0.5, 0), (0, 28), (250, 84), pivot=(0.5, 0)), image(VIDEO), children=[
                         node("Icon", rect((0, 0.5), (50, 0), (52, 52), pivot=(0.5, 0.5)), icon("video")),
                         node("Label", rect(stretch=True, pos=(34, 0), size=(-80, 0)), text("FREE", 44)),
                     ], active=False),
-                    node("VideoWaiter", rect(stretch=True, size=(0, 0)), active=False),
+                    node("VideoWaiter", rect(stretch=True, size=(0, 0)), {"type": "RewardedVideoWaiter", "disableWhileWait": path + ":CanvasGroup"},
+                         active=False),
                 ])
 
 
@@ -206,9 +207,6 @@ def gun_card():
                 ], active=False)])
 
 
-OFFERS = False  # until the rewarded panels exist
-
-
 def reward_screen():
     """The reward screen and the end buttons, hidden until the level ends."""
     stats = node("Stats", rect((0.5, 0.5), (0, 270), (700, 260)),
@@ -219,7 +217,7 @@ def reward_screen():
                          node("Icon", rect((0, 0.5), (-30, 0), (92, 92), pivot=(1, 0.5)), icon("skull")),
                      ]),
                      node("Coins", rect((0.5, 0), (60, 0), (360, 110), pivot=(0.5, 0)), text("x0", 84, GOLD, outline=True, align="MiddleLeft"), children=[
-                         node("Icon", rect((0, 0.5), (-30, 0), (100, 100), pivot=(1, 0.5)), image(WHITE, sprite="coin", sliced=False)),
+                         node("Icon", rect((0, 0.5), (-30, 0), (100, 100), pivot=(1, 0.5)), image(GOLD, sprite="coin", sliced=False)),
                      ]),
                  ])
     multiplier = node("Multiplier", rect(stretch=True, size=(0, 0)),
@@ -259,8 +257,7 @@ MAIN_BUTTONS = [
     "Reward/WinPanel/Next:Button",
     "Reward/WinPanel/Restart:Button",
 ]
-if not OFFERS:
-    MAIN_BUTTONS = MAIN_BUTTONS[:1]
+
 
 
 def level_screens():
@@ -270,11 +267,11 @@ def level_screens():
         {"type": "ScreenShortcuts", "mainButtons": MAIN_BUTTONS},
         {"type": "GunSwitchKeys"},
     ], "children": [
-        top_bar(), start_screen(), hud(), *([reward_screen()] if OFFERS else []),
+        top_bar(), start_screen(), hud(), reward_screen(),
         node("Coins", rect(stretch=True, size=(0, 0)), {"type": "CoinAnimator"}),
     ]}
 
 
 def coin_ui():
     """One flying coin of the pool "CoinUI"."""
-    return {"name": "CoinUI", "components": [rect((0.5, 0.5), (0, 0), (84, 84)), image(WHITE, sprite="coin", sliced=False)]}
+    return {"name": "CoinUI", "components": [rect((0.5, 0.5), (0, 0), (84, 84)), image(GOLD, sprite="coin", sliced=False)]}

@@ -87,7 +87,7 @@ public sealed class UpgradeButton : Component
             UpdateButton();
             return;
         }
-        VideoAds.ShowRewarded(VideoAds.UpgradePlacementBy(upgradeType), freeReward!, refresh!);
+        VideoAds.ShowRewarded(ADManager.UpgradePlacementBy(upgradeType), freeReward!, refresh!);
     }
 
     private void FreeReward()
