@@ -214,7 +214,7 @@ def reward_screen():
                   "rewardForCurrentLevelText": "Reward/Stats/Coins:Text"},
                  children=[
                      node("Enemies", rect((0.5, 1), (60, 0), (360, 110), pivot=(0.5, 1)), text("x0", 84, outline=True, align="MiddleLeft"), children=[
-                         node("Icon", rect((0, 0.5), (-30, 0), (92, 92), pivot=(1, 0.5)), icon("skull")),
+                         node("Icon", rect((0, 0.5), (-30, 0), (92, 92), pivot=(1, 0.5)), icon("defeated")),
                      ]),
                      node("Coins", rect((0.5, 0), (60, 0), (360, 110), pivot=(0.5, 0)), text("x0", 84, GOLD, outline=True, align="MiddleLeft"), children=[
                          node("Icon", rect((0, 0.5), (-30, 0), (100, 100), pivot=(1, 0.5)), image(GOLD, sprite="coin", sliced=False)),
@@ -235,8 +235,8 @@ def reward_screen():
                        node("Trophy", rect((0.5, 1), (0, 0), (170, 170), pivot=(0.5, 1)), icon("trophy", GOLD)),
                        node("Title", rect((0.5, 0), (0, 0), (1000, 120), pivot=(0.5, 0)), text("LEVEL COMPLETE", 96, outline=True)),
                    ], active=False),
-                   big_button("Next", "NEXT", GREEN, "next", (0, 140), [("Reward/WinPanel:WinPanel", "Next")]),
-                   big_button("Restart", "RETRY", ORANGE, "restart", (0, 420), [("Reward/WinPanel:WinPanel", "Restart")]),
+                   big_button("Next", "NEXT", GREEN, "next", (0, 140), [("Reward/WinPanel:WinPanel", "Next")], active=False),
+                   big_button("Restart", "RETRY", ORANGE, "restart", (0, 420), [("Reward/WinPanel:WinPanel", "Restart")], active=False),
                ])
     return node("Reward", rect(stretch=True, size=(0, 0)),
                 {"type": "PlayerProgressViewer", "winPanel": "Reward/WinPanel:WinPanel", "levelProgressBar": "Top/LevelBar:LevelProgressBar",
@@ -267,7 +267,8 @@ def level_screens():
         {"type": "ScreenShortcuts", "mainButtons": MAIN_BUTTONS},
         {"type": "GunSwitchKeys"},
     ], "children": [
-        top_bar(), start_screen(), hud(), reward_screen(),
+        # The balance stays above the reward screen's dimming: the coins fly into it.
+        start_screen(), hud(), reward_screen(), top_bar(),
         node("Coins", rect(stretch=True, size=(0, 0)), {"type": "CoinAnimator"}),
     ]}
 

@@ -45,8 +45,9 @@ public sealed class AutoPlayer : IInputSource
     private Player? player;
     private ScreenShortcuts? screens;
     private PlayerProgressViewer? rewardScreen;
+    private StartButton? startScreen;
     private WinPanel? winPanel;
-    private readonly List<UpgradeButton> upgradeCards = new();
+    private readonly List<UpgradeButton> upgradeCards = new(8);
     private int upgradeTaps;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
@@ -123,8 +124,9 @@ public sealed class AutoPlayer : IInputSource
         screens = GameObject.FindFirstObjectOfType<ScreenShortcuts>();
         rewardScreen = GameObject.FindFirstObjectOfType<PlayerProgressViewer>();
         winPanel = GameObject.FindFirstObjectOfType<WinPanel>();
+        startScreen = GameObject.FindFirstObjectOfType<StartButton>();
         upgradeCards.Clear();
-        upgradeCards.AddRange(GameObject.FindObjectsOfType<UpgradeButton>());
+        GameHost.Current!.Registry.FindAll(upgradeCards);
         upgradeTaps = 0;
         gesture = Gesture.None;
         fingerDown = false;
@@ -142,7 +144,7 @@ public sealed class AutoPlayer : IInputSource
         CountLevelEnd();
         var main = screens.MainButton();
         if (main == null) return;
-        var card = main.GameObject.GetComponentInParent<StartButton>() != null ? UpgradeToTry() : null;
+        var card = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : null;
         TapButton(card ?? main);
     }
 

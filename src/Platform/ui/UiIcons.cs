@@ -15,7 +15,7 @@ public static class UiIcons
         ("coin", 0xf155, "coin"), ("video", 0xf03d, "play"), ("lock", 0xf023, "lock"),
         ("damage", 0xf05b, "bolt"), ("money", 0xf0d6, "coin"), ("health", 0xf004, "heart"),
         ("trophy", 0xf091, "star"), ("next", 0xf061, "arrow"), ("restart", 0xf01e, "arrow"),
-        ("play", 0xf04b, "play"), ("skull", 0xf1e2, "cross"), ("check", 0xf00c, "check"), ("spinner", 0xf110, "ring"),
+        ("play", 0xf04b, "play"), ("defeated", 0xf235, "cross"), ("check", 0xf00c, "check"), ("spinner", 0xf110, "ring"),
     };
 
     public static bool Exists(string name) => IndexOf(name) >= 0;
