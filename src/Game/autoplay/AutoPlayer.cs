@@ -48,6 +48,7 @@ public sealed class AutoPlayer : IInputSource
     private StartButton? startScreen;
     private WinPanel? winPanel;
     private readonly List<UpgradeButton> upgradeCards = new(8);
+    private readonly List<RewardedPanel> offers = new(8);
     private int upgradeTaps;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
@@ -127,6 +128,8 @@ public sealed class AutoPlayer : IInputSource
         startScreen = GameObject.FindFirstObjectOfType<StartButton>();
         upgradeCards.Clear();
         GameHost.Current!.Registry.FindAll(upgradeCards);
+        offers.Clear();
+        GameHost.Current.Registry.FindAll(offers, includeInactive: true);
         upgradeTaps = 0;
         gesture = Gesture.None;
         fingerDown = false;
@@ -144,8 +147,8 @@ public sealed class AutoPlayer : IInputSource
         CountLevelEnd();
         var main = screens.MainButton();
         if (main == null) return;
-        var card = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : null;
-        TapButton(card ?? main);
+        var other = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : OfferToDecline();
+        TapButton(other ?? main);
     }
 
     // Now and then, before starting, a card that can be pressed: bought for coins or taken for a video.
@@ -158,6 +161,18 @@ public sealed class AutoPlayer : IInputSource
             if (b == null || !b.IsInteractable() || !b.GameObject.ActiveInHierarchy) continue;
             upgradeTaps++;
             return b;
+        }
+        return null;
+    }
+
+    // Not every video is worth a person's time: now and then an offer's "No, thanks".
+    private Button? OfferToDecline()
+    {
+        if (random.NextSingle() < 0.6f) return null;
+        for (int i = 0; i < offers.Count; i++)
+        {
+            var b = offers[i].noThanksButton;
+            if (b != null && b.IsInteractable() && b.GameObject.ActiveInHierarchy) return b;
         }
         return null;
     }
