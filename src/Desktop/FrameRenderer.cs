@@ -23,6 +23,8 @@ public sealed class FrameRenderer : IDisposable
 
     internal SceneRenderer Scene => scene;
 
+    internal Font LabelFont => labels.Font;
+
     public void Draw(GameHost host, int width, int height)
     {
         Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 28, 255));

@@ -63,7 +63,7 @@ public sealed class InputScript : IInputSource
     {
         frame++;
         raw.ScreenWidth = Raylib.GetScreenWidth();
-        raw.ScreenHeight = Raylib.GetScreenHeight();
+        raw.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight() - BannerBand.Pixels);
         while (next < steps.Count && steps[next].Frame <= frame)
         {
             var s = steps[next++];

@@ -28,6 +28,9 @@ public sealed class LabelRenderer : IDisposable
     private readonly List<ScreenLabel> labels = new();
     private readonly List<Canvas?> owners = new();
     private readonly Font font;
+
+    /// <summary>The text font (DejaVu Sans Bold where installed).</summary>
+    internal Font Font => font;
     private readonly bool ownsFont;
     private readonly float spacingPerPixel;
     private readonly LabelCache cache;

@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Stats { get; init; }
+    public string? ServicesFile { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -63,9 +64,11 @@ public sealed record LaunchOptions
         var levels = Number<int>("--levels", "N", "With --autoplay: exit after N level ends.", n => n >= 1, "1 or more");
         var stats = new Option<bool>("--stats") { Description = "At exit, print frame-time percentiles, allocations per frame, collections, peak working set and the start-up time." };
 
+        var services = new Option<string?>("--services") { Description = "Steer the stand-in services (ads, publisher, store) with this JSON file instead of services.json in the data folder.", HelpName = "FILE" };
+
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, window, benchRender, inputScript, autoplay, levels, stats,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, window, benchRender, inputScript, autoplay, levels, stats, services,
         };
         root.Validators.Add(r =>
         {
@@ -105,6 +108,7 @@ public sealed record LaunchOptions
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
             Stats = result.GetValue(stats),
+            ServicesFile = result.GetValue(services),
         };
     }
 

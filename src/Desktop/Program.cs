@@ -36,7 +36,7 @@ public static class Program
         }
     }
 
-    private static GameHost CreateHost(LaunchOptions options, float fixedStep, IInputSource? input)
+    private static GameHost CreateHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels)
     {
         var hostOptions = new GameHostOptions
         {
@@ -44,6 +44,8 @@ public static class Program
             Seed = options.Seed,
             FixedFrameTime = fixedStep,
             InputSource = input,
+            ServicesFile = options.ServicesFile == null ? null : Path.GetFullPath(options.ServicesFile),
+            ServicePanels = servicePanels,
         };
         if (options.ContentDirectory != null) hostOptions.ContentDirectory = Path.GetFullPath(options.ContentDirectory);
         return SpellhandsGame.CreateHost(hostOptions);
@@ -56,7 +58,7 @@ public static class Program
         float step = options.FixedStep ?? 1f / 60f;
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
-        using var host = CreateHost(options, step, bot);
+        using var host = CreateHost(options, step, bot, servicePanels: false);
         host.Start(options.Scene);
         HeadlessRunner.Run(host, options.Frames, step, bot, stats);
         Report(bot, stats);
@@ -84,7 +86,7 @@ public static class Program
         }
         var bot = CreateBot(options, window);
         var stats = options.Stats ? new RunStats() : null;
-        using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window);
+        using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true);
         // Content faults surface before a window flashes up.
         host.Start(options.Scene);
         WindowApp.Run(host, settings, bot, stats);

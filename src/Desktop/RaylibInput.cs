@@ -13,13 +13,14 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(RawInput raw)
     {
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // The game's screen ends above the banner's band; a press on the band is not on the game.
+        int width = Raylib.GetScreenWidth(), height = Math.Max(1, Raylib.GetScreenHeight() - BannerBand.Pixels);
         raw.ScreenWidth = width;
         raw.ScreenHeight = height;
 
         var mouse = Raylib.GetMousePosition();
         raw.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        raw.FingerDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.FingerDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left) && mouse.Y < height;
 
         for (int k = 1; k < keyMap.Length; k++) raw.KeyDown[k] = Raylib.IsKeyDown(keyMap[k]);
 

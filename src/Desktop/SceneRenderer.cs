@@ -46,7 +46,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
 
         SetLight(host, camera, look);
-        Begin3D(camera, vx, vy, vw, vh);
+        // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
+        Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
         DrawMeshes(host, camera);
         effects.Draw(host, camera, look);
         End3D(screenWidth, screenHeight);

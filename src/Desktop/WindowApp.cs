@@ -48,6 +48,7 @@ public static class WindowApp
             // A close request still gets one last frame, so --screenshot has something to show.
             bool last = Raylib.WindowShouldClose() || frame == settings.Frames || bot is { IsDone: true };
             stats?.BeginFrame();
+            BannerBand.Update(host, Raylib.GetScreenHeight());
             host.Frame(settings.FixedStep ?? Raylib.GetFrameTime());
             stats?.EndGameWork(host);
             audio.Update(host);
@@ -55,7 +56,8 @@ public static class WindowApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             stats?.BeginDraw();
-            renderer.Draw(host, width, height);
+            renderer.Draw(host, width, height - BannerBand.Pixels);
+            BannerBand.Draw(host, renderer.LabelFont, width, height);
             stats?.EndDraw();
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)

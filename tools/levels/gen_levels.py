@@ -271,7 +271,7 @@ LEVELS = [
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
-SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "ScreensDemo"]
+SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo", "ScreensDemo"]
 # The remote level lists, all of the regular levels until the crowd and boss levels exist.
 LEVEL_LIST_ASSETS = ["Standard", "WithCrowd", "WithBoss", "WithCrowdAndBoss"]
 
@@ -313,6 +313,7 @@ def game_core():
         {"type": "GameConstants"}, {"type": "TweenSetup"},
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
         {"type": "ObjectPooler", "pools": POOLS},
+        {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
     ]}
 
 

@@ -6,7 +6,7 @@ namespace Spellhands.Game;
 /// <summary>
 /// A player bot that gives only the input a person has: finger presses, holds and drags, and the keys
 /// the game offers. It looks at what a person would see (enemies through the camera, the gun's aim,
-/// the on-screen hint): it starts a level, taps and streams at the current stop's enemies, switches
+/// the screens' buttons): it starts a level, taps and streams at the current stop's enemies, switches
 /// powers now and then, and answers the end screens. The same seed gives the same decisions.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
@@ -74,12 +74,13 @@ public sealed class AutoPlayer : IInputSource
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
+    public int AdvertsAnswered { get; private set; }
 
     /// <summary>The asked-for level ends are answered and the level after them is up.</summary>
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered";
 
     public void Poll(RawInput raw)
     {
@@ -100,6 +101,12 @@ public sealed class AutoPlayer : IInputSource
 
     private void Decide(float now)
     {
+        var overlay = GameHost.Current?.Services.Overlay;
+        if (overlay is { IsOpen: true })
+        {
+            AnswerServicePanel(overlay, now);
+            return;
+        }
         if (!FindScene())
         {
             Lift();
@@ -110,7 +117,7 @@ public sealed class AutoPlayer : IInputSource
         else AnswerScreen(now);
     }
 
-    /// <summary>The level scene's hub, player and hint, looked up again only when the scene changed.</summary>
+    /// <summary>The level scene's hub, player and screens, looked up again only when the scene changed.</summary>
     private bool FindScene()
     {
         var current = Observer.InstanceIfPresent;
@@ -149,6 +156,24 @@ public sealed class AutoPlayer : IInputSource
         if (main == null) return;
         var other = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : OfferToDecline();
         TapButton(other ?? main);
+    }
+
+    /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
+    /// now and then. A person taps the buttons, so the bot does too.</summary>
+    private void AnswerServicePanel(ServiceOverlay overlay, float now)
+    {
+        Lift();
+        if (now < nextDecision) return;
+        var button = overlay.Showing == OverlayPanel.Purchase
+            ? (random.NextSingle() < 0.5f ? overlay.BuyButton : overlay.CancelButton)
+            : overlay.Remaining <= 0f ? overlay.CloseButton : null;
+        if (button == null || !button.IsActiveAndEnabled) return;
+        nextDecision = now + Between(MinReaction, MaxReaction);
+        var bounds = button.ScreenBounds;
+        pointer = bounds.Center;
+        fingerDown = true;
+        gesture = Gesture.TapDown;
+        AdvertsAnswered++;
     }
 
     // Now and then, before starting, a card that can be pressed: bought for coins or taken for a video.

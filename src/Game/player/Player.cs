@@ -95,6 +95,7 @@ public sealed class Player : MonoCached
             attackDelayTimer = 0f;
             gunsHolder.ResetGuns();
         }
+        if (Input.PointerTakenByUi) return;
         bool aboveBar = Input.PointerPosition.Y / Screen.Height * 100f >= BottomBarPercent;
         if (Input.PointerPressed && aboveBar) gunsHolder.TryShot(attackDelay);
         if (Input.PointerHeld && aboveBar)

@@ -75,9 +75,12 @@ public sealed partial class ADManager : Singleton<ADManager>
     /// <summary>Stores the no-ads purchase and removes the banner; interstitials are refused from now on.</summary>
     public void DisableInterAndBannerAds()
     {
-        Settings.SetString(GameConstants.PrefsIsAdsEnabled, AdsDisabledValue);
+        StoreAdsDisabled();
         ads.DestroyBanner();
     }
+
+    /// <summary>Stores the no-ads purchase; it lasts through restarts.</summary>
+    public static void StoreAdsDisabled() => Settings.SetString(GameConstants.PrefsIsAdsEnabled, AdsDisabledValue);
 
     public void ClearAdEvents()
     {

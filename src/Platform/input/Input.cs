@@ -11,6 +11,17 @@ public static class Input
     public static bool PointerReleased => I.PointerReleased;
     public static bool PointerHeld => I.PointerHeld;
     public static Vector2 PointerPosition => I.PointerPosition;
+
+    /// <summary>The pointer is not the game's: its press began on a widget, or a service's panel
+    /// (an advert, the store) covers the screen. The game then neither fires nor starts anything.</summary>
+    public static bool PointerTakenByUi
+    {
+        get
+        {
+            var host = GameHost.RequireCurrent();
+            return host.Ui.PointerCaptured || host.Services.Overlay is { IsOpen: true };
+        }
+    }
     public static int TouchCount => I.TouchCount;
     public static Touch GetTouch(int index) => I.GetTouch(index);
     public static bool KeyHeld(Key key) => I.KeyHeld(key);

@@ -13,9 +13,10 @@ public sealed class LocalAdMediation : IAdMediationService
     public const int ShowFailedCode = 1002;
 
     private readonly StandInContext context;
-    private bool interLoaded, interLoading, bannerLoading, rewardedLoading, rewardedStarted;
+    private readonly LoadState interstitial = new(), rewarded = new(), banner = new();
+    private bool interLoaded, rewardedStarted;
     private int rewardedRetry;
-    private int interLoadFailures, interShowFailures, rewardedLoadFailures, rewardedShowFailures, bannerLoadFailures;
+    private int interShowFailures, rewardedShowFailures;
 
     internal LocalAdMediation(StandInContext context)
     {
@@ -26,11 +27,11 @@ public sealed class LocalAdMediation : IAdMediationService
     /// <summary>Takes the failure counts of the services file in force.</summary>
     internal void Configure()
     {
-        interLoadFailures = Config.interstitial.loadFailures;
+        interstitial.FailuresLeft = Config.interstitial.loadFailures;
+        rewarded.FailuresLeft = Config.rewarded.loadFailures;
+        banner.FailuresLeft = Config.banner.loadFailures;
         interShowFailures = Config.interstitial.showFailures;
-        rewardedLoadFailures = Config.rewarded.loadFailures;
         rewardedShowFailures = Config.rewarded.showFailures;
-        bannerLoadFailures = Config.banner.loadFailures;
     }
 
     private ServicesConfig Config => context.Config;
@@ -74,19 +75,9 @@ public sealed class LocalAdMediation : IAdMediationService
     public void LoadBanner()
     {
         context.Log.Write(Name, "LoadBanner", ("size", "standard"), ("position", "bottom"));
-        if (bannerLoading) return;
-        bannerLoading = true;
-        context.Timers.After(Config.answerDelay, () =>
+        Load(banner, Config.banner, "BannerLoadFailed", e => BannerLoadFailed?.Invoke(e), "BannerLoaded", () =>
         {
-            bannerLoading = false;
-            if (Fails(Config.banner, ref bannerLoadFailures, out var error))
-            {
-                context.Log.Write(Name, "BannerLoadFailed", ("description", error.Description), ("code", error.Code));
-                BannerLoadFailed?.Invoke(error);
-                return;
-            }
             BannerExists = true;
-            context.Log.Write(Name, "BannerLoaded");
             BannerLoaded?.Invoke();
         });
     }
@@ -96,39 +87,27 @@ public sealed class LocalAdMediation : IAdMediationService
         context.Log.Write(Name, "DisplayBanner");
         if (!BannerExists) return;
         BannerShown = true;
-        context.Overlay?.SetBanner(true);
     }
 
     public void HideBanner()
     {
         context.Log.Write(Name, "HideBanner");
         BannerShown = false;
-        context.Overlay?.SetBanner(false);
     }
 
     public void DestroyBanner()
     {
         context.Log.Write(Name, "DestroyBanner");
         BannerShown = BannerExists = false;
-        context.Overlay?.SetBanner(false);
     }
 
     public void LoadInterstitial()
     {
         context.Log.Write(Name, "LoadInterstitial");
-        if (interLoading || interLoaded) return;
-        interLoading = true;
-        context.Timers.After(Config.answerDelay, () =>
+        if (interLoaded) return;
+        Load(interstitial, Config.interstitial, "InterstitialLoadFailed", e => InterstitialLoadFailed?.Invoke(e), "InterstitialReady", () =>
         {
-            interLoading = false;
-            if (Fails(Config.interstitial, ref interLoadFailures, out var error))
-            {
-                context.Log.Write(Name, "InterstitialLoadFailed", ("description", error.Description), ("code", error.Code));
-                InterstitialLoadFailed?.Invoke(error);
-                return;
-            }
             interLoaded = true;
-            context.Log.Write(Name, "InterstitialReady");
             InterstitialReady?.Invoke();
         });
     }
@@ -242,24 +221,40 @@ public sealed class LocalAdMediation : IAdMediationService
         LoadRewarded();
     }
 
-    private void LoadRewarded()
+    // The mediation loads rewarded videos by itself, retrying with back-off; the game only hears availability.
+    private void LoadRewarded() => Load(rewarded, Config.rewarded, "RewardedLoadFailed", _ =>
     {
-        if (rewardedLoading) return;
-        rewardedLoading = true;
+        rewardedRetry = Math.Min(rewardedRetry + 1, 6);
+        context.Timers.After(MathF.Pow(2f, rewardedRetry), LoadRewarded);
+    }, "RewardedLoaded", () =>
+    {
+        rewardedRetry = 0;
+        SetRewardedAvailable(true);
+    });
+
+    /// <summary>One load of a kind of ad: answered after the answer delay, failing as the services file says.</summary>
+    private void Load(LoadState state, AdUnitConfig unit, string failedCall, Action<AdError> failed, string loadedCall, Action loaded)
+    {
+        if (state.Loading) return;
+        state.Loading = true;
         context.Timers.After(Config.answerDelay, () =>
         {
-            rewardedLoading = false;
-            if (Fails(Config.rewarded, ref rewardedLoadFailures, out var error))
+            state.Loading = false;
+            if (Fails(unit, ref state.FailuresLeft, out var error))
             {
-                // The mediation retries rewarded loads by itself; the game only hears availability.
-                context.Log.Write(Name, "RewardedLoadFailed", ("description", error.Description), ("code", error.Code));
-                rewardedRetry = Math.Min(rewardedRetry + 1, 6);
-                context.Timers.After(MathF.Pow(2f, rewardedRetry), LoadRewarded);
+                context.Log.Write(Name, failedCall, ("description", error.Description), ("code", error.Code));
+                failed(error);
                 return;
             }
-            rewardedRetry = 0;
-            SetRewardedAvailable(true);
+            context.Log.Write(Name, loadedCall);
+            loaded();
         });
+    }
+
+    private sealed class LoadState
+    {
+        public bool Loading;
+        public int FailuresLeft;
     }
 
     private void SetRewardedAvailable(bool available)

@@ -7,11 +7,13 @@ namespace Spellhands.Game.Tests;
 /// with stand-ins that answer quickly (0.1 s, adverts of 1 s).</summary>
 public sealed class AdsFixture : IDisposable
 {
-    public AdsFixture(Action<ServicesConfig>? configure = null, int uiLevel = 3, string? dataDir = null, Action<GameObject>? build = null)
+    public AdsFixture(Action<ServicesConfig>? configure = null, int uiLevel = 3, string? dataDir = null, Action<GameObject>? build = null, bool panels = false)
     {
         Config = new ServicesConfig { answerDelay = 0.1f, publisherReadyDelay = 0f };
         Config.interstitial.length = 1f;
         Config.rewarded.length = 1f;
+        // The manager's own freeze (10 s) rules unless a test gives a remote one.
+        Config.remote.Remove("InterstitialsTimer");
         configure?.Invoke(Config);
         DataDir = dataDir ?? GameHosts.NewTempDir();
         Host = SpellhandsGame.CreateHost(new GameHostOptions
@@ -20,6 +22,7 @@ public sealed class AdsFixture : IDisposable
             LogToConsole = false,
             Seed = 3,
             Services = Config,
+            ServicePanels = panels,
         });
         Log = GameHosts.CaptureLog(Host);
         Host.Scenes.Register("Test", (_, _) =>

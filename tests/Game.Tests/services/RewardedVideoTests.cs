@@ -33,4 +33,21 @@ public sealed class RewardedVideoTests
         Assert.Equal((0, 1), (paid, failed));
         Assert.Contains("Info: REWARDED VIDEO AD NOT READY", f.Log);
     }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0.5f)]
+    public void A_video_button_is_dimmed_and_untouchable_while_no_video_is_available(bool fill, float alpha)
+    {
+        CanvasGroup group = null!;
+        using var f = new AdsFixture(c => c.rewarded.fill = fill, build: _ =>
+        {
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var button = new GameObject("Video", canvas.Transform);
+            group = button.AddComponent<CanvasGroup>();
+            button.AddComponent<RewardedVideoWaiter>().disableWhileWait = group;
+        });
+        f.StepSeconds(0.5f);
+        Assert.Equal((alpha, fill), (group.alpha, group.interactable));
+    }
 }

@@ -1,0 +1,7 @@
+namespace Spellhands.Game;
+
+public enum LevelsVariant
+{
+    Regular = 0,
+    Short = 1,
+}
