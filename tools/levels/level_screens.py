@@ -228,13 +228,15 @@ def reward_screen():
                           offer("Reward/Multiplier/Offer", "x2 CLAIM", "video", (0, 420)),
                       ], active=False)
     win = node("WinPanel", rect(stretch=True, size=(0, 0)),
-               {"type": "WinPanel", "winBanner": "Reward/WinPanel/Banner", "nextButton": "Reward/WinPanel/Next:Button",
+               {"type": "WinPanel", "winBanner": "Reward/WinPanel/Banner", "loseBanner": "Reward/WinPanel/Lost", "nextButton": "Reward/WinPanel/Next:Button",
                 "restartButton": "Reward/WinPanel/Restart:Button"},
                children=[
                    node("Banner", rect((0.5, 1), (0, -230), (1000, 300), pivot=(0.5, 1)), children=[
                        node("Trophy", rect((0.5, 1), (0, 0), (170, 170), pivot=(0.5, 1)), icon("trophy", GOLD)),
                        node("Title", rect((0.5, 0), (0, 0), (1000, 120), pivot=(0.5, 0)), text("LEVEL COMPLETE", 96, outline=True)),
                    ], active=False),
+                   node("Lost", rect((0.5, 1), (0, -330), (1000, 130), pivot=(0.5, 1)),
+                        text("LEVEL FAILED", 96, "#ff6b5a", outline=True), active=False),
                    big_button("Next", "NEXT", GREEN, "next", (0, 140), [("Reward/WinPanel:WinPanel", "Next")], active=False),
                    big_button("Restart", "RETRY", ORANGE, "restart", (0, 420), [("Reward/WinPanel:WinPanel", "Restart")], active=False),
                ])

@@ -10,6 +10,8 @@ public sealed class WinPanel : Component
     public const int LastLevelWithNextButton = 4;
 
     public GameObject? winBanner;
+    /// <summary>Shown with the restart button: a lost level says so, not only the button.</summary>
+    public GameObject? loseBanner;
     public Button? nextButton;
     public Button? restartButton;
 
@@ -57,5 +59,9 @@ public sealed class WinPanel : Component
 
     private void EnableWinBanner() => winBanner?.SetActive(true);
 
-    private void EnableRestartButton() => restartButton?.GameObject.SetActive(true);
+    private void EnableRestartButton()
+    {
+        loseBanner?.SetActive(true);
+        restartButton?.GameObject.SetActive(true);
+    }
 }

@@ -58,6 +58,7 @@ public class LevelScreenTests
         }
         var path = restart ? Screens.Restart : Screens.Next;
         host.StepUntil(() => Screens.Shown(path), 200, path);
+        Assert.Equal(restart, Screens.Shown("Reward/WinPanel/Lost"));
         host.Step(1);
         var at = Screens.Get<Button>(path).ScreenBounds.Center;
         var panel = Screens.Get<WinPanel>("Reward/WinPanel");
