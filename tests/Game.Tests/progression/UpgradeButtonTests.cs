@@ -177,6 +177,30 @@ public class UpgradeButtonTests
     }
 
     [Fact]
+    public void A_coin_press_left_over_after_the_visits_coin_step_upgrades_nothing()
+    {
+        using var f = Visit(money: 1000);
+        var card = CardOf(UpgradeType.DamageMultiplierUpgrade);
+        // The press the card was bound with at creation, as a stale listener would call it.
+        var coinPress = (Action)Delegate.CreateDelegate(typeof(Action), card,
+            typeof(UpgradeButton).GetMethod("BuyForCoins", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!);
+        coinPress();
+        coinPress();
+        Assert.Equal((900, 1), (PlayerWallet.GetCurrentMoney(), Level()));
+    }
+
+    [Fact]
+    public void A_video_that_ends_after_the_card_reached_the_top_gives_nothing()
+    {
+        using var f = Visit(money: 0);
+        var card = CardOf(UpgradeType.DamageMultiplierUpgrade);
+        card.button!.onClick.Invoke(); // the video starts
+        GameConstants.SetUpgradeLevelOf(UpgradeType.DamageMultiplierUpgrade, 2); // the top, reached meanwhile
+        f.StepSeconds(2f);
+        Assert.Equal((2, UpgradeButton.MaxLevelCaption), (Level(), card.levelText!.text));
+    }
+
+    [Fact]
     public void Buying_one_card_refreshes_the_others_at_once()
     {
         using var f = Visit(money: 120);
