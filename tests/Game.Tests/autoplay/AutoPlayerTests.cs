@@ -21,6 +21,11 @@ public class AutoPlayerTests
     [InlineData("Orchard", 1f, true)]
     [InlineData("Mesa", 1f, true)]
     [InlineData("Icefall", 1f, true)]
+    [InlineData("Grove", 1f, true)]
+    [InlineData("Grove", 0f, true)]
+    [InlineData("Summit", 1f, true)]
+    [InlineData("Foundry", 0f, true)]
+    [InlineData("Foundry", 1f, true)]
     public void Taps_alone_or_streams_alone_clear_a_level(string level, float streamShare, bool cameraTurnsToEnemies)
     {
         var bot = new AutoPlayer(seed: 3, levelsToPlay: 1) { StreamShare = streamShare };
