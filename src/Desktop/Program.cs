@@ -86,6 +86,7 @@ public static class Program
         // Content faults surface before a window flashes up.
         host.Start(options.Scene);
         WindowApp.Run(host, settings, bot, stats);
+        (window as IDisposable)?.Dispose();
         Report(bot, stats);
         return 0;
     }

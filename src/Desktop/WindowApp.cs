@@ -4,9 +4,13 @@ using Spellhands.Platform;
 
 namespace Spellhands.Desktop;
 
-/// <summary>The desktop window: feeds the host real (or fixed) time and the window's input, then draws its scene and labels.</summary>
+/// <summary>The desktop window: feeds the host real (or fixed) time and the window's input, then draws its
+/// scene and labels. F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder, and the
+/// window opens where it was last time.</summary>
 public static class WindowApp
 {
+    public const string ScreenshotFolder = "screenshots";
+
     /// <summary>Whether a window can open here; raylib kills the process when it cannot.</summary>
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -18,18 +22,23 @@ public static class WindowApp
         if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
         if (settings.Frames == 0) return;
 
+        var dataDirectory = host.Options.DataDirectory;
+        var placement = WindowPlacement.Load(dataDirectory);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Raylib.InitWindow(placement?.Width ?? settings.Width, placement?.Height ?? settings.Height, settings.Title);
         try
         {
-            Raylib.SetWindowMinSize(180, 320);
+            // The smallest window the interface is laid out for.
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            if (placement != null) Raylib.SetWindowPosition(placement.X, placement.Y);
             // Escape belongs to the game (back, pause); the window closes from its title bar.
             Raylib.SetExitKey(KeyboardKey.Null);
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
             using var renderer = new FrameRenderer(host);
             using var audio = new AudioPlayer();
-            Loop(host, settings, renderer, audio, bot, stats);
+            var windowed = Loop(host, settings, renderer, audio, bot, stats) ?? Current();
+            windowed.Save(dataDirectory);
         }
         finally
         {
@@ -37,9 +46,11 @@ public static class WindowApp
         }
     }
 
-    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, AutoPlayer? bot, RunStats? stats)
+    /// <summary>Runs frames; returns the last placement seen outside fullscreen.</summary>
+    private static WindowPlacement? Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, AutoPlayer? bot, RunStats? stats)
     {
         int targetFps = 0;
+        WindowPlacement? windowed = null;
         for (int frame = 1; ; frame++)
         {
             int wanted = host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
@@ -51,6 +62,12 @@ public static class WindowApp
             host.Frame(settings.FixedStep ?? Raylib.GetFrameTime());
             stats?.EndGameWork(host);
             audio.Update(host);
+            last |= host.QuitRequested;
+
+            var input = host.Input;
+            bool alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
+            if (input.KeyPressed(Key.F11) || (alt && input.KeyPressed(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Current(windowed);
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
@@ -60,9 +77,28 @@ public static class WindowApp
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
+            if (input.KeyPressed(Key.F12)) SaveScreenshot(host);
             Raylib.EndDrawing();
-            if (last) return;
+            if (last) return windowed;
         }
+    }
+
+    /// <summary>The window's place now; the last one when nothing moved, so a steady frame allocates nothing.</summary>
+    private static WindowPlacement Current(WindowPlacement? last = null)
+    {
+        var position = Raylib.GetWindowPosition();
+        int x = (int)position.X, y = (int)position.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (last != null && last.X == x && last.Y == y && last.Width == width && last.Height == height) return last;
+        return new WindowPlacement { X = x, Y = y, Width = width, Height = height };
+    }
+
+    /// <summary>F12: the frame as drawn, into the data folder's screenshots (the working folder when there is none).</summary>
+    private static void SaveScreenshot(GameHost host)
+    {
+        var folder = Path.Combine(host.Options.DataDirectory ?? ".", ScreenshotFolder);
+        var path = Path.Combine(folder, $"spellhands-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        Capture(path);
+        host.Logger.Info("Screenshot saved: " + path);
     }
 
     /// <summary>Writes what has been drawn so far this frame; TakeScreenshot would drop the folder.</summary>

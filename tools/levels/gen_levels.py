@@ -468,6 +468,58 @@ def hud(level):
     ]
 
 
+def pause_menu():
+    """The pause button at the top and the panel it opens: resume, restart, quit."""
+    root = "PauseMenu"
+    target = root + ":PauseMenu"
+
+    def rect(anchor_min, anchor_max, size, position=(0, 0), pivot=(0.5, 0.5)):
+        return {"type": "RectTransform", "anchorMin": list(anchor_min), "anchorMax": list(anchor_max), "pivot": list(pivot),
+                "anchoredPosition": list(position), "sizeDelta": list(size)}
+
+    def label(text, size):
+        return {"name": "Label", "components": [
+            rect((0, 0), (1, 1), (0, 0)),
+            {"type": "Text", "text": text, "fontSize": size, "color": "#ffffff", "alignment": "MiddleCenter", "bold": True,
+             "outline": True, "wrap": False}]}
+
+    def button(name, text, color, y, method):
+        return {"name": name, "components": [
+            rect((0.5, 0.5), (0.5, 0.5), (600, 150), (0, y)),
+            {"type": "Image", "color": color, "sprite": "rounded", "imageType": "Sliced"},
+            {"type": "Button", "onClick": {"listeners": [{"target": target, "method": method}]}},
+        ], "children": [label(text, 64)]}
+
+    return {"name": root, "components": [
+        {"type": "Canvas", "sortOrder": 50},
+        {"type": "PauseMenu", "panel": root + "/Panel"},
+    ], "children": [
+        {"name": "PauseButton", "components": [
+            rect((0.5, 1), (0.5, 1), (120, 120), (0, -30), (0.5, 1)),
+            {"type": "Image", "color": "#1c2340c0", "sprite": "rounded", "imageType": "Sliced"},
+            {"type": "Button", "onClick": {"listeners": [{"target": target, "method": "Pause"}]}},
+        ], "children": [label("II", 56)]},
+        {"name": "Panel", "components": [
+            rect((0, 0), (1, 1), (0, 0)),
+            # Swallows every press around the card, so nothing behind the panel is touched.
+            {"type": "Image", "color": "#0a0e1ccc"},
+        ], "children": [
+            {"name": "Card", "components": [
+                rect((0.5, 0.5), (0.5, 0.5), (760, 860)),
+                {"type": "Image", "color": "#26305cf2", "sprite": "rounded", "imageType": "Sliced"},
+            ], "children": [
+                {"name": "Title", "components": [
+                    rect((0.5, 0.5), (0.5, 0.5), (700, 140), (0, 300)),
+                    {"type": "Text", "text": "Paused", "fontSize": 96, "color": "#ffffff", "alignment": "MiddleCenter",
+                     "bold": True, "outline": True, "wrap": False}]},
+                button("Resume", "Resume", "#33b864", 110, "Resume"),
+                button("Restart", "Restart", "#f0a030", -70, "Restart"),
+                button("Quit", "Quit", "#d8465a", -250, "Quit"),
+            ]},
+        ]},
+    ]}
+
+
 def scene(level):
     palette = PALETTES[level["palette"]]
     stop_paths = ["Route/Stop%d" % (i + 1) for i in range(len(level["stops"]))]
@@ -482,6 +534,7 @@ def scene(level):
         *decor(level),
         *props(level),
         *hud(level),
+        pause_menu(),
     ]}
 
 # ---------------------------------------------------------------------------------------------

@@ -21,6 +21,10 @@ public sealed class FireBallGun : Gun
     public float currentScale;
 
     private Transform? ballHome;
+
+    // A tap fires nothing; the throw on release makes the shot's sound.
+    public override SoundEffect? ShotSound => null;
+    public override SoundEffect StreamSound => SoundEffect.FireBallCharge;
     private static readonly Action<object?> explodeAt = Explode;
 
     public override void Fire()
@@ -58,6 +62,7 @@ public sealed class FireBallGun : Gun
         ball.Transform.SetParent(ballHome);
         if (ball.rigidbody != null) ball.rigidbody.isKinematic = false;
         ball.Launch(InputRaycastHitPoint());
+        SoundEffects.Play(SoundEffect.FireBallShot, 0.8f);
         previousFireBullet = ball;
         currentFireBullet = null;
         // Each ball explodes where it is at its own end, so two balls in the air each get theirs.

@@ -64,6 +64,9 @@ public sealed class GameHost : IDisposable
 
     public bool Started { get; private set; }
 
+    /// <summary>The game asked to end (<see cref="Application.Quit"/>); the runner stops after this frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
     internal List<Camera> CameraScratch { get; } = new();
 
     public void AddSystem(HostSystem system) => systems.Add(system);
