@@ -14,7 +14,7 @@ public sealed class PrimitiveMeshes : IDisposable
     // raylib puts a cylinder's and a cone's base at the origin; the game's shapes are centred.
     private static readonly Matrix4x4 centreOnBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
-    private readonly Mesh box, sphere, cylinder, plane, cone;
+    private readonly Mesh box, sphere, cylinder, plane, cone, roundedBox;
 
     public PrimitiveMeshes()
     {
@@ -23,6 +23,7 @@ public sealed class PrimitiveMeshes : IDisposable
         cylinder = Raylib.GenMeshCylinder(0.5f, 1, Slices);
         plane = Raylib.GenMeshPlane(1, 1, 1, 1);
         cone = Raylib.GenMeshCone(0.5f, 1, Slices);
+        roundedBox = RoundedBoxMesh.Generate();
     }
 
     /// <summary>Draws a shape with the given world matrix (System.Numerics convention) and lossy scale.</summary>
@@ -35,6 +36,7 @@ public sealed class PrimitiveMeshes : IDisposable
             case PrimitiveShape.Cylinder: DrawMesh(cylinder, centreOnBase, world, material); break;
             case PrimitiveShape.Plane: DrawMesh(plane, Matrix4x4.Identity, world, material); break;
             case PrimitiveShape.Cone: DrawMesh(cone, centreOnBase, world, material); break;
+            case PrimitiveShape.RoundedBox: DrawMesh(roundedBox, Matrix4x4.Identity, world, material); break;
             case PrimitiveShape.Capsule: DrawCapsule(world, lossyScale, material); break;
         }
     }
@@ -47,6 +49,7 @@ public sealed class PrimitiveMeshes : IDisposable
         PrimitiveShape.Cylinder => (cylinder, centreOnBase),
         PrimitiveShape.Plane => (plane, Matrix4x4.Identity),
         PrimitiveShape.Cone => (cone, centreOnBase),
+        PrimitiveShape.RoundedBox => (roundedBox, Matrix4x4.Identity),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "a capsule has several parts"),
     };
 
@@ -81,5 +84,6 @@ public sealed class PrimitiveMeshes : IDisposable
         Raylib.UnloadMesh(cylinder);
         Raylib.UnloadMesh(plane);
         Raylib.UnloadMesh(cone);
+        Raylib.UnloadMesh(roundedBox);
     }
 }
