@@ -327,11 +327,15 @@ def player_rig(palette, stop_paths):
         behaviour = dict(fields, rayPlace=path + "/Muzzle", target=guns_path + "/Targets/" + name,
                          followMouseRayHelper=cam + ":Camera")
         components = [behaviour]
-        muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
+        # The muzzle sits low and ahead, tilted up a little: its ray meets the aim about ten units out, and a tap
+        # shot, made half a unit above and ahead of it, forms just above the hands, far enough not to fill the view.
+        muzzle = {"name": "Muzzle", "position": [0, -0.92, 1.5], "rotation": [-6.2, 0, 0]}
         if stream is not None:
             behaviour["visual"] = path + ":StreamedGunVisual"
             components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
-            muzzle["children"] = [{"name": "Stream", "active": False, "children": stream}]
+            # The stream leaves from between the hands, along the gun.
+            muzzle["children"] = [{"name": "Stream", "active": False, "position": [0, 0.76, -1.0], "rotation": [6.2, 0, 0],
+                                   "children": stream}]
         components += [
             {"type": "HandsEffectsHolder", "powerMaterial": material, "effects": [path + "/GlowL", path + "/GlowR"]},
             {"type": "HandsInGunPlacesHolder", "idlePosition": path + "/Idle", "actionPosition": path + "/Action"},
@@ -361,7 +365,8 @@ def player_rig(palette, stop_paths):
         {"type": "CapsuleCollider", "radius": 0.4, "height": 1.8, "center": [0, 0.9, 0]},
         {"type": "Rigidbody", "mass": 70, "isKinematic": True, "useGravity": False},
     ], "children": [{"name": "Main Camera", "tag": "MainCamera", "position": [0, 1.6, 0], "rotation": [8, 0, 0],
-                     "components": [{"type": "Camera", "fieldOfView": 62, "nearClip": 0.05, "backgroundColor": palette["background"]}],
+                     "components": [{"type": "Camera", "fieldOfView": 62, "nearClip": 0.05, "backgroundColor": palette["background"]},
+                                    {"type": "CameraClearance"}],
                      "children": [guns]}]}
 
 
