@@ -35,6 +35,8 @@ public sealed class GameHost : IDisposable
         AddSystem(Animation);
         Ui = new UiSystem(this);
         AddSystem(Ui);
+        // Made with the host, so the first sound of a fight allocates nothing.
+        AddSystem(new SoundQueue());
     }
 
     /// <summary>The host running on this thread.</summary>
