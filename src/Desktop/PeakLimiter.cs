@@ -20,8 +20,8 @@ public sealed class PeakLimiter(int channels, int sampleRate)
         {
             float peak = 0f;
             for (int c = 0; c < channels; c++) peak = MathF.Max(peak, MathF.Abs(frames[i + c]));
+            gain += (1f - gain) * release;
             if (peak * gain > Ceiling) gain = Ceiling / peak;
-            else gain += (1f - gain) * release;
             for (int c = 0; c < channels; c++) frames[i + c] *= gain;
         }
     }

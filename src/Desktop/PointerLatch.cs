@@ -18,8 +18,10 @@ public sealed class PointerLatch
     {
         if (releaseDue)
         {
+            // The release of last frame's tap; a tap that came meanwhile waits for the next frame.
             releaseDue = false;
             shown = false;
+            return false;
         }
         else if (!shown && presses > 0 && !held)
         {

@@ -13,24 +13,54 @@ public sealed class SoundSynthTests
     {
         var samples = SoundSynth.Generate(effect);
 
-        Assert.InRange(samples.Length, SoundSynth.SampleRate / 40, SoundSynth.SampleRate * 2);
+        // The music loop is the one long sound.
+        Assert.InRange(samples.Length, SoundSynth.SampleRate / 40, SoundSynth.SampleRate * (effect == SoundEffect.Music ? 12 : 2));
         int peak = samples.Max(s => Math.Abs((int)s));
         double rms = Math.Sqrt(samples.Average(s => (double)s * s));
         Assert.True(peak < short.MaxValue, $"{effect} clips");
         Assert.True(rms > 1500, $"{effect} is nearly silent (rms {rms:F0})");
-        if (effect == SoundEffect.Stream) return; // a loop runs on from its end instead (below)
+        if (SoundSynth.IsLoop(effect)) return; // a loop runs on from its end instead (below)
         Assert.True(Math.Abs((int)samples[0]) < 2000, $"{effect} starts at {samples[0]}");
         Assert.True(Math.Abs((int)samples[^1]) < 500, $"{effect} ends at {samples[^1]}, a click");
     }
 
-    [Fact]
-    public void The_stream_loops_without_a_jump_from_its_end_to_its_start()
+    public static TheoryData<SoundEffect> Loops => new(Enum.GetValues<SoundEffect>().Where(SoundSynth.IsLoop));
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_loop_runs_from_its_end_into_its_start_without_a_jump(SoundEffect effect)
     {
-        var samples = SoundSynth.Generate(SoundEffect.Stream);
+        var samples = SoundSynth.Generate(effect);
         int largestStep = 0;
         for (int i = 1; i < samples.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
         int seam = Math.Abs(samples[0] - samples[^1]);
-        Assert.True(seam <= largestStep, $"the loop seam jumps {seam}, more than any step inside ({largestStep})");
+        Assert.True(seam <= largestStep, $"{effect}: the loop seam jumps {seam}, more than any step inside ({largestStep})");
+    }
+
+    [Fact]
+    public void Every_held_power_and_the_music_loop_and_nothing_else_does()
+    {
+        var loops = Enum.GetValues<SoundEffect>().Where(SoundSynth.IsLoop).ToHashSet();
+        Assert.Contains(SoundEffect.Music, loops);
+        foreach (var effect in Enum.GetValues<SoundEffect>())
+            Assert.Equal(effect.ToString().EndsWith("Stream") || effect is SoundEffect.FireBallCharge or SoundEffect.Music, loops.Contains(effect));
+    }
+
+    [Fact]
+    public void The_limiter_keeps_a_pile_up_of_loud_sounds_below_full_scale_and_lets_a_quiet_mix_through()
+    {
+        var limiter = new PeakLimiter(2, 48000);
+        // A second of eight sounds at full scale on top of each other, then a quiet tone.
+        var loud = new float[2 * 48000];
+        for (int i = 0; i < loud.Length; i++) loud[i] = 8f * MathF.Sin(i * 0.05f);
+        limiter.Process(loud);
+        Assert.All(loud, v => Assert.InRange(v, -PeakLimiter.Ceiling - 1e-5f, PeakLimiter.Ceiling + 1e-5f));
+
+        var quiet = new float[2 * 48000];
+        for (int i = 0; i < quiet.Length; i++) quiet[i] = 0.3f * MathF.Sin(i * 0.05f);
+        limiter.Process(quiet);
+        Assert.InRange(limiter.Gain, 0.999f, 1f);
+        Assert.Equal(0.3f * MathF.Sin((quiet.Length - 1) * 0.05f), quiet[^1], 1e-3f);
     }
 
     [Fact]
