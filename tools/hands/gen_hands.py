@@ -21,7 +21,7 @@ FOUR = {"x": [0.029, 0.0095, -0.0095, -0.029], "length": [0.06, 0.068, 0.064, 0.
 THREE = {"x": [0.024, 0.0, -0.024], "length": [0.07, 0.078, 0.066]}
 
 SKINS = {
-    "Standard": {"skin": "#f2b38a", "fingers": FOUR, "diameter": 0.0185, "cuff": "#2c5bbf", "sleeve": "#3b6fd8",
+    "Standard": {"skin": "#f2b38a", "fingers": FOUR, "diameter": 0.0185, "cuff": "#3b6fd8",
                  "extras": [("Rune", "Cylinder", [0, 0.0185, -0.004], [0.03, 0.006, 0.03], "#ffffff", None)], "glow": ["Rune"]},
     "Beast": {"skin": "#6b4a2e", "finger": "#5a3d25", "fingers": FOUR, "diameter": 0.021, "cuff": "#4a3220",
               "claws": "#f4eee0",

@@ -384,13 +384,14 @@ def track(palette_name):
             obj["components"].append({"type": "BoxCollider"})
         return obj
 
+    # The track runs on far past the finish, into the fog, so the road goes on to the horizon.
     return [
-        box("Ground", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8),
-        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], "Path", layer=8, collider=False),
-        box("WallL", [-9, 1.5, 30], [2, 3, 90], "Wall"),
-        box("WallR", [9, 1.5, 30], [2, 3, 90], "Wall"),
-        box("TrimL", [-8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
-        box("TrimR", [8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
+        box("Ground", [0, -0.25, 90], [16, 0.5, 210], "Ground", layer=8),
+        box("Path", [0, 0.005, 90], [3.2, 0.01, 210], "Path", layer=8, collider=False),
+        box("WallL", [-9, 1.5, 90], [2, 3, 210], "Wall"),
+        box("WallR", [9, 1.5, 90], [2, 3, 210], "Wall"),
+        box("TrimL", [-8, 3.05, 90], [0.3, 0.12, 210], "Trim", collider=False),
+        box("TrimR", [8, 3.05, 90], [0.3, 0.12, 210], "Trim", collider=False),
     ]
 
 
@@ -421,6 +422,51 @@ def route(level):
         stops.append({"name": name, "layer": 14, "position": [stop["at"][0], 0, stop["at"][1]],
                       "children": children, "components": components})
     return {"name": "Route", "children": stops}
+
+
+CONFETTI_COLOURS = ["#ff4a6a", "#ffd23f", "#3fd0ff", "#7cff6b"]
+
+
+def finish_arch(level):
+    """A chequered arch over the road ahead of the last stop, with a banner and confetti rising from its posts."""
+    x, z = level["stops"][-1]["at"]
+    m = "palettes/" + level["palette"] + "/"
+
+    def piece(name, shape, position, scale, color=None, material=None):
+        renderer = {"type": "MeshRenderer", "shape": shape}
+        if color:
+            renderer["color"] = color
+        if material:
+            renderer["sharedMaterial"] = material
+        return {"name": name, "position": position, "scale": scale, "components": [renderer]}
+
+    def confetti(name, side, colour):
+        return {"name": name, "position": [side * 2.3, 3.5, 0], "rotation": [-90, 0, 0], "components": [
+            {"type": "ParticleSystem", "simulationSpace": "World", "looping": True, "duration": 1, "startLifetime": 2.6,
+             "startSpeed": 5.5, "startSize": 0.13, "startColor": colour, "rateOverTime": 14, "drag": 1.4,
+             "gravityModifier": 0.3, "shape": "Cone", "radius": 0.2, "angle": 40, "maxParticles": 60,
+             "colorOverLifetime": {"start": colour, "end": colour[:7] + "00"}, "blend": "Alpha"}]}
+
+    # A chequered strip under the beam; the beam carries the word.
+    squares = [piece("Check%d" % i, "Box", [-2.25 + i * 0.25 + 0.125, 2.88, -0.01], [0.25, 0.25, 0.36],
+                     "#1c1c24" if i % 2 == 0 else "#ffffff") for i in range(18)]
+    children = [
+        piece("PostL", "Cylinder", [-2.3, 1.7, 0], [0.35, 3.4, 0.35], "#ffffff"),
+        piece("PostR", "Cylinder", [2.3, 1.7, 0], [0.35, 3.4, 0.35], "#ffffff"),
+        piece("BandL", "Cylinder", [-2.3, 2.2, 0], [0.37, 0.35, 0.37], "#e8344e"),
+        piece("BandR", "Cylinder", [2.3, 2.2, 0], [0.37, 0.35, 0.37], "#e8344e"),
+        piece("Beam", "Box", [0, 3.4, 0], [5.2, 0.8, 0.4], material=m + "Accent"),
+        *squares,
+        {"name": "Banner", "position": [0, 3.4, -0.22], "components": [
+            {"type": "Canvas", "renderMode": "WorldSpace", "inputEnabled": False, "worldUnitsPerUnit": 0.01},
+            {"type": "RectTransform", "sizeDelta": [480, 80]},
+        ], "children": [{"name": "Label", "components": [
+            {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+            {"type": "Text", "text": "FINISH", "fontSize": 64, "color": "#ffffff", "alignment": "MiddleCenter", "bold": True,
+             "outline": True, "wrap": False}]}]},
+    ] + [confetti("Confetti%d" % i, -1 if i % 2 == 0 else 1, c) for i, c in enumerate(CONFETTI_COLOURS)]
+    # Far enough ahead that the whole arch is in view from the last stop.
+    return {"name": "FinishArch", "position": [x, 0, z + 12], "children": children}
 
 
 def decor(level):
@@ -536,6 +582,7 @@ def scene(level):
         player_rig(palette, stop_paths),
         *track(level["palette"]),
         route(level),
+        finish_arch(level),
         *decor(level),
         *props(level),
         *hud(level),
