@@ -17,7 +17,7 @@ public sealed class RunStats
 
     private readonly FrameTimeHistogram game = new(), draw = new();
     private readonly int[] collectionsAtStart = new int[3];
-    private long frameStart, drawStart;
+    private long frameStart, drawStart, firstDrawStart, lastDrawEnd;
     private long allocatedMark;
     private bool frameOpen, frameSteady, frameAfterWarmUp;
     private bool playingBefore, sceneLoaded;
@@ -84,9 +84,27 @@ public sealed class RunStats
         sceneLoaded = false;
     }
 
-    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+    public void BeginDraw()
+    {
+        drawStart = Stopwatch.GetTimestamp();
+        if (firstDrawStart == 0) firstDrawStart = drawStart;
+    }
 
-    public void EndDraw() => draw.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+    public void EndDraw()
+    {
+        draw.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+        lastDrawEnd = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Frames drawn per second of wall time, from the first drawing to the last; 0 without a window.</summary>
+    public double DrawnFramesPerSecond
+    {
+        get
+        {
+            double seconds = Stopwatch.GetElapsedTime(firstDrawStart, lastDrawEnd).TotalSeconds;
+            return draw.Count > 1 && seconds > 0 ? (draw.Count - 1) / seconds : 0;
+        }
+    }
 
     private void CountAllocation(long bytes)
     {
@@ -111,7 +129,11 @@ public sealed class RunStats
         var s = new StringBuilder();
         s.Append(c, $"stats: frames {Frames} (warm-up {WarmUpFrames}: until {WarmUpFramesAfterInteractive} frames after the first interactive one)\n");
         s.Append(c, $"stats: game work (simulation, animation, physics) ms: {Percentiles(game)}\n");
-        if (draw.Count > 0) s.Append(c, $"stats: drawing ms: {Percentiles(draw)}\n");
+        if (draw.Count > 0)
+        {
+            s.Append(c, $"stats: drawing ms: {Percentiles(draw)}\n");
+            s.Append(c, $"stats: drawn frame rate: {DrawnFramesPerSecond:F1} frames per second (the window's whole frame, capped at the target rate)\n");
+        }
         s.Append(c, $"stats: allocated per frame after warm-up: {BytesPerFrameAfterWarmUp:F1} B over {framesAfterWarmUp} frames; "
             + $"{BytesPerSteadyFrame:F1} B over {steadyFrames} frames of steady play (a level in play, no scene load)\n");
         s.Append("stats: garbage collections:");
