@@ -26,7 +26,7 @@ public sealed class LightningBolt : Component
     /// <summary>The bolt's current shape in world space, from the first object to the last.</summary>
     public ReadOnlySpan<Vector3> Path => path.AsSpan(0, pathCount);
 
-    protected internal override void OnCreated() => random = new EffectRandom(Host.Random.Range(1, int.MaxValue));
+    protected internal override void OnCreated() => random = new EffectRandom(Host.EffectSeeds.Range(1, int.MaxValue));
 
     protected internal override void OnEnabled() => sinceRefresh = float.MaxValue;
 

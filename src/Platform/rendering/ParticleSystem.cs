@@ -54,7 +54,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnCreated()
     {
-        random = new EffectRandom(Host.Random.Range(1, int.MaxValue));
+        random = new EffectRandom(Host.EffectSeeds.Range(1, int.MaxValue));
         // Sized when the object is made, so the first flame of a fight allocates nothing.
         EnsureCapacity(0);
     }

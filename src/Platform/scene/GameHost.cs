@@ -17,6 +17,7 @@ public sealed class GameHost : IDisposable
         Logger = new Logger(Options.DataDirectory, Options.LogToConsole);
         Store = new SettingsStore(Options.DataDirectory, Logger);
         Random = new GameRandom(Options.Seed);
+        EffectSeeds = new GameRandom(Options.Seed is int seed ? seed ^ 0x5EED5 : null);
         Clock = new GameClock();
         var script = Options.InputSource ?? new ScriptedInput();
         Input = new InputSystem(script);
@@ -48,6 +49,9 @@ public sealed class GameHost : IDisposable
     public Logger Logger { get; }
     public SettingsStore Store { get; }
     public GameRandom Random { get; }
+    /// <summary>Seeds of the effects' own generators, apart from <see cref="Random"/>: a confetti or a spark added
+    /// to a scene never changes what the game's random numbers decide.</summary>
+    public GameRandom EffectSeeds { get; }
     public GameClock Clock { get; }
     public InputSystem Input { get; }
     public ComponentRegistry Registry { get; }
