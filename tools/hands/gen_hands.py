@@ -8,13 +8,11 @@ Every skin is the same hand: a rounded palm, four (or three) fingers that curl a
 a cuff at the wrist, in the skin's colours, plus the skin's own pieces (claws, nails, plates, gems...).
 The pieces a power tints are listed in the skin's "glow" entry. Hand.L is built and Hand.R is its mirror.
 """
-import argparse
-import json
 import os
 import sys
 
-ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
-OUT = os.path.join(ROOT, "content", "templates", "hands")
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "levels"))
+from gen_levels import dumps, sync  # noqa: E402  (the content's one JSON style and write-or-check loop)
 
 # Finger x positions from the thumb side outward, their lengths and the common diameter.
 FOUR = {"x": [0.029, 0.0095, -0.0095, -0.029], "length": [0.06, 0.068, 0.064, 0.05]}
@@ -159,38 +157,9 @@ def template(name, skin):
     ], "children": [hand(skin, "L"), hand(skin, "R")]}
 
 
-def dumps(value, indent=0):
-    pad = "  " * indent
-    if isinstance(value, dict):
-        items = ["%s  %s: %s" % (pad, json.dumps(k), dumps(v, indent + 1)) for k, v in value.items()]
-        return "{\n" + ",\n".join(items) + "\n" + pad + "}" if items else "{}"
-    if isinstance(value, list):
-        if value and all(isinstance(v, (int, float)) and not isinstance(v, bool) for v in value):
-            return "[" + ", ".join(json.dumps(v) for v in value) + "]"
-        if all(isinstance(v, str) for v in value) and len(value) <= 1:
-            return "[" + ", ".join(json.dumps(v) for v in value) + "]"
-        return "[\n" + ",\n".join(pad + "  " + dumps(v, indent + 1) for v in value) + "\n" + pad + "]" if value else "[]"
-    return json.dumps(value)
-
-
 def main():
-    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
-    parser.add_argument("--check", action="store_true", help="report the templates that differ and write nothing")
-    args = parser.parse_args()
-    stale = []
-    for name, skin in SKINS.items():
-        path = os.path.join(OUT, name + ".json")
-        text = dumps(template(name, skin)) + "\n"
-        current = open(path, encoding="utf-8").read() if os.path.exists(path) else None
-        if current == text:
-            continue
-        stale.append(path)
-        if not args.check:
-            with open(path, "w", encoding="utf-8") as f:
-                f.write(text)
-    for path in stale:
-        print(("differs: " if args.check else "wrote: ") + os.path.relpath(path, ROOT))
-    return 1 if args.check and stale else 0
+    files = {os.path.join("templates", "hands", name + ".json"): dumps(template(name, skin)) + "\n" for name, skin in SKINS.items()}
+    return sync(files, sys.argv[1:], __doc__.splitlines()[0])
 
 
 if __name__ == "__main__":

@@ -634,12 +634,14 @@ def outputs():
     return {path: dumps(data) + "\n" for path, data in files.items()}
 
 
-def main():
-    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+def sync(files, check, description):
+    """Writes each of {path below content/: text} that differs (or with check, only lists them); the exit code.
+    Shared with the other content generators."""
+    parser = argparse.ArgumentParser(description=description)
     parser.add_argument("--check", action="store_true", help="report the files that differ from the tables and write nothing")
-    args = parser.parse_args()
+    args = parser.parse_args(check)
     stale = []
-    for path, text in outputs().items():
+    for path, text in files.items():
         full = os.path.join(CONTENT, path)
         current = open(full, encoding="utf-8").read() if os.path.exists(full) else None
         if current == text:
@@ -651,6 +653,10 @@ def main():
     for path in stale:
         print(("differs: " if args.check else "wrote: ") + path)
     return 1 if args.check and stale else 0
+
+
+def main():
+    return sync(outputs(), sys.argv[1:], __doc__.splitlines()[0])
 
 
 if __name__ == "__main__":
