@@ -14,7 +14,7 @@ public class StrikingEnemy : HumanoidEnemy
     private const float StrikeDamageDelay = 0.5f;
     private const float TurnSpeed = 2f;
     /// <summary>How near two melee enemies may come, centre to centre, before they step apart.</summary>
-    private const float PersonalSpace = 0.9f;
+    private const float PersonalSpace = 0.6f;
 
     // The melee enemies on their feet, so each can keep its distance from the others without a search.
     private static readonly List<StrikingEnemy> standing = new();
