@@ -71,7 +71,7 @@ public sealed class AudioPlayer : IDisposable
             heard = queue.Count;
             return;
         }
-        bool wanted = host.Store.GetInt(GameConstants.PrefsSoundsEnabled, 1) == 1;
+        bool wanted = SoundsWanted(host.Store);
         if (wanted != enabled) SetEnabled(wanted);
         if (!enabled)
         {
@@ -83,6 +83,9 @@ public sealed class AudioPlayer : IDisposable
             if (queue.TryGet(heard, out var request)) PlayOnce(request);
         UpdateLoops(host, host.Clock.TimeScale == 0f);
     }
+
+    /// <summary>The stored switch: 1 is on, and so is no value at all; anything else is off.</summary>
+    public static bool SoundsWanted(SettingsStore store) => store.GetInt(GameConstants.PrefsSoundsEnabled, 1) == 1;
 
     private void SetEnabled(bool on)
     {

@@ -69,4 +69,17 @@ public sealed class SoundSynthTests
         foreach (var effect in Enum.GetValues<SoundEffect>())
             Assert.Equal(SoundSynth.Generate(effect), SoundSynth.Generate(effect));
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void Sound_plays_while_the_stored_switch_is_one_or_absent(int? stored, bool expected)
+    {
+        using var temp = new TempFolder();
+        using var host = new GameHost(new GameHostOptions { DataDirectory = temp.Path, LogToConsole = false });
+        if (stored is int value) host.Store.SetInt(Spellhands.Game.GameConstants.PrefsSoundsEnabled, value);
+        Assert.Equal(expected, AudioPlayer.SoundsWanted(host.Store));
+    }
 }

@@ -52,7 +52,8 @@ public sealed class SessionKeys : Component
         SwitchKeys(hub);
         switch (state)
         {
-            case State.Waiting when Input.KeyPressed(Key.Enter) || Input.PointerPressed:
+            // Alt+Enter is the window's fullscreen key, not a start.
+            case State.Waiting when (Input.KeyPressed(Key.Enter) && !Input.KeyHeld(Key.LeftAlt) && !Input.KeyHeld(Key.RightAlt)) || Input.PointerPressed:
                 hub.OnStartGame?.Invoke();
                 break;
             case State.Playing when Input.KeyPressed(Key.W):
