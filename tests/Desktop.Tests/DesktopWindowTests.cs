@@ -96,4 +96,39 @@ public class DesktopWindowTests
     }
 
     private static (int Width, int Height) Size(PngImage image) => (image.Width, image.Height);
+
+    [Fact]
+    public async Task A_real_click_shorter_than_a_frame_starts_the_level()
+    {
+        SpellhandsProcess.SkipWithoutDisplay();
+        if (!File.Exists("/usr/bin/xdotool")) Assert.Skip("xdotool is not installed: the real click is not tried");
+        using var temp = new TempFolder();
+        var dir = temp.Combine("shots");
+        using var game = SpellhandsProcess.Start(["--scene", "Meadow", "--fixed-step", "0.016666668", "--frames", "900",
+            "--data-dir", temp.Combine("data"), "--screenshot-every", "30", "--screenshot-dir", dir]);
+        var token = TestContext.Current.CancellationToken;
+        var output = game.StandardOutput.ReadToEndAsync(token);
+        var errors = game.StandardError.ReadToEndAsync(token);
+        // Down and up with nothing between, far inside one frame; again every half second until the game ends,
+        // since the first ones may come before the level is up (once it runs, a click is a harmless tap).
+        while (!game.HasExited)
+        {
+            Xdotool("search", "--sync", "--name", "Spellhands", "mousemove", "--window", "%1", "270", "500", "mousedown", "1", "mouseup", "1");
+            game.WaitForExit(500);
+        }
+        Assert.True(game.ExitCode == 0, await output + await errors);
+
+        // Started, the player rides to the first stop: the view changes; left waiting, only the hands sway.
+        var shots = Directory.GetFiles(dir, "frame-*.png").Order().ToArray();
+        double changed = PngImage.Load(shots[0]).DifferingShare(PngImage.Load(shots[^1]), 60, 0, 0, 540, 700, step: 2);
+        Assert.True(changed > 0.3, $"after the clicks only {changed:P0} of the view changed: the level did not start");
+    }
+
+    private static void Xdotool(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var tool = System.Diagnostics.Process.Start(start)!;
+        tool.WaitForExit(5000);
+    }
 }
