@@ -117,6 +117,7 @@ public static class Program
             return ExitContentFault;
         }
         WindowApp.Run(host, settings, bot, stats);
+        (window as IDisposable)?.Dispose();
         Report(bot, stats);
         return 0;
     }

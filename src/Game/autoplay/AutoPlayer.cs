@@ -91,6 +91,8 @@ public sealed class AutoPlayer : IInputSource
     public void Poll(RawInput raw)
     {
         underlying?.Poll(raw);
+        // The bot plays on whatever window is in front, so a lost focus does not pause its game.
+        raw.Focused = true;
         screenWidth = raw.ScreenWidth;
         screenHeight = raw.ScreenHeight;
         // A key is down for one frame: a press, as the game reads it.
