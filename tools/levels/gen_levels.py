@@ -782,11 +782,6 @@ def swirling_hole(name, position, size):
     ]}
 
 
-def stream_sound(clip):
-    """The loop a power's stream plays while it is shown."""
-    return {"type": "AudioSource", "clip": clip, "loop": True, "playOnAwake": True, "volume": 0.5}
-
-
 # The lightning gun draws no stream particles: its crackle at the hands (with a short fixed bolt ahead of
 # them) and the bolt through what it links, anchored between the hands. "{gun}" is the gun's path.
 LIGHTNING_VISUAL = {
@@ -795,7 +790,6 @@ LIGHTNING_VISUAL = {
     "fields": {"visual": "{gun}:LightningGunVisual"},
     "muzzle": [
         {"name": "Crackle", "active": False, "components": [
-            stream_sound("LightningStream"),
             {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor", "{gun}/Muzzle/Crackle/Reach"], "jitter": 0.18, "segments": 12, "color": "#9fdcff", "width": 0.025},
             {"type": "ParticleSystem", "startLifetime": 0.25, "startSpeed": 2.5, "startSize": 0.06, "startColor": "#bfe8ff", "rateOverTime": 60, "shape": "Sphere", "radius": 0.08, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffffff", "end": "#3aa0ff00"}, "blend": "Additive", "maxParticles": 30},
         ], "children": [{"name": "Reach", "position": [0, -0.1, 5]}]},
@@ -806,7 +800,7 @@ LIGHTNING_VISUAL = {
     ],
 }
 TELEKINESIS_STREAM = [
-    {"name": "Waves", "components": [stream_sound("TelekinesisStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 10, "startSize": 0.2, "startColor": "#c77dffa0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.4, "end": 2.2}, "colorOverLifetime": {"start": "#f0d8ff", "end": "#8a3cff00"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Waves", "components": [{"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 10, "startSize": 0.2, "startColor": "#c77dffa0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.4, "end": 2.2}, "colorOverLifetime": {"start": "#f0d8ff", "end": "#8a3cff00"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
     {"name": "Grip", "position": [0, 0, 6.5], "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 140}], "children": [
         {"name": "Bead%d" % i, "position": [round(1.25 * math.cos(i * 1.0472), 3), round(1.25 * math.sin(i * 1.0472), 3), 0],
          "scale": [0.12, 0.12, 0.12], "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": "materials/powers/Telekinesis"}]}
@@ -816,12 +810,12 @@ TELEKINESIS_STREAM = [
 CLUSTER_PIVOT = {"fields": {"clusterPlace": "{gun}/Muzzle/ClusterPivot"},
                  "muzzle": [{"name": "ClusterPivot", "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 90}]}]}
 BLACK_HOLE_STREAM = [
-    {"name": "Pull", "components": [stream_sound("BlackHoleStream"), {"type": "ParticleSystem", "startLifetime": 0.6, "startSpeed": 9, "startSize": 0.22, "startColor": "#3a1a66c0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2}, "colorOverLifetime": {"start": "#7a4acc", "end": "#12062400"}, "drag": 0.4, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Pull", "components": [{"type": "ParticleSystem", "startLifetime": 0.6, "startSpeed": 9, "startSize": 0.22, "startColor": "#3a1a66c0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2}, "colorOverLifetime": {"start": "#7a4acc", "end": "#12062400"}, "drag": 0.4, "blend": "Alpha", "maxParticles": 60}]},
     swirling_hole("HoleL", [-2.4, 0.9, 6.5], 0.9),
     swirling_hole("HoleR", [2.4, 0.9, 6.5], 0.9),
 ]
 INFLATION_STREAM = [
-    {"name": "Air", "components": [stream_sound("InflationStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 13, "startSize": 0.16, "startColor": "#ffb8ecb0", "rateOverTime": 70, "shape": "Cone", "radius": 0.05, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2.4}, "colorOverLifetime": {"start": "#ffffff", "end": "#ff7ad900"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Air", "components": [{"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 13, "startSize": 0.16, "startColor": "#ffb8ecb0", "rateOverTime": 70, "shape": "Cone", "radius": 0.05, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2.4}, "colorOverLifetime": {"start": "#ffffff", "end": "#ff7ad900"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
     {"name": "Bubbles", "components": [{"type": "ParticleSystem", "startLifetime": 0.7, "startSpeed": 9, "startSize": 0.14, "startColor": "#ff9ae0", "rateOverTime": 25, "shape": "Cone", "radius": 0.05, "angle": 10, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffe6f6", "end": "#ff7ad900"}, "gravityModifier": -0.3, "blend": "Alpha"}]},
 ]
 

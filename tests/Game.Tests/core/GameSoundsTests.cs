@@ -38,6 +38,11 @@ public sealed class GameSoundsTests : IDisposable
     [InlineData(GunType.PoisonGun, SoundEffect.PoisonShot, SoundEffect.PoisonStream)]
     [InlineData(GunType.StoneGun, SoundEffect.StoneShot, SoundEffect.StoneStream)]
     [InlineData(GunType.WaterGun, SoundEffect.WaterShot, SoundEffect.WaterStream)]
+    // The other powers' taps sound from their shots as they are spawned.
+    [InlineData(GunType.LightningGun, SoundEffect.LightningStrike, SoundEffect.LightningStream)]
+    [InlineData(GunType.TelekinesisGun, SoundEffect.TelekinesisShot, SoundEffect.TelekinesisStream)]
+    [InlineData(GunType.BlackHoleGun, SoundEffect.BlackHoleShot, SoundEffect.BlackHoleStream)]
+    [InlineData(GunType.InflationGun, SoundEffect.InflationShot, SoundEffect.InflationStream)]
     public void Each_power_has_its_tap_and_a_loop_while_held_that_ends_with_the_hold(GunType gun, SoundEffect shot, SoundEffect stream)
     {
         Observer.Instance!.OnChangeGun!.Invoke(gun);
@@ -58,6 +63,12 @@ public sealed class GameSoundsTests : IDisposable
     [Fact]
     public void The_fireball_is_heard_growing_and_thrown_but_a_tap_of_it_is_silent()
     {
+        // The fireball holds the fire gun's place where a level offers it.
+        host.Scenes.LoadScene("Canyon");
+        host.Step(2);
+        Observer.Instance!.OnStartGame!.Invoke();
+        host.Step(2);
+        Heard();
         var fireball = Holder.guns.First(g => g is FireBallGun);
         Observer.Instance!.OnChangeGun!.Invoke(fireball.GunType);
         host.Step(40);
