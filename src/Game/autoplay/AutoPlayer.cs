@@ -128,6 +128,9 @@ public sealed class AutoPlayer : IInputSource
         }
         if (ReferenceEquals(current, hub)) return true;
         hub = current;
+        // Nothing of the last scene stays referenced: it would be kept alive for a whole level.
+        answeredHub = null;
+        streamTarget = lastTarget = default;
         player = GameObject.FindFirstObjectOfType<Player>();
         hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
         bonusPanel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
