@@ -458,7 +458,8 @@ public sealed class AutoPlayer : IInputSource
         aim = pointer;
         var gun = player?.gunsHolder?.CurrentGun;
         if (gun == null) return false;
-        if (gun.followMouse) return true;
+        // A fireball is thrown at the point under the finger, wherever the dragged gun points.
+        if (gun.followMouse || gun is FireBallGun) return true;
         var muzzle = (gun.rayPlace ?? gun.Transform).Position;
         var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
         var along = marker - muzzle;
