@@ -1162,12 +1162,13 @@ def hud(level):
                                               "color": "#ffffff", "anchor": [0.5, 0.9]}]},
         {"name": "SessionHint", "components": [{"type": "ScreenLabel", "text": "Tap or press Enter to start", "fontSize": 0.03,
                                                 "color": "#ffffff", "anchor": [0.5, 0.12]}, {"type": "SessionKeys"}]},
-        # Over the world, under nothing else; never in the way of a touch.
+        # Over the world, under nothing else; never in the way of a touch. Clear until the first hit: only its
+        # opacity changes.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
             {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},
         ], "children": [
-            {"name": "Image", "components": [{"type": "Image", "sprite": "vignette", "color": "#7a0010", "raycastTarget": False}]},
+            {"name": "Image", "components": [{"type": "Image", "sprite": "vignette", "color": "#7a001000", "raycastTarget": False}]},
         ]},
     ]
 
