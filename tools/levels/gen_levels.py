@@ -14,6 +14,8 @@ import math
 import os
 import sys
 
+import level_screens
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
@@ -756,7 +758,7 @@ LIST_KINDS = {"Standard": (False, False), "WithCrowd": (True, False), "WithBoss"
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
-SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo"]
+SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo", "ScreensDemo"]
 # The remote level lists are LIST_KINDS (above).
 
 def swirling_hole(name, position, size):
@@ -854,7 +856,7 @@ FIREBALL_GUN = ('FireBallGun', 'Fire', {'type': 'FireBallGun', 'GunType': 'FireG
 POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
          "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
          "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet", "pools/guns/LightningShot",
-         "pools/guns/TelekinesisShot", "pools/guns/InflationShot", "pools/guns/BlackHoleShot"]
+         "pools/guns/TelekinesisShot", "pools/guns/InflationShot", "pools/guns/BlackHoleShot", "pools/ui/CoinUI"]
 # What a robot boss level adds: the breakable robot it falls apart into.
 BOSS_POOLS = ["pools/enemies/Robot_Breakable"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
@@ -1077,7 +1079,8 @@ def route(level):
             {"type": "MeshRenderer", "shape": "Cylinder", "color": "#ffd34d" if i == last else "#fff3c4"}]})
         components = [
             {"type": "ControlPoint", "MoveTypeToNextPoint": stop["move"], "playerPosition": path + "/PlayerPosition"},
-            {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0]},
+            {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0],
+             "excludeLayers": ONLY_PLAYER_TRIGGER},
         ]
         if i == last:
             # A boss route ends at the robot: its defeat, not the arrival, wins.
@@ -1098,6 +1101,9 @@ def decor(level):
                         "components": [{"type": "MeshRenderer", "shape": shape, "sharedMaterial": m + material}]})
     return objects
 
+
+# A stop's trigger waits for the player alone: enemies, limbs and shots (layers 10, 11, 13) are left out.
+ONLY_PLAYER_TRIGGER = (1 << 10) | (1 << 11) | (1 << 13)
 
 PROP_COLLIDERS = {
     "Box": {"type": "BoxCollider"},
@@ -1145,24 +1151,17 @@ def boss_bar(boss_path):
 
 
 def hud(level):
-    """Coins and level number, the level's name, the start hint, the damage vignette and a melee boss's bar."""
+    """The progress of the run, the level screens (level_screens.py), the damage vignette and a melee boss's bar."""
     boss_path = enemy_path(level, "boss")
     return ([boss_bar(boss_path)] if boss_path else []) + [
         {"name": "Progress", "components": [
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
-            {"type": "ProgressLabels", "moneyLabel": "Progress/Money:ScreenLabel", "levelLabel": "Progress/Level:ScreenLabel"},
-        ], "children": [
-            {"name": "Money", "components": [{"type": "ScreenLabel", "text": "0", "fontSize": 0.04, "color": "#ffd23f",
-                                               "anchor": [0.92, 0.965], "alignment": "Right"}]},
-            {"name": "Level", "components": [{"type": "ScreenLabel", "text": "Level 1", "fontSize": 0.04, "color": "#ffffff",
-                                               "anchor": [0.08, 0.965], "alignment": "Left"}]},
+            {"type": "GunProgress"},
         ]},
-        {"name": "LevelName", "components": [{"type": "ScreenLabel", "text": level.get("title", level["name"]), "fontSize": 0.055,
-                                              "color": "#ffffff", "anchor": [0.5, 0.9]}]},
-        {"name": "SessionHint", "components": [{"type": "ScreenLabel", "text": "Tap or press Enter to start", "fontSize": 0.03,
-                                                "color": "#ffffff", "anchor": [0.5, 0.12]}, {"type": "SessionKeys"}]},
-        # Over the world, under nothing else; never in the way of a touch. Clear until the first hit: only its
+        {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
+         "overrides": {"StartScreen/LevelName:Text.text": level.get("title", level["name"])}},
+        # Over the world, under the screens; never in the way of a touch. Clear until the first hit: only its
         # opacity changes.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
@@ -1233,6 +1232,9 @@ def outputs():
         files[os.path.join("scenes", level["name"] + ".json")] = scene(level)
     files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in generated] + SCENES_AFTER}
     files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
+    files[os.path.join("templates", "ui", "LevelScreens.json")] = level_screens.level_screens()
+    files[os.path.join("templates", "ui", "CoinUI.json")] = level_screens.coin_ui()
+    files[os.path.join("pools", "ui", "CoinUI.json")] = {"type": "Pool", "prefab": "templates/ui/CoinUI"}
     for name in LIST_KINDS:
         files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": playable_list(name)}
     return {path: dumps(data) + "\n" for path, data in files.items()}

@@ -149,26 +149,21 @@ public class BonusLevelTests
     }
 
     [Fact]
-    public void An_empty_bonus_list_is_a_content_fault_and_offers_nothing()
+    public void An_empty_bonus_list_is_a_content_fault_that_ends_the_run()
     {
-        using var f = new BonusFixture(uiLevel: 3, bonus: Array.Empty<string>());
-        var fault = Assert.Single(f.Log, l => l.StartsWith("Error: ContentException", StringComparison.Ordinal));
-        Assert.Contains("content/scenes/L0.json", fault);
-        Assert.Contains("BonusLevelLoader.bonusLevels", fault);
-        f.StartLevel();
-        Assert.False(f.PanelShown);
-        Assert.False(f.BannerShown);
-        Assert.False(f.Loader.IsOnBonusLevel());
+        var e = Assert.Throws<ContentException>(() => new BonusFixture(uiLevel: 3, bonus: Array.Empty<string>()).Dispose());
+        var fault = Assert.Single(e.Errors);
+        Assert.Equal("content/scenes/L0.json", fault.File);
+        Assert.Contains("BonusLevelLoader.bonusLevels", fault.ToString());
     }
 
     [Fact]
     public void A_bonus_scene_that_stands_in_a_level_list_is_a_content_fault_naming_both_files()
     {
-        using var f = new BonusFixture(uiLevel: 3, regular: new[] { "L0", "B1" });
-        var fault = Assert.Single(f.Log, l => l.StartsWith("Error: ContentException", StringComparison.Ordinal));
-        Assert.Contains("content/scenes/L0.json", fault);
-        Assert.Contains("'B1' (content/scenes/B1.json)", fault);
-        Assert.False(f.PanelShown);
+        var e = Assert.Throws<ContentException>(() => new BonusFixture(uiLevel: 3, regular: new[] { "L0", "B1" }).Dispose());
+        var fault = Assert.Single(e.Errors);
+        Assert.Equal("content/scenes/L0.json", fault.File);
+        Assert.Contains("'B1' (content/scenes/B1.json)", fault.Message);
     }
 }
 

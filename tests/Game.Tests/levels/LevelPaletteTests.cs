@@ -158,15 +158,12 @@ public class LevelPaletteTests
     }
 
     [Fact]
-    public void An_empty_palette_list_is_a_content_fault_and_dresses_nothing()
+    public void An_empty_palette_list_is_a_content_fault_that_ends_the_run()
     {
-        List<string>? log = null;
-        using var host = Level(Array.Empty<LevelPalette>(), 3, prepare: h => log = GameHosts.CaptureLog(h));
-        var fault = Assert.Single(log!, l => l.StartsWith("Error: ContentException", StringComparison.Ordinal));
-        Assert.Contains("content/scenes/Level.json", fault);
-        Assert.Contains("LevelPaletteChanger.palettes", fault);
-        Assert.False(Settings.HasKey(GameConstants.PrefsNextPaletteProgress));
-        host.Step(5);
+        var e = Assert.Throws<ContentException>(() => Level(Array.Empty<LevelPalette>(), 3).Dispose());
+        var fault = Assert.Single(e.Errors);
+        Assert.Equal("content/scenes/Level.json", fault.File);
+        Assert.Contains("LevelPaletteChanger.palettes", fault.ToString());
     }
 
     [Theory]
