@@ -1213,7 +1213,8 @@ def hud(level):
         ]},
         {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
          "overrides": {"StartScreen/LevelName:Text.text": level.get("title", level["name"])}},
-        # Over the world, under the screens; never in the way of a touch.
+        # Over the world, under the screens; never in the way of a touch. Clear until the first hit: only its
+        # opacity changes.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
             {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},

@@ -136,6 +136,9 @@ public sealed class AutoPlayer : IInputSource
         }
         if (ReferenceEquals(current, hub)) return true;
         hub = current;
+        // Nothing of the last scene stays referenced: it would be kept alive for a whole level.
+        answeredHub = null;
+        streamTarget = lastTarget = default;
         player = GameObject.FindFirstObjectOfType<Player>();
         screens = GameObject.FindFirstObjectOfType<ScreenShortcuts>();
         rewardScreen = GameObject.FindFirstObjectOfType<PlayerProgressViewer>();
@@ -504,7 +507,8 @@ public sealed class AutoPlayer : IInputSource
         aim = pointer;
         var gun = player?.gunsHolder?.CurrentGun;
         if (gun == null) return false;
-        if (gun.followMouse) return true;
+        // A fireball is thrown at the point under the finger, wherever the dragged gun points.
+        if (gun.followMouse || gun is FireBallGun) return true;
         var muzzle = (gun.rayPlace ?? gun.Transform).Position;
         var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
         var along = marker - muzzle;

@@ -28,6 +28,7 @@ public sealed class GunProgress : Singleton<GunProgress>
 
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         var hub = subscribedHub;
         subscribedHub = null;
         if (hub != null) hub.OnWinLevel -= onWin;

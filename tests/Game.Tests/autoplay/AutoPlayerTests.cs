@@ -39,6 +39,24 @@ public class AutoPlayerTests
         Assert.True(streamShare == 0f ? bot.Streams == 0 && bot.Taps > 0 : bot.Taps == 0 && bot.Streams > 0, bot.Summary());
     }
 
+    // Canyon's fire power is the fireball, thrown at the finger's point on release: a bot that drags the finger to
+    // bring a gun's aim onto the enemy throws it wide. These seeds lost Canyon that way.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void Held_fireballs_clear_Canyon_with_the_camera_still(int seed)
+    {
+        var bot = new AutoPlayer(seed, levelsToPlay: 1) { StreamShare = 1f };
+        using var host = Host(bot);
+        host.Start("Canyon");
+        GameObject.FindFirstObjectOfType<Player>()!.rotateCamera = false;
+
+        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+
+        Assert.True((bot.LevelsWon, bot.LevelsLost) == (1, 0), bot.Summary());
+    }
+
     [Fact]
     public void A_lost_level_is_restarted_counted_and_then_won()
     {
