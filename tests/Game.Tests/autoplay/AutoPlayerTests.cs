@@ -35,7 +35,7 @@ public class AutoPlayerTests
 
         host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
 
-        Assert.Equal((1, 0), (bot.LevelsWon, bot.LevelsLost));
+        Assert.True((1, 0) == (bot.LevelsWon, bot.LevelsLost), bot.Summary());
         Assert.True(streamShare == 0f ? bot.Streams == 0 && bot.Taps > 0 : bot.Taps == 0 && bot.Streams > 0, bot.Summary());
     }
 
