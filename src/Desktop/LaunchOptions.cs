@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public int? Levels { get; init; }
     public bool Stats { get; init; }
     public string? ServicesFile { get; init; }
+    /// <summary>The local date and time the game's clock starts from; null for the machine's clock.</summary>
+    public DateTime? Clock { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -66,9 +68,25 @@ public sealed record LaunchOptions
 
         var services = new Option<string?>("--services") { Description = "Steer the stand-in services (ads, publisher, store) with this JSON file instead of services.json in the data folder.", HelpName = "FILE" };
 
+        var clock = new Option<DateTime?>("--clock")
+        {
+            Description = "Start the game's clock at this local date and time (YYYY-MM-DDTHH:MM), e.g. to see the daily chest come back.",
+            HelpName = "YYYY-MM-DDTHH:MM",
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm", System.Globalization.CultureInfo.InvariantCulture,
+                        System.Globalization.DateTimeStyles.AssumeLocal, out var when))
+                    return when;
+                r.AddError($"--clock expects a local date and time as YYYY-MM-DDTHH:MM, not '{text}'.");
+                return null;
+            },
+        };
+
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, window, benchRender, inputScript, autoplay, levels, stats, services,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, window, benchRender, inputScript, autoplay, levels, stats, services, clock,
         };
         root.Validators.Add(r =>
         {
@@ -109,6 +127,7 @@ public sealed record LaunchOptions
             Levels = result.GetValue(levels),
             Stats = result.GetValue(stats),
             ServicesFile = result.GetValue(services),
+            Clock = result.GetValue(clock),
         };
     }
 

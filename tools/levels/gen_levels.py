@@ -317,6 +317,19 @@ def game_core():
     ]}
 
 
+def shop_hands_camera(guns_path):
+    """The shop's view of the hands: in front of them, looking back, turning slowly about them; so near and
+    short-sighted that nothing of the level shows behind."""
+    pivot = guns_path + "/ShopHandsPivot"
+    return {"name": "ShopHandsPivot", "position": [0, -0.17, 0.37], "children": [
+        {"name": "ShopHandsCamera", "active": False, "position": [0, 0.06, 0.62], "rotation": [6, 180, 0], "components": [
+            {"type": "Camera", "fieldOfView": 36, "nearClip": 0.05, "farClip": 1.1, "depth": 20, "clearFlags": "SolidColor",
+             "backgroundColor": "#2a3170"},
+            {"type": "CameraForShopHands", "shopCamera": pivot + "/ShopHandsCamera:Camera", "pivot": pivot},
+        ]},
+    ]}
+
+
 def player_rig(palette, stop_paths):
     """The player: its body and health, the camera, the guns holder with every gun and the hands."""
     cam = "Player/Main Camera"
@@ -353,7 +366,7 @@ def player_rig(palette, stop_paths):
     guns = {"name": "Guns", "components": [
         {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
          "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in PLAYER_GUNS]},
-    ], "children": [{"name": "GunPlace"},
+    ], "children": [{"name": "GunPlace"}, shop_hands_camera(guns_path),
                     {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in PLAYER_GUNS]}]
         + [gun(*g) for g in PLAYER_GUNS] + [hands]}
 
@@ -451,6 +464,7 @@ def hud(level):
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
             {"type": "GunProgress"},
+            {"type": "HandsSkinProgress"},
         ]},
         {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
          "overrides": {"StartScreen/LevelName:Text.text": level["name"]}},

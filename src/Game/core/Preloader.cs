@@ -14,6 +14,8 @@ public sealed class Preloader : Component
     protected override void OnCreated()
     {
         Settings.SetInt(GameConstants.PrefsAppLaunchesCount, Settings.GetInt(GameConstants.PrefsAppLaunchesCount) + 1);
+        // The daily chest is checked once per run; a run ended by the system never cleared the mark.
+        DailyRewardPanel.ResetRunFlag();
         Host.Services.Publisher.WhenReady(startGame = StartGame);
     }
 

@@ -1,0 +1,49 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>
+/// Every fourth level (UI levels 5, 9, 13, ...) the start screen offers the next skin for this level only, for a
+/// video. Nothing is stored: the next scene shows the worn skin again. Once every skin has reached the shop
+/// there is nothing to offer and the panel stays hidden.
+/// </summary>
+public sealed class TryHandSkinPanel : Component
+{
+    public const RewardedVideoPlacement Placement = RewardedVideoPlacement.Shop_Element;
+
+    public GameObject? container;
+    public RewardedPanel? rewardedPanel;
+    public Icon? swordImage;
+
+    public bool IsShown => container != null && container.ActiveInHierarchy;
+
+    public static bool IsOfferLevel(int uiLevel) => uiLevel != 1 && (uiLevel - 1) % 4 == 0;
+
+    protected override void OnCreated()
+    {
+        if (!IsOfferLevel(PlayerProgress.CurrentUILevel())) return;
+        if (HandsSkinProgress.IsAllHandsSkinsUnlockedToShop()) return;
+        StartRoutine(ShowPanel());
+    }
+
+    private IEnumerator<Wait> ShowPanel()
+    {
+        yield return Wait.NextFrame;
+        if (swordImage != null) swordImage.icon = HandsSkinProgress.HandsSkinImage(HandsSkinProgress.NextHandsSkinToUnlockToShop());
+        container?.SetActive(true);
+        if (rewardedPanel == null) yield break;
+        rewardedPanel.ShowPanel();
+        rewardedPanel.StartCount(TryChangeSkin, Close);
+    }
+
+    private void TryChangeSkin() => VideoAds.ShowRewarded(Placement, TryReward, Close);
+
+    private void TryReward()
+    {
+        if (IsDestroyed) return;
+        Observer.InstanceIfPresent?.OnChangeHandSkin?.Invoke(HandsSkinProgress.NextHandsSkinToUnlockToShop());
+        Close();
+    }
+
+    private void Close() => container?.SetActive(false);
+}
