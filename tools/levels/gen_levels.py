@@ -323,7 +323,7 @@ def shop_hands_camera(guns_path):
     pivot = guns_path + "/ShopHandsPivot"
     return {"name": "ShopHandsPivot", "position": [0, -0.17, 0.37], "children": [
         {"name": "ShopHandsCamera", "active": False, "position": [0, 0.06, 0.62], "rotation": [6, 180, 0], "components": [
-            {"type": "Camera", "fieldOfView": 36, "nearClip": 0.05, "farClip": 1.1, "depth": 20, "clearFlags": "SolidColor",
+            {"type": "Camera", "fieldOfView": 30, "nearClip": 0.05, "farClip": 1.1, "depth": 20, "clearFlags": "SolidColor",
              "backgroundColor": "#2a3170"},
             {"type": "CameraForShopHands", "shopCamera": pivot + "/ShopHandsCamera:Camera", "pivot": pivot},
         ]},

@@ -293,7 +293,7 @@ SKIN_COLORS = ["#f2c8a0", "#c9844a", "#39d6e0", "#ff8fb8", "#e8e6da", "#66cc66",
 BLUE = "#3f8cff"
 RED = "#ff4d5e"
 CARD = "#2d3570"
-WINDOW = "#151a40f4"
+WINDOW = "#151a40"
 SHOP = "Shop"
 WINDOW_PATH = SHOP + "/Window"
 
@@ -308,8 +308,7 @@ def item_card(tab_path, index, color):
                  "lockedLevelText": path + "/Face/Locked/Level:Text", "costText": path + "/Face/Cost:Text", "isNewItemImage": path + "/Face/New"},
                 children=[
                     node("Selected", rect(stretch=True, size=(22, 22)), image(GOLD), active=False),
-                    node("Face", rect(stretch=True, size=(0, 0)), image(CARD, raycast=True),
-                         {"type": "Button", "targetGraphic": path + "/Face:Image", "normalColor": WHITE, "pressedColor": "#c8cdf0"},
+                    node("Face", rect(stretch=True, size=(0, 0)), image(CARD, raycast=True), button(),
                          children=[
                              node("Icon", rect((0.5, 1), (0, -22), (140, 140), pivot=(0.5, 1)), icon("hand", color)),
                              node("Owned", rect((0.5, 0), (0, 14), (260, 60), pivot=(0.5, 0)), text("OWNED", 34, "#9ea8e0")),

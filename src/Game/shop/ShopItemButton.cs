@@ -27,12 +27,21 @@ public sealed class ShopItemButton : Component
     public Action<ShopItemButton>? OnClicked;
 
     private Color itemColor = Color.White, backgroundColor = Color.White;
+    private bool colorsKept;
 
     protected override void OnCreated()
     {
+        KeepColors();
+        button?.onClick.AddListener(() => OnClicked?.Invoke(this));
+    }
+
+    // The tab may set a card's look before the card itself is created; the authored colours are kept first.
+    private void KeepColors()
+    {
+        if (colorsKept) return;
+        colorsKept = true;
         if (itemImage != null) itemColor = itemImage.color;
         if (background != null) backgroundColor = background.color;
-        button?.onClick.AddListener(() => OnClicked?.Invoke(this));
     }
 
     public void SetItemSprite(string icon)
@@ -86,6 +95,7 @@ public sealed class ShopItemButton : Component
 
     private void SetLocked(bool locked)
     {
+        KeepColors();
         lockedImage?.SetActive(locked);
         if (itemImage != null) itemImage.color = locked ? itemColor * LockedTint : itemColor;
         if (background != null) background.color = locked ? backgroundColor * LockedTint : backgroundColor;
