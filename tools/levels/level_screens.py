@@ -442,16 +442,16 @@ def daily_reward():
                 children=[node("Dim", rect(stretch=True, size=(0, 0)), image("#0b1030d8", sprite="", raycast=True), children=[
                     node("Card", rect((0.5, 0.5), (0, -40), (900, 1250)), image("#1f2660", raycast=True), children=[
                         node("Title", rect((0.5, 1), (0, -40), (860, 100), pivot=(0.5, 1)), text("DAILY REWARD", 76, GOLD, outline=True)),
-                        node("Closed", rect((0.5, 1), (0, -170), (380, 380), pivot=(0.5, 0.5)), children=[
+                        node("Closed", rect((0.5, 1), (0, -380), (380, 380), pivot=(0.5, 0.5)), children=[
                             node("Glow", rect(stretch=True, size=(60, 60)), image("#ffd23f33", sprite="circle", sliced=False)),
                             node("Chest", rect(stretch=True, size=(-60, -60)), icon("gift", "#ff9f43")),
                         ]),
-                        node("Opened", rect((0.5, 1), (0, -360), (420, 420), pivot=(0.5, 0.5)), children=[
+                        node("Opened", rect((0.5, 1), (0, -380), (420, 420), pivot=(0.5, 0.5)), children=[
                             node("Rays", rect(stretch=True, size=(80, 80)), image("#ffd23f55", sprite="star", sliced=False)),
                             node("Coin", rect(stretch=True, size=(-140, -140)), image(GOLD, sprite="coin", sliced=False)),
                         ], active=False),
-                        node("Counter", rect((0.5, 1), (0, -600), (400, 110), pivot=(0.5, 1)), text("x5", 96, WHITE, outline=True), active=False),
-                        node("Reward", rect((0.5, 1), (40, -720), (400, 110), pivot=(0.5, 1)), text("100", 90, GOLD, outline=True, align="MiddleLeft"), children=[
+                        node("Counter", rect((0.5, 1), (0, -590), (400, 110), pivot=(0.5, 1)), text("x5", 96, WHITE, outline=True), active=False),
+                        node("Reward", rect((0.5, 1), (50, -710), (260, 110), pivot=(0.5, 1)), text("100", 90, GOLD, outline=True), children=[
                             node("Coin", rect((0, 0.5), (-16, 0), (96, 96), pivot=(1, 0.5)), image(GOLD, sprite="coin", sliced=False)),
                         ]),
                         offer(card + "/Offer", "OPEN", "video", (0, 40)),
