@@ -50,6 +50,9 @@ public sealed class AutoPlayer : IInputSource
     private readonly List<UpgradeButton> upgradeCards = new(8);
     private readonly List<RewardedPanel> offers = new(8);
     private int upgradeTaps;
+    private Shop? shop;
+    private int shopTapsLeft;
+    private bool shopVisited;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -64,6 +67,9 @@ public sealed class AutoPlayer : IInputSource
         this.underlying = underlying;
     }
 
+    /// <summary>The share of start screens from which the bot has a look into the shop.</summary>
+    public float ShopShare { get; init; } = 0.35f;
+
     /// <summary>The share of attacks made as held streams; the rest are taps.</summary>
     public float StreamShare { get; init; } = 0.3f;
 
@@ -75,12 +81,13 @@ public sealed class AutoPlayer : IInputSource
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
     public int AdvertsAnswered { get; private set; }
+    public int ShopVisits { get; private set; }
 
     /// <summary>The asked-for level ends are answered and the level after them is up.</summary>
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {ShopVisits} shop visits, {AdvertsAnswered} service panels answered";
 
     public void Poll(RawInput raw)
     {
@@ -138,6 +145,9 @@ public sealed class AutoPlayer : IInputSource
         offers.Clear();
         GameHost.Current.Registry.FindAll(offers, includeInactive: true);
         upgradeTaps = 0;
+        shop = GameObject.FindFirstObjectOfType<Shop>();
+        shopVisited = random.NextSingle() >= ShopShare;
+        shopTapsLeft = random.Next(3, 7);
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -154,8 +164,43 @@ public sealed class AutoPlayer : IInputSource
         CountLevelEnd();
         var main = screens.MainButton();
         if (main == null) return;
-        var other = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : OfferToDecline();
+        bool onStartScreen = startScreen != null && startScreen.GameObject.ActiveInHierarchy;
+        // The offers over the start screen come first; then, now and then, a look into the shop.
+        if (onStartScreen && main.GetComponentInParent<StartButton>() != null && ShopButton() is { } inShop)
+        {
+            TapButton(inShop);
+            return;
+        }
+        var other = onStartScreen ? UpgradeToTry() : OfferToDecline();
         TapButton(other ?? main);
+    }
+
+    /// <summary>The next tap of a shop visit: open it on a tab, look at a few cards (buying, equipping or taking
+    /// a video now and then), switch tabs, then close it; null when no visit is due.</summary>
+    private Button? ShopButton()
+    {
+        var s = shop;
+        if (s == null || !s.GameObject.ActiveInHierarchy) return null;
+        if (!s.IsOpen)
+        {
+            if (shopVisited || s.openTabButtons.Count == 0) return null;
+            shopVisited = true;
+            ShopVisits++;
+            return s.openTabButtons[random.Next(s.openTabButtons.Count)].button;
+        }
+        if (shopTapsLeft-- <= 0) return s.close;
+        ShopTab? tab = null;
+        foreach (var t in s.tabs)
+            if (t.GameObject.ActiveInHierarchy) tab = t;
+        if (tab == null) return s.close;
+        if (tab.buyButton is { IsInteractable: true } buy && random.NextSingle() < 0.6f) return buy.button;
+        if (tab is SkinsShopTab { equipButton: { } equip } && equip.GameObject.ActiveInHierarchy && random.NextSingle() < 0.6f) return equip;
+        if (random.NextSingle() < 0.2f)
+        {
+            foreach (var t in s.tabs)
+                if (t != tab && t.OpenTabButton?.button is { } header) return header;
+        }
+        return tab.itemButtons.Count == 0 ? s.close : tab.itemButtons[random.Next(tab.itemButtons.Count)].button;
     }
 
     /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
