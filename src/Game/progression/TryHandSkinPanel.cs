@@ -19,7 +19,7 @@ public sealed class TryHandSkinPanel : Component
 
     public static bool IsOfferLevel(int uiLevel) => uiLevel != 1 && (uiLevel - 1) % 4 == 0;
 
-    protected override void OnCreated()
+    protected override void OnBeforeFirstFrame()
     {
         if (!IsOfferLevel(PlayerProgress.CurrentUILevel())) return;
         if (HandsSkinProgress.IsAllHandsSkinsUnlockedToShop()) return;
