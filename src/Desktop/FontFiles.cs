@@ -12,23 +12,25 @@ public static class FontFiles
 {
     public const string IconFontPath = "/usr/share/fonts/truetype/font-awesome/fontawesome-webfont.ttf";
 
-    private static readonly string[] cjkCandidates =
+    public static readonly string[] CjkFontPaths =
     {
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc", "/usr/share/fonts/wqy-microhei/wqy-microhei.ttc",
     };
 
     /// <summary>The icon font's path, or null with a warning.</summary>
-    public static string? FindIconFont()
+    public static string? FindIconFont(string path = IconFontPath)
     {
-        if (File.Exists(IconFontPath)) return IconFontPath;
-        Log.Warning($"Icon font not found at {IconFontPath} (Debian package fonts-font-awesome): icons are drawn as plain shapes.");
+        if (File.Exists(path)) return path;
+        Log.Warning($"Icon font not found at {path} (Debian package fonts-font-awesome): icons are drawn as plain shapes.");
         return null;
     }
 
     /// <summary>The first font of the CJK collection as a single font file's bytes, or null with a warning.</summary>
-    public static byte[]? LoadCjkFont()
+    public static byte[]? LoadCjkFont() => LoadCjkFont(CjkFontPaths);
+
+    public static byte[]? LoadCjkFont(IEnumerable<string> candidates)
     {
-        foreach (var path in cjkCandidates)
+        foreach (var path in candidates)
         {
             if (!File.Exists(path)) continue;
             try

@@ -201,7 +201,7 @@ def gun_card():
                                   image(GOLD, sprite="rounded", sliced=False, imageType="Filled", fillMethod="Horizontal", fillAmount=0)),
                              node("Percent", rect(stretch=True, size=(0, 0)), text("0%", 44, INK)),
                          ]),
-                    node("Hint", rect((0.5, 1), (0, -460), (760, 50), pivot=(0.5, 1)), text("Win levels to unlock it", 34, MUTED, bold=False)),
+                    node("Hint", rect((0.5, 1), (0, -460), (760, 50), pivot=(0.5, 1)), text("Every won level brings it closer", 34, MUTED, bold=False)),
                     offer(card + "/Boost", "+1 LEVEL", "video", (0, -380)),
                     offer(card + "/Unlock", "UNLOCK", "video", (0, -380)),
                 ], active=False)])
