@@ -97,16 +97,7 @@ public sealed class GunProgress : Singleton<GunProgress>
 
     /// <summary>The UI level on which a gun reaches the shop at the earliest: one more than the won levels of the
     /// ladder's rows up to and including it, in ladder order.</summary>
-    public static int UnlockLevel(GunType gun)
-    {
-        int sum = 0;
-        foreach (var row in Ladder())
-        {
-            sum += row.levelsCountToGet;
-            if (row.gunToGet == gun) break;
-        }
-        return sum + 1;
-    }
+    public static int UnlockLevel(GunType gun) => ProgressionData.UnlockLevel(Ladder(), row => row.gunToGet == gun, row => row.levelsCountToGet);
 
     public static int NextGunProgress() => Settings.GetInt(GameConstants.PrefsNextGunProgress);
 

@@ -100,16 +100,8 @@ public sealed class HandsSkinProgress : Singleton<HandsSkinProgress>
 
     /// <summary>The UI level on which a skin reaches the shop at the earliest: one more than the won levels
     /// of the ladder's rows up to and including it, in ladder order.</summary>
-    public static int UnlockLevel(HandsSkin skin)
-    {
-        int sum = 0;
-        foreach (var row in Ladder())
-        {
-            sum += row.levelsCountToGet;
-            if (row.handsSkinToGet == skin) break;
-        }
-        return sum + 1;
-    }
+    public static int UnlockLevel(HandsSkin skin) =>
+        ProgressionData.UnlockLevel(Ladder(), row => row.handsSkinToGet == skin, row => row.levelsCountToGet);
 
     public void UnlockAllHandsSkinsToUse()
     {

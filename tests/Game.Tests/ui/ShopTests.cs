@@ -14,17 +14,7 @@ public class ShopTests
     private const string Guns = Window + "/GunsTab";
     private static string Card(string tab, int i) => $"{tab}/Grid/Item{i}/Face";
 
-    private static GameHost Meadow(int uiLevel, int money, params string[] keys)
-    {
-        var host = GameHosts.Create();
-        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, uiLevel);
-        host.Store.SetInt(GameConstants.PrefsMoney, money);
-        foreach (var key in keys) host.Store.SetInt(key, 1);
-        host.Start();
-        host.StepUntil(() => host.Scenes.ActiveScene.Name == "Meadow", 300, "the level to open");
-        host.Step(2);
-        return host;
-    }
+    private static GameHost Meadow(int uiLevel, int money, params string[] flags) => Screens.Meadow(uiLevel, money, null, flags);
 
     [Fact]
     public void On_level_1_there_is_no_shop()
@@ -64,14 +54,8 @@ public class ShopTests
     public void Buying_a_skin_takes_its_price_equips_it_and_the_next_level_wears_it()
     {
         var dir = GameHosts.NewTempDir();
-        using (var host = GameHosts.Create(dir))
+        using (var host = Screens.Meadow(3, 500, dir, "BeastProgressToShop"))
         {
-            host.Store.SetInt(GameConstants.PrefsCurrentUILevel, 3);
-            host.Store.SetInt(GameConstants.PrefsMoney, 500);
-            host.Store.SetInt("BeastProgressToShop", 1);
-            host.Start();
-            host.StepUntil(() => host.Scenes.ActiveScene.Name == "Meadow", 300, "the level to open");
-            host.Step(2);
             var selected = new List<HandsSkin>();
             Observer.Instance!.OnPlayerUnlockedHandsSkin += selected.Add;
             Screens.Tap(host, SkinsEntry);
@@ -89,7 +73,7 @@ public class ShopTests
         using var again = GameHosts.Create(dir);
         again.Start();
         again.StepUntil(() => again.Scenes.ActiveScene.Name == "Meadow", 300, "the level to open");
-        again.Step(2);
+        again.Step(2); // the stored balance and skin as they are, not set again
         Assert.Equal(HandsSkin.Beast, FindHands().currentHands!.SkinType);
         Assert.True(HandsSkinProgress.IsHandsSkinUnlockedToUse(HandsSkin.Beast));
     }

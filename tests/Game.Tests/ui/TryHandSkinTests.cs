@@ -9,16 +9,7 @@ public class TryHandSkinTests
 {
     private const string Offer = "TrySkin/Dim/Card/Offer/Get";
 
-    private static GameHost Meadow(string dir, int uiLevel, params string[] keys)
-    {
-        var host = GameHosts.Create(dir);
-        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, uiLevel);
-        foreach (var key in keys) host.Store.SetInt(key, 1);
-        host.Start();
-        host.StepUntil(() => host.Scenes.ActiveScene.Name == "Meadow", 300, "the level to open");
-        host.Step(3);
-        return host;
-    }
+    private static GameHost Meadow(string dir, int uiLevel, params string[] flags) => Screens.Meadow(uiLevel, 0, dir, flags);
 
     private static bool Offered() => Screens.Get<TryHandSkinPanel>("TrySkin").IsShown;
 
