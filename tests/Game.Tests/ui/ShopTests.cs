@@ -137,5 +137,22 @@ public class ShopTests
         Assert.False(camera.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Starting_the_level_with_the_shop_open_closes_it_and_undoes_the_preview()
+    {
+        using var host = Meadow(3, 0, "BeastProgressToShop");
+        Screens.Tap(host, SkinsEntry);
+        Screens.Tap(host, Card(Skins, 1));
+        Assert.Equal(HandsSkin.Beast, FindHands().currentHands!.SkinType);
+        host.Script!.KeyDown(Key.Enter);
+        host.Step(1);
+        host.Script.KeyUp(Key.Enter);
+        host.Step(2);
+        Assert.True(Observer.Instance!.IsGameLaunched);
+        Assert.False(Screens.Find(Window)!.ActiveSelf);
+        Assert.False(Screens.Find(SkinsEntry)!.ActiveSelf);
+        Assert.Equal(HandsSkin.Standard, FindHands().currentHands!.SkinType);
+    }
+
     private static HandsHolder FindHands() => GameObject.FindFirstObjectOfType<HandsHolder>()!;
 }
