@@ -252,10 +252,9 @@ def reward_screen():
 
 
 MAIN_BUTTONS = [
-    # The offers over the start screen come first: Enter answers them before starting.
+    # The daily chest covers the start screen: Enter answers it before starting.
     "DailyReward/Dim/Card/Offer/Get:Button",
     "DailyReward/Dim/Card/Next:Button",
-    "TrySkin/Dim/Card/Offer/Get:Button",
     "StartScreen/Start:Button",
     "Reward/Multiplier/Offer/Get:Button",
     "Reward/GunPanel/Card/Unlock/Get:Button",
@@ -461,18 +460,20 @@ def daily_reward():
 
 
 def try_skin():
-    """Every fourth level: the next skin for this level, for a video."""
-    card = "TrySkin/Dim/Card"
+    """Every fourth level: the next skin for this level, for a video. It sits over the shop's entries and
+    leaves the rest of the start screen free: PLAY goes on without it."""
+    card = "TrySkin/Card"
     return node("TrySkin", rect(stretch=True, size=(0, 0)),
-                {"type": "TryHandSkinPanel", "container": "TrySkin/Dim", "rewardedPanel": card + "/Offer:RewardedPanel",
-                 "swordImage": card + "/Badge/Icon:Icon"},
-                children=[node("Dim", rect(stretch=True, size=(0, 0)), image("#0b1030d8", sprite="", raycast=True), children=[
-                    node("Card", rect((0.5, 0.5), (0, -40), (900, 1000)), image("#1f2660", raycast=True), children=[
-                        node("Title", rect((0.5, 1), (0, -40), (860, 100), pivot=(0.5, 1)), text("TRY NEW HANDS", 76, GOLD, outline=True)),
-                        node("Badge", rect((0.5, 1), (0, -170), (340, 340), pivot=(0.5, 1)), image(CARD, sprite="circle", sliced=False), children=[
-                            node("Icon", rect(stretch=True, size=(-100, -100)), icon("beast", "#ffb870")),
+                {"type": "TryHandSkinPanel", "container": card, "rewardedPanel": card + "/Offer:RewardedPanel",
+                 "swordImage": card + "/Badge/Icon:Icon", "skinNameText": card + "/Name:Text"},
+                children=[
+                    node("Card", rect((0.5, 0), (0, 915), (980, 620), pivot=(0.5, 0)), image("#1f2660", raycast=True), children=[
+                        node("Title", rect((0.5, 1), (0, -24), (940, 90), pivot=(0.5, 1)), text("TRY NEW HANDS", 70, GOLD, outline=True)),
+                        node("Badge", rect((0, 0), (40, 90), (250, 250), pivot=(0, 0)), image(CARD, sprite="circle", sliced=False), children=[
+                            node("Icon", rect(stretch=True, size=(-80, -80)), icon("beast", "#ffb870")),
                         ]),
-                        node("Hint", rect((0.5, 1), (0, -540), (860, 60), pivot=(0.5, 1)), text("For this level", 44, "#c8cdf0", bold=False)),
-                        offer(card + "/Offer", "TRY IT", "video", (0, 40)),
-                    ]),
-                ], active=False)])
+                        node("Name", rect((0, 1), (330, -120), (610, 80), pivot=(0, 1)), text("Beast", 62, WHITE, outline=True, align="MiddleLeft")),
+                        node("Hint", rect((0, 1), (330, -190), (610, 50), pivot=(0, 1)), text("For this level", 40, "#c8cdf0", bold=False, align="MiddleLeft")),
+                        offer(card + "/Offer", "TRY IT", "video", (145, 0), size=(560, 150)),
+                    ], active=False),
+                ])

@@ -7,7 +7,7 @@ namespace Spellhands.Game.Tests;
 /// <summary>The try-a-skin offer on a shipped level: the next skin for this level only, for a video.</summary>
 public class TryHandSkinTests
 {
-    private const string Offer = "TrySkin/Dim/Card/Offer/Get";
+    private const string Offer = "TrySkin/Card/Offer/Get";
 
     private static GameHost Meadow(string dir, int uiLevel, params string[] flags) => Screens.Meadow(uiLevel, 0, dir, flags);
 
@@ -22,7 +22,7 @@ public class TryHandSkinTests
         using (var host = Meadow(dir, 5))
         {
             Assert.True(Offered());
-            Assert.Equal("beast", Screens.Get<Icon>("TrySkin/Dim/Card/Badge/Icon").icon);
+            Assert.Equal("beast", Screens.Get<Icon>("TrySkin/Card/Badge/Icon").icon);
             host.StepUntil(() => ADManager.InstanceIfPresent!.IsRewardedReady(), 1200, "a video to load");
             Screens.Tap(host, Offer);
             host.StepUntil(() => !Offered(), 1200, "the video to end");
@@ -31,6 +31,17 @@ public class TryHandSkinTests
             host.Step(2);
         }
         using var next = Meadow(dir, 6);
+        Assert.False(Offered());
+        Assert.Equal(HandsSkin.Standard, Worn());
+    }
+
+    [Fact]
+    public void The_offer_leaves_play_free_and_starting_the_level_declines_it()
+    {
+        using var host = Meadow(GameHosts.NewTempDir(), 5);
+        Assert.True(Offered());
+        Screens.Tap(host, Screens.Start);
+        Assert.True(Observer.Instance!.IsGameLaunched);
         Assert.False(Offered());
         Assert.Equal(HandsSkin.Standard, Worn());
     }
