@@ -469,11 +469,11 @@ def try_skin():
                 children=[
                     node("Card", rect((0.5, 0), (0, 915), (980, 620), pivot=(0.5, 0)), image("#1f2660", raycast=True), children=[
                         node("Title", rect((0.5, 1), (0, -24), (940, 90), pivot=(0.5, 1)), text("TRY NEW HANDS", 70, GOLD, outline=True)),
-                        node("Badge", rect((0, 0), (40, 90), (250, 250), pivot=(0, 0)), image(CARD, sprite="circle", sliced=False), children=[
+                        node("Badge", rect((0, 0), (50, 120), (250, 250), pivot=(0, 0)), image(CARD, sprite="circle", sliced=False), children=[
                             node("Icon", rect(stretch=True, size=(-80, -80)), icon("beast", "#ffb870")),
                         ]),
-                        node("Name", rect((0, 1), (330, -120), (610, 80), pivot=(0, 1)), text("Beast", 62, WHITE, outline=True, align="MiddleLeft")),
-                        node("Hint", rect((0, 1), (330, -190), (610, 50), pivot=(0, 1)), text("For this level", 40, "#c8cdf0", bold=False, align="MiddleLeft")),
+                        node("Name", rect((0, 1), (355, -125), (560, 80), pivot=(0, 1)), text("Beast", 66, WHITE, outline=True)),
+                        node("Hint", rect((0, 1), (355, -200), (560, 50), pivot=(0, 1)), text("For this level", 40, "#c8cdf0", bold=False)),
                         offer(card + "/Offer", "TRY IT", "video", (145, 0), size=(560, 150)),
                     ], active=False),
                 ])
