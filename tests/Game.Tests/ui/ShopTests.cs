@@ -79,6 +79,23 @@ public class ShopTests
     }
 
     [Fact]
+    public void An_owned_skin_is_equipped_with_its_button_and_the_worn_one_offers_none()
+    {
+        using var host = Meadow(3, 0, "BeastProgressToShop", "BeastProgress");
+        var selected = new List<HandsSkin>();
+        Observer.Instance!.OnPlayerSelectedHandsSkin += selected.Add;
+        Screens.Tap(host, SkinsEntry);
+        Screens.Tap(host, Card(Skins, 0));
+        Assert.False(Screens.Find(Skins + "/Equip")!.ActiveSelf); // already worn
+        Screens.Tap(host, Card(Skins, 1));
+        Screens.Tap(host, Skins + "/Equip");
+        Assert.Equal(new[] { HandsSkin.Beast }, selected);
+        Assert.Equal((int)HandsSkin.Beast, Settings.GetInt(GameConstants.PrefsLastSelectedHandSkin));
+        Assert.False(Screens.Find(Skins + "/Equip")!.ActiveSelf);
+        Assert.True(Screens.Find(Skins + "/Grid/Item1/Face/Equipped")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_buy_press_after_the_balance_fell_takes_nothing()
     {
         using var host = Meadow(3, 500, "BeastProgressToShop");
