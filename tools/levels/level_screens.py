@@ -268,7 +268,8 @@ MAIN_BUTTONS = [
 def level_screens():
     """The template's root: one canvas over the world and the damage vignette."""
     return {"name": "LevelScreens", "components": [
-        {"type": "Canvas", "sortOrder": 10, "referenceResolution": [1080, 1920]},
+        # Over the vignette and the boss bar, under the bonus offers (5), which cover the start screen when shown.
+        {"type": "Canvas", "sortOrder": 4, "referenceResolution": [1080, 1920]},
         {"type": "ScreenShortcuts", "mainButtons": MAIN_BUTTONS},
         {"type": "GunSwitchKeys"},
     ], "children": [

@@ -16,6 +16,8 @@ public sealed class AutoPlayer : IInputSource
     private const float MinReaction = 0.3f, MaxReaction = 0.8f;
     private const float MinStream = 0.4f, MaxStream = 1.2f;
     private const float GunSwitchShare = 0.02f;
+    /// <summary>A chain pays only while held: lightning is mostly streamed, sweeping from enemy to enemy.</summary>
+    private const float ChainStreamShare = 0.85f;
     // Player ignores presses in the bottom fifth of the screen (the gun bar's place).
     private const float LowestAimFraction = 0.22f;
     private const float AimJitterPixels = 6f;
@@ -29,6 +31,8 @@ public sealed class AutoPlayer : IInputSource
 
     private readonly IInputSource? underlying;
     private readonly Random random;
+    // The shop's own dice, so a visit does not change the bot's other decisions for a seed.
+    private readonly Random shopRandom;
     private readonly int? levelsToPlay;
 
     private Gesture gesture;
@@ -37,8 +41,8 @@ public sealed class AutoPlayer : IInputSource
     private Key keyDown;
     private float nextDecision;
     private float gestureEnd;
-    private Enemy? streamTarget;
-    private Enemy? lastTarget;
+    private Target streamTarget;
+    private Target lastTarget;
     private float lastTargetTime = float.NegativeInfinity;
 
     private Observer? hub;
@@ -50,6 +54,8 @@ public sealed class AutoPlayer : IInputSource
     private readonly List<UpgradeButton> upgradeCards = new(8);
     private readonly List<RewardedPanel> offers = new(8);
     private int upgradeTaps;
+    private BonusLevelPanel? bonusPanel;
+    private bool declineBonus;
     private Shop? shop;
     private int shopTapsLeft;
     private bool shopVisited;
@@ -63,6 +69,7 @@ public sealed class AutoPlayer : IInputSource
     {
         if (levelsToPlay is < 1) throw new ArgumentOutOfRangeException(nameof(levelsToPlay), levelsToPlay, "At least one level.");
         random = new Random(seed);
+        shopRandom = new Random(unchecked(seed * 31 + 7));
         this.levelsToPlay = levelsToPlay;
         this.underlying = underlying;
     }
@@ -77,6 +84,8 @@ public sealed class AutoPlayer : IInputSource
     public int LevelEnds => LevelsWon + LevelsLost;
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
+    /// <summary>Wins in bonus levels, which leave the level number where it was.</summary>
+    public int BonusLevelsWon { get; private set; }
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
@@ -87,7 +96,7 @@ public sealed class AutoPlayer : IInputSource
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {ShopVisits} shop visits, {AdvertsAnswered} service panels answered";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {ShopVisits} shop visits, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
 
     public void Poll(RawInput raw)
     {
@@ -145,9 +154,11 @@ public sealed class AutoPlayer : IInputSource
         offers.Clear();
         GameHost.Current.Registry.FindAll(offers, includeInactive: true);
         upgradeTaps = 0;
+        bonusPanel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
+        declineBonus = random.NextSingle() < 0.5f;
         shop = GameObject.FindFirstObjectOfType<Shop>();
-        shopVisited = random.NextSingle() >= ShopShare;
-        shopTapsLeft = random.Next(3, 7);
+        shopVisited = shopRandom.NextSingle() >= ShopShare;
+        shopTapsLeft = shopRandom.Next(3, 7);
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -162,6 +173,13 @@ public sealed class AutoPlayer : IInputSource
         if (now < nextDecision || screens == null) return;
         nextDecision = now + Between(MinReaction, MaxReaction);
         CountLevelEnd();
+        if (AnswerBonusOffer()) return;
+        // The shop's window covers the screen's own buttons while it is open.
+        if (shop is { IsOpen: true } && ShopButton() is { } inOpenShop)
+        {
+            TapButton(inOpenShop);
+            return;
+        }
         var main = screens.MainButton();
         if (main == null) return;
         bool onStartScreen = startScreen != null && startScreen.GameObject.ActiveInHierarchy;
@@ -186,21 +204,35 @@ public sealed class AutoPlayer : IInputSource
             if (shopVisited || s.openTabButtons.Count == 0) return null;
             shopVisited = true;
             ShopVisits++;
-            return s.openTabButtons[random.Next(s.openTabButtons.Count)].button;
+            return s.openTabButtons[shopRandom.Next(s.openTabButtons.Count)].button;
         }
         if (shopTapsLeft-- <= 0) return s.close;
         ShopTab? tab = null;
         foreach (var t in s.tabs)
             if (t.GameObject.ActiveInHierarchy) tab = t;
         if (tab == null) return s.close;
-        if (tab.buyButton is { IsInteractable: true } buy && random.NextSingle() < 0.6f) return buy.button;
-        if (tab is SkinsShopTab { equipButton: { } equip } && equip.GameObject.ActiveInHierarchy && random.NextSingle() < 0.6f) return equip;
-        if (random.NextSingle() < 0.2f)
+        if (tab.buyButton is { IsInteractable: true } buy && shopRandom.NextSingle() < 0.6f) return buy.button;
+        if (tab is SkinsShopTab { equipButton: { } equip } && equip.GameObject.ActiveInHierarchy && shopRandom.NextSingle() < 0.6f) return equip;
+        if (shopRandom.NextSingle() < 0.2f)
         {
             foreach (var t in s.tabs)
                 if (t != tab && t.OpenTabButton?.button is { } header) return header;
         }
-        return tab.itemButtons.Count == 0 ? s.close : tab.itemButtons[random.Next(tab.itemButtons.Count)].button;
+        return tab.itemButtons.Count == 0 ? s.close : tab.itemButtons[shopRandom.Next(tab.itemButtons.Count)].button;
+    }
+
+    /// <summary>The bonus offer covers the start screen: a person answers it first, taking the bonus level about
+    /// half the time and otherwise waiting for the no-thanks button.</summary>
+    private bool AnswerBonusOffer()
+    {
+        var container = bonusPanel?.container;
+        if (container == null || !container.ActiveInHierarchy) return false;
+        var offer = bonusPanel!.rewardedPanel;
+        // The video the offer asked for is on its way.
+        if (offer == null || !offer.GameObject.ActiveInHierarchy) return true;
+        var button = declineBonus ? offer.noThanksButton : offer.getRewardButton;
+        if (button != null && button.GameObject.ActiveInHierarchy) TapButton(button);
+        return true;
     }
 
     /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
@@ -257,6 +289,7 @@ public sealed class AutoPlayer : IInputSource
         answeredHub = hub;
         if (won) LevelsWon++;
         else LevelsLost++;
+        if (won && BonusLevelLoader.IsOnBonusLevelIfPresent()) BonusLevelsWon++;
     }
 
     private void TapButton(Button button)
@@ -292,18 +325,40 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         var target = ChooseTarget(out var onScreen);
-        if (target == null)
+        if (target.IsNone)
         {
             nextDecision = now + MinPause;
             return;
         }
-        // The bubble's colour says which power the enemy shrugs off: take another one first.
-        if (ImmuneToCurrentGun(target) && SwitchGun(toNext: true))
+        // The bubble's colour says which power the enemy shrugs off, and a laser shrugs off most: take another one first.
+        bool stream;
+        if (target.Enemy != null)
+        {
+            if (ImmuneToCurrentGun(target.Enemy) && SwitchGun(toNext: true))
+            {
+                nextDecision = now + Between(MinReaction, MaxReaction);
+                return;
+            }
+            stream = random.NextSingle() < (Chain() != null ? ChainStreamShare : StreamShare);
+        }
+        else
+        {
+            stream = random.NextSingle() < StreamShare;
+            if (!CurrentGunHarmsLasers(stream) && (SwitchToFire() || SwitchGun(toNext: true)))
+            {
+                nextDecision = now + Between(MinReaction, MaxReaction);
+                return;
+            }
+        }
+        // The fireball and the plain combined gun do nothing for a tap: held they are, or put away by a bot that only taps.
+        var gun = player?.gunsHolder?.CurrentGun;
+        bool tapless = gun is FireBallGun || (gun is TelekiLightningGun && gun is not TelekiFireLightningGun);
+        if (tapless && StreamShare <= 0f && SwitchGun(toNext: true))
         {
             nextDecision = now + Between(MinReaction, MaxReaction);
             return;
         }
-        if (random.NextSingle() < StreamShare)
+        if (stream || tapless)
         {
             Streams++;
             streamTarget = target;
@@ -330,7 +385,11 @@ public sealed class AutoPlayer : IInputSource
     private void Stream(float now)
     {
         var target = streamTarget;
-        if (now >= gestureEnd || target == null || !Fightable(target) || !OnScreen(target, out var enemyOnScreen)
+        // A chain keeps what it has linked: the sweep goes on to the next enemy instead of letting go.
+        var chain = Chain();
+        if (chain != null && target.Enemy != null && (!target.IsFightable || Linked(chain, target.Enemy)) && NextUnlinked(chain) is { } next)
+            streamTarget = target = new Target(next, null);
+        if (now >= gestureEnd || !target.IsFightable || !OnScreen(target, out var enemyOnScreen)
             || !GunAimOnScreen(out var aim))
         {
             EndGesture(now);
@@ -345,7 +404,7 @@ public sealed class AutoPlayer : IInputSource
     {
         fingerDown = false;
         gesture = Gesture.None;
-        streamTarget = null;
+        streamTarget = default;
         nextDecision = now + Between(MinPause, MaxPause);
     }
 
@@ -353,7 +412,7 @@ public sealed class AutoPlayer : IInputSource
     {
         fingerDown = false;
         gesture = Gesture.None;
-        streamTarget = null;
+        streamTarget = default;
     }
 
     private void Press(Key key) => keyDown = key;
@@ -373,44 +432,111 @@ public sealed class AutoPlayer : IInputSource
         return true;
     }
 
-    private bool ImmuneToCurrentGun(Enemy enemy) =>
-        enemy.GetComponent<Shield>() is { } shield && player?.gunsHolder?.CurrentGun is { } gun && shield.ignoredGun == gun.GunType;
-
-    /// <summary>The nearest enemy of the current stop that can still be fought and is on the screen above the bar.</summary>
-    private Enemy? ChooseTarget(out Vector2 onScreen)
+    /// <summary>Presses the number key of the fire power, if the holder has one: what a person takes against a laser.</summary>
+    private bool SwitchToFire()
     {
-        onScreen = default;
+        var guns = player?.gunsHolder?.guns;
+        if (guns == null) return false;
+        for (int i = 0; i < guns.Length; i++)
+        {
+            if (guns[i] is not FireGun) continue;
+            Press(Key.Digit1 + i);
+            GunSwitches++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The chain of the power in the hands, when it is one of the lightning guns.</summary>
+    private LightningGun? Chain()
+    {
+        var gun = player?.gunsHolder?.CurrentGun;
+        return gun as LightningGun ?? (gun as TelekiLightningGun)?.lightningGun;
+    }
+
+    private static bool Linked(LightningGun chain, Enemy enemy)
+    {
+        var path = chain.conductionPath;
+        for (int i = 0; i < path.Count; i++)
+            if (path[i] is Component c && ReferenceEquals(c.GameObject, enemy.GameObject)) return true;
+        return false;
+    }
+
+    /// <summary>The nearest fightable enemy of the stop on the screen that the chain has not linked yet.</summary>
+    private Enemy? NextUnlinked(LightningGun chain)
+    {
         var p = player;
         if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return null;
         var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
-        // An element burns no faster for a second hit: a person moves on to the next enemy while the
-        // last one burns, and comes back to it only when it is the only one left.
-        bool spread = Time.RealTime - lastTargetTime < SpreadTime;
         Enemy? best = null;
         float bestDistance = float.MaxValue;
         foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
         {
-            if (!Fightable(enemy) || !OnScreen(enemy, out var at)) continue;
+            var candidate = new Target(enemy, null);
+            if (enemy is BossRobot || !candidate.IsFightable || Linked(chain, enemy) || !OnScreen(candidate, out _)) continue;
             float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
-            if (spread && ReferenceEquals(enemy, lastTarget)) d += SpreadPenalty;
             if (d >= bestDistance) continue;
             bestDistance = d;
             best = enemy;
-            onScreen = at;
         }
-        if (best != null && !ReferenceEquals(best, lastTarget)) lastTargetTime = Time.RealTime;
+        return best;
+    }
+
+    private bool ImmuneToCurrentGun(Enemy enemy) =>
+        enemy.GetComponent<Shield>() is { } shield && player?.gunsHolder?.CurrentGun is { } gun && shield.ignoredGun == gun.GunType;
+
+    /// <summary>Fire and lightning burn a robot's laser, a held stone, water, telekinesis or black-hole stream tears it
+    /// off, a held inflation stream blows it up and a fireball needs holding to grow; frost, poison and a single
+    /// stone or water burst leave it whole.</summary>
+    private bool CurrentGunHarmsLasers(bool streaming) => player?.gunsHolder?.CurrentGun switch
+    {
+        FireGun or LightningGun or TelekiLightningGun => true,
+        PushGun or FireBallGun or TelekinesisGun or BlackHoleGun or InflationGun => streaming,
+        _ => false,
+    };
+
+    /// <summary>The nearest enemy of the current stop (or laser of its robot) that can still be fought and is on the
+    /// screen above the bar.</summary>
+    private Target ChooseTarget(out Vector2 onScreen)
+    {
+        onScreen = default;
+        var p = player;
+        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return default;
+        var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
+        // An element burns no faster for a second hit: a person moves on to the next enemy while the
+        // last one burns, and comes back to it only when it is the only one left.
+        bool spread = Time.RealTime - lastTargetTime < SpreadTime;
+        Target best = default;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
+        {
+            if (enemy is BossRobot robot)
+            {
+                // The robot itself takes no harm: its lasers are what a person aims at.
+                var lasers = robot.activeLasers;
+                for (int i = 0; lasers != null && i < lasers.Count; i++)
+                    Consider(new Target(null, lasers[i]), eye, spread, ref best, ref bestDistance, ref onScreen);
+            }
+            else Consider(new Target(enemy, null), eye, spread, ref best, ref bestDistance, ref onScreen);
+        }
+        if (!best.IsNone && !best.Equals(lastTarget)) lastTargetTime = Time.RealTime;
         lastTarget = best;
         return best;
     }
 
-    private static bool Fightable(Enemy enemy)
+    private void Consider(Target candidate, Vector3 eye, bool spread, ref Target best, ref float bestDistance, ref Vector2 onScreen)
     {
-        var health = enemy.enemyHealth;
-        return health != null && health.IsAlive && !health.IsCollected;
+        if (!candidate.IsFightable || !OnScreen(candidate, out var at)) return;
+        float d = Vector3.DistanceSquared(eye, candidate.AimPoint);
+        if (spread && candidate.Equals(lastTarget)) d += SpreadPenalty;
+        if (d >= bestDistance) return;
+        bestDistance = d;
+        best = candidate;
+        onScreen = at;
     }
 
-    private bool OnScreen(Enemy enemy, out Vector2 at) =>
-        ToScreen(enemy.Transform.Position + Vector3.UnitY * enemy.lookAtAdditiveHeight, out at)
+    private bool OnScreen(Target target, out Vector2 at) =>
+        ToScreen(target.AimPoint, out at)
         && at.X >= 0f && at.X < screenWidth && at.Y >= screenHeight * LowestAimFraction && at.Y < screenHeight;
 
     private bool ToScreen(Vector3 world, out Vector2 at)
@@ -434,8 +560,8 @@ public sealed class AutoPlayer : IInputSource
         var muzzle = (gun.rayPlace ?? gun.Transform).Position;
         var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
         var along = marker - muzzle;
-        if (along.LengthSquared() < 1e-8f || streamTarget == null) return false;
-        float distance = Vector3.Distance(muzzle, streamTarget.Transform.Position);
+        if (along.LengthSquared() < 1e-8f || streamTarget.IsNone) return false;
+        float distance = Vector3.Distance(muzzle, streamTarget.AimPoint);
         return ToScreen(muzzle + Vector3.Normalize(along) * distance, out aim);
     }
 
@@ -444,4 +570,25 @@ public sealed class AutoPlayer : IInputSource
         Math.Clamp(at.Y, screenHeight * LowestAimFraction, screenHeight - 1f));
 
     private float Between(float min, float max) => min + random.NextSingle() * (max - min);
+
+    /// <summary>What the bot aims at: an enemy, or a laser of the robot boss.</summary>
+    private readonly record struct Target(Enemy? Enemy, RoboLaser? Laser)
+    {
+        public bool IsNone => Enemy == null && Laser == null;
+
+        public bool IsFightable
+        {
+            get
+            {
+                if (Laser != null)
+                    return Laser.GameObject.ActiveInHierarchy && Laser.Health is { AlreadyExploded: false };
+                var health = Enemy?.enemyHealth;
+                return health != null && health.IsAlive && !health.IsCollected;
+            }
+        }
+
+        public Vector3 AimPoint => Laser != null
+            ? Laser.Center.Position
+            : Enemy!.Transform.Position + Vector3.UnitY * Enemy.lookAtAdditiveHeight;
+    }
 }

@@ -31,6 +31,12 @@ public class Enemy : MonoCached, ILevelEnemy
     protected void ReportDefeat()
     {
         Observer.Instance?.OnEnemyDefeated?.Invoke();
+        RaiseDefeated();
+    }
+
+    /// <summary>Tells only the stop and whoever else listens to this enemy, not the hub.</summary>
+    protected void RaiseDefeated()
+    {
         OnDefeated?.Invoke();
         OnDefeated = null;
     }

@@ -21,7 +21,7 @@ public sealed class Shop : Component
 
     private Action<ShopTab>? switchTabs;
     private Action<ShopItemButton>? onBought;
-    private Action? onStartGame;
+    private Action? hideEntries;
     private Observer? subscribedHub;
 
     public bool IsOpen => container != null && container.ActiveSelf;
@@ -49,7 +49,7 @@ public sealed class Shop : Component
         foreach (var entry in openTabButtons) entry.OnClickedOpenTab += switchTabs;
 
         var hub = subscribedHub = Observer.InstanceIfPresent;
-        if (hub != null) hub.OnStartGame += onStartGame = OnStartGame;
+        if (hub != null) hub.OnStartGame += hideEntries = HideEntries;
         UpdateNewItemsIndication();
     }
 
@@ -57,7 +57,7 @@ public sealed class Shop : Component
     {
         var hub = subscribedHub;
         subscribedHub = null;
-        if (hub != null && onStartGame != null) hub.OnStartGame -= onStartGame;
+        if (hub != null && hideEntries != null) hub.OnStartGame -= hideEntries;
     }
 
     public void SwitchTabs(ShopTab selectedTab)
@@ -103,13 +103,6 @@ public sealed class Shop : Component
         var hub = Observer.InstanceIfPresent;
         hub?.OnShopClosed?.Invoke();
         hub?.OnNeedEnableCrossPromo?.Invoke();
-    }
-
-    // The level may start from a key while the window is open: the fight is not played behind the shop.
-    private void OnStartGame()
-    {
-        if (wasOpen) CloseShop();
-        HideEntries();
     }
 
     private void HideEntries()

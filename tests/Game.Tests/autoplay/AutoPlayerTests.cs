@@ -21,6 +21,11 @@ public class AutoPlayerTests
     [InlineData("Orchard", 1f, true)]
     [InlineData("Mesa", 1f, true)]
     [InlineData("Icefall", 1f, true)]
+    [InlineData("Grove", 1f, true)]
+    [InlineData("Grove", 0f, true)]
+    [InlineData("Summit", 1f, true)]
+    [InlineData("Foundry", 0f, true)]
+    [InlineData("Foundry", 1f, true)]
     public void Taps_alone_or_streams_alone_clear_a_level(string level, float streamShare, bool cameraTurnsToEnemies)
     {
         var bot = new AutoPlayer(seed: 3, levelsToPlay: 1) { StreamShare = streamShare };
@@ -75,7 +80,7 @@ public class AutoPlayerTests
     {
         var bot = new AutoPlayer(seed: 4, levelsToPlay: 1) { ShopShare = 1f };
         using var host = Host(bot);
-        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, 3);
+        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, 4); // no bonus offer over the chest
         host.Store.SetInt(GameConstants.PrefsAppLaunchesCount, 1);
         host.Store.SetInt(GameConstants.PrefsMoney, 2000);
         host.Store.SetInt("BeastProgressToShop", 1);

@@ -16,7 +16,9 @@ public class SoakTests
     public void Twenty_levels_leave_a_consistent_save_no_errors_and_a_flat_heap()
     {
         var data = GameHosts.NewTempDir();
-        var bot = new AutoPlayer(seed: 11, levelsToPlay: Levels);
+        // Purchases in the shop bring powers and hands into play whose content then loads once; the heap check
+        // is about levels repeating, so the bot stays out of the shop here.
+        var bot = new AutoPlayer(seed: 11, levelsToPlay: Levels) { ShopShare = 0f };
         var errors = new List<string>();
         var seen = new LevelWatch();
         long heapAfter5 = 0, heapAfter20 = 0;
@@ -43,7 +45,8 @@ public class SoakTests
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         var root = saved.RootElement;
-        Assert.Equal(1 + seen.Won, root.GetProperty(GameConstants.PrefsCurrentUILevel).GetInt32());
+        // A bonus level's win leaves the level number where it was.
+        Assert.Equal(1 + seen.Won - seen.BonusWon, root.GetProperty(GameConstants.PrefsCurrentUILevel).GetInt32());
         int currentLevel = root.GetProperty(GameConstants.PrefsCurrentScene).GetInt32();
         Assert.InRange(currentLevel, 0, levelsInUse - 1);
         int coins = root.TryGetProperty(GameConstants.PrefsMoney, out var money) ? money.GetInt32() : GameConstants.DefaultMoney;
@@ -68,6 +71,7 @@ public class SoakTests
         private int balance = GameConstants.DefaultMoney;
 
         public int Won { get; private set; }
+        public int BonusWon { get; private set; }
         public int Lost { get; private set; }
         public int Ends => Won + Lost;
         public int CoinsPaid { get; private set; }
@@ -77,7 +81,11 @@ public class SoakTests
             var current = Observer.InstanceIfPresent;
             if (current == null || ReferenceEquals(current, hub)) return;
             hub = current;
-            current.OnWinLevel += () => Won++;
+            current.OnWinLevel += () =>
+            {
+                Won++;
+                if (BonusLevelLoader.IsOnBonusLevelIfPresent()) BonusWon++;
+            };
             current.OnLoseLevel += () => Lost++;
             current.OnMoneyChanged += () =>
             {

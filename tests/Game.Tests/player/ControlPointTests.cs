@@ -91,24 +91,25 @@ public class ControlPointTests
     }
 
     [Fact]
-    public void The_boss_finish_wins_at_the_bosss_defeat_once_the_player_is_inside()
+    public void The_boss_finish_wins_at_the_robots_defeat_once_the_player_is_inside()
     {
         BossRobot? boss = null;
         using var f = new RouteFixture(20f, route =>
         {
             var stop = route.Transform.GetChild(0).GameObject;
-            var bossObject = new GameObject("Boss", stop.Transform) { Layer = Layers.Enemy };
-            bossObject.Transform.LocalPosition = new Vector3(0, 0, 8);
-            bossObject.AddComponent<EnemyHealth>();
-            boss = bossObject.AddComponent<BossRobot>();
+            var robot = GameHost.RequireCurrent().Content.Instantiate(BossFixture.RobotTemplate, stop.Transform);
+            robot.Transform.LocalPosition = new Vector3(0, 0, 12);
+            boss = robot.GetComponent<BossRobot>();
             stop.AddComponent<FinishOnBossDefeated>().bossRobot = boss;
         }, new Stop(3));
         f.Start();
         f.Host.StepUntil(() => f.At(0), 60);
-        Assert.True(boss!.HasGreeted);
+        var laser = Assert.Single(boss!.activeLasers!);
+        Assert.Contains(boss, f.Stops[0].AllEnemies);
+        laser.Health!.TakeDamage(laser.Health.maxHealth);
         Assert.DoesNotContain("win", f.Events);
-        RouteFixture.Defeat(boss);
-        Assert.Contains("win", f.Events); // no delay
+        f.Host.StepUntil(() => f.Events.Contains("win"), 70, "the win a second after the break");
+        Assert.Equal(new[] { "started:Stop1", "passed:Stop1", "win" }, f.Events);
     }
 
     [Fact]

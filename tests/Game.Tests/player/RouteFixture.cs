@@ -40,7 +40,9 @@ public sealed class RouteFixture : IDisposable
         core.AddComponent<TweenSetup>();
         core.AddComponent<GameConstants>();
         core.AddComponent<PlayerProgress>().progressionData = ProgressHosts.Data();
-        core.AddComponent<ObjectPooler>().pools.Add(Host.Content.LoadAsset<Pool>("pools/guns/FireShot"));
+        var pooler = core.AddComponent<ObjectPooler>();
+        pooler.pools.Add(Host.Content.LoadAsset<Pool>("pools/guns/FireShot"));
+        pooler.pools.Add(Host.Content.LoadAsset<Pool>("pools/enemies/Robot_Breakable"));
 
         var route = new GameObject("Route");
         for (int i = 0; i < specs.Length; i++)

@@ -155,7 +155,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void Starting_the_level_with_the_shop_open_closes_it_and_undoes_the_preview()
+    public void Enter_does_not_start_the_level_behind_the_open_shop_and_closing_undoes_the_preview()
     {
         using var host = Meadow(3, 0, "BeastProgressToShop");
         Screens.Tap(host, SkinsEntry);
@@ -165,10 +165,12 @@ public class ShopTests
         host.Step(1);
         host.Script.KeyUp(Key.Enter);
         host.Step(2);
-        Assert.True(Observer.Instance!.IsGameLaunched);
-        Assert.False(Screens.Find(Window)!.ActiveSelf);
-        Assert.False(Screens.Find(SkinsEntry)!.ActiveSelf);
+        Assert.False(Observer.Instance!.IsGameLaunched);
+        Screens.Tap(host, Window + "/Header/Close");
         Assert.Equal(HandsSkin.Standard, FindHands().currentHands!.SkinType);
+        Screens.Tap(host, Screens.Start);
+        Assert.True(Observer.Instance!.IsGameLaunched);
+        Assert.False(Screens.Find(SkinsEntry)!.ActiveSelf);
     }
 
     private static HandsHolder FindHands() => GameObject.FindFirstObjectOfType<HandsHolder>()!;
