@@ -37,7 +37,7 @@ public class ShopWindowTests
         Window = (0x15, 0x1a, 0x40), ChestCard = (0x1f, 0x26, 0x60);
 
     private const string Settings = """
-        { "currentUILevel": 3, "Money": 500, "AppLaunchesCount": 2, "BeastProgressToShop": 1, "LightningGunProgressToShop": 1,
+        { "currentUILevel": 4, "Money": 500, "AppLaunchesCount": 2, "BeastProgressToShop": 1, "LightningGunProgressToShop": 1,
           "LastDailyRewardDate": "2026-03-10T20:00:00.0000000" }
         """;
 
