@@ -25,6 +25,9 @@ public sealed class MalformedContentTests
     private static readonly Func<string, string?> truncate = text => text[..(text.Length / 2)];
     private static readonly Func<string, string?> delete = _ => null;
 
+    private static JsonNode Named(JsonNode scene, string name) =>
+        scene["objects"]!.AsArray().First(o => (string?)o!["name"] == name)!;
+
     private static JsonNode Component(JsonNode root, string type) =>
         root["components"]!.AsArray().First(c => (string?)c!["type"] == type)!;
 
@@ -39,8 +42,8 @@ public sealed class MalformedContentTests
         new("scenes.json", Json(r => r["scenes"] = new JsonArray()), "Meadow", "empty"),
         new("scenes.json", Json(r => r["scenes"]!.AsArray().Add("Nowhere")), "Meadow", "Nowhere"),
         new("scenes/Canyon.json", truncate, "Canyon", "not valid JSON"),
-        new("scenes/0Preload.json", Json(r => Component(r["objects"]![1]!, "Preloader")["levelManager"] = "Nobody:LevelManager"), "0Preload", "Nobody"),
-        new("scenes/0Preload.json", Json(r => Component(r["objects"]![1]!, "LevelManager")["playableLevels"]![0]!["sceneName"] = "Atlantis"), "0Preload", "Atlantis"),
+        new("scenes/0Preload.json", Json(r => Component(Named(r, "Startup"), "Preloader")["levelManager"] = "Nobody:LevelManager"), "0Preload", "Nobody"),
+        new("scenes/0Preload.json", Json(r => Component(Named(r, "Startup"), "LevelManager")["playableLevels"]![0]!["sceneName"] = "Atlantis"), "0Preload", "Atlantis"),
         new("templates/props/Crate.json", Json(r => Component(r, "Rigidbody")["mass"] = 0), "Meadow", "mass"),
         new("templates/props/Crate.json", Json(r => Component(r, "Rigidbody")["mass"] = -4), "Meadow", "mass"),
         new("templates/props/Crate.json", Raw(r => Component(r, "Rigidbody")["mass"] = "HUGE", "HUGE", "1e39"), "Meadow", "float"),
