@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int? ScreenshotEvery { get; init; }
     public string? ScreenshotDirectory { get; init; }
+    /// <summary>The window's size in pixels, width then height; null for the portrait default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool BenchRender { get; init; }
     public string? InputScript { get; init; }
     public bool Autoplay { get; init; }
@@ -40,6 +42,21 @@ public sealed record LaunchOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window only).", HelpName = "FILE" };
         var every = Number<int>("--screenshot-every", "N", "Write frame-NNNNN.png every N frames into --screenshot-dir (window only).", n => n >= 1, "1 or more");
         var shotDir = new Option<string?>("--screenshot-dir") { Description = "Folder of --screenshot-every (default: screenshots).", HelpName = "DIR" };
+        var window = new Option<(int, int)?>("--window")
+        {
+            Description = "The window's size in pixels (default 540x960).",
+            HelpName = "WxH",
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                var parts = text.Split('x');
+                if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+                    return (w, h);
+                r.AddError($"--window expects WIDTHxHEIGHT of 100 to 8192 pixels each, not '{text}'.");
+                return null;
+            },
+        };
         var benchRender = new Option<bool>("--bench-render") { Description = "Time 2,000 primitives through the renderer against a plain raylib loop (--frames each, default 600) and exit." };
 
         var inputScript = new Option<string?>("--input-script") { Description = "Window: take the pointer and keys from this file (\"FRAME ACTION ARGS\" lines) instead of the mouse and keyboard.", HelpName = "FILE" };
@@ -51,7 +68,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, benchRender, inputScript, autoplay, levels, stats, services,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, window, benchRender, inputScript, autoplay, levels, stats, services,
         };
         root.Validators.Add(r =>
         {
@@ -85,6 +102,7 @@ public sealed record LaunchOptions
             Screenshot = result.GetValue(screenshot),
             ScreenshotEvery = result.GetValue(every),
             ScreenshotDirectory = result.GetValue(shotDir),
+            WindowSize = result.GetValue(window),
             BenchRender = result.GetValue(benchRender),
             InputScript = result.GetValue(inputScript),
             Autoplay = result.GetValue(autoplay),

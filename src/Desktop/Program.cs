@@ -69,6 +69,8 @@ public static class Program
     {
         var settings = new WindowSettings
         {
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             FixedStep = options.FixedStep,
             Screenshot = options.Screenshot,

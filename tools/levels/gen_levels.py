@@ -13,6 +13,8 @@ import json
 import os
 import sys
 
+import level_screens
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
@@ -364,7 +366,7 @@ LEVELS = [
 
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
-SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo"]
+SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo", "ScreensDemo"]
 # The remote level lists and whether each plays the boss levels (between the regular ones, in table order).
 LEVEL_LIST_ASSETS = {"Standard": False, "WithCrowd": False, "WithBoss": True, "WithCrowdAndBoss": True}
 
@@ -389,7 +391,7 @@ PLAYER_GUNS = [
 # Pooled objects every level calls on: blasts, confetti, the guns' shots and their bursts, enemy bullets.
 POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
          "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
-         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet"]
+         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet", "pools/ui/CoinUI"]
 # What a robot boss level adds: the breakable robot it falls apart into.
 BOSS_POOLS = ["pools/enemies/Robot_Breakable"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
@@ -581,24 +583,17 @@ def boss_bar(boss_path):
 
 
 def hud(level):
-    """Coins and level number, the level's name, the start hint, the damage vignette and a melee boss's bar."""
+    """The progress of the run, the level screens (level_screens.py), the damage vignette and a melee boss's bar."""
     boss_path = enemy_path(level, "boss")
     return ([boss_bar(boss_path)] if boss_path else []) + [
         {"name": "Progress", "components": [
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
-            {"type": "ProgressLabels", "moneyLabel": "Progress/Money:ScreenLabel", "levelLabel": "Progress/Level:ScreenLabel"},
-        ], "children": [
-            {"name": "Money", "components": [{"type": "ScreenLabel", "text": "0", "fontSize": 0.04, "color": "#ffd23f",
-                                               "anchor": [0.92, 0.965], "alignment": "Right"}]},
-            {"name": "Level", "components": [{"type": "ScreenLabel", "text": "Level 1", "fontSize": 0.04, "color": "#ffffff",
-                                               "anchor": [0.08, 0.965], "alignment": "Left"}]},
+            {"type": "GunProgress"},
         ]},
-        {"name": "LevelName", "components": [{"type": "ScreenLabel", "text": level["name"], "fontSize": 0.055,
-                                              "color": "#ffffff", "anchor": [0.5, 0.9]}]},
-        {"name": "SessionHint", "components": [{"type": "ScreenLabel", "text": "Tap or press Enter to start", "fontSize": 0.03,
-                                                "color": "#ffffff", "anchor": [0.5, 0.12]}, {"type": "SessionKeys"}]},
-        # Over the world, under nothing else; never in the way of a touch.
+        {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
+         "overrides": {"StartScreen/LevelName:Text.text": level["name"]}},
+        # Over the world, under the screens; never in the way of a touch.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
             {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},
@@ -664,6 +659,9 @@ def outputs():
         files[os.path.join("scenes", level["name"] + ".json")] = scene(level)
     files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in LEVELS] + SCENES_AFTER}
     files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
+    files[os.path.join("templates", "ui", "LevelScreens.json")] = level_screens.level_screens()
+    files[os.path.join("templates", "ui", "CoinUI.json")] = level_screens.coin_ui()
+    files[os.path.join("pools", "ui", "CoinUI.json")] = {"type": "Pool", "prefab": "templates/ui/CoinUI"}
     for name, with_bosses in LEVEL_LIST_ASSETS.items():
         files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": level_list(with_bosses)}
     return {path: dumps(data) + "\n" for path, data in files.items()}

@@ -6,7 +6,7 @@ namespace Spellhands.Game;
 /// <summary>
 /// A player bot that gives only the input a person has: finger presses, holds and drags, and the keys
 /// the game offers. It looks at what a person would see (enemies through the camera, the gun's aim,
-/// the on-screen hint): it starts a level, taps and streams at the current stop's enemies, switches
+/// the screens' buttons): it starts a level, taps and streams at the current stop's enemies, switches
 /// powers now and then, and answers the end screens. The same seed gives the same decisions.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
@@ -43,7 +43,13 @@ public sealed class AutoPlayer : IInputSource
 
     private Observer? hub;
     private Player? player;
-    private ScreenLabel? hint;
+    private ScreenShortcuts? screens;
+    private PlayerProgressViewer? rewardScreen;
+    private StartButton? startScreen;
+    private WinPanel? winPanel;
+    private readonly List<UpgradeButton> upgradeCards = new(8);
+    private readonly List<RewardedPanel> offers = new(8);
+    private int upgradeTaps;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -111,7 +117,7 @@ public sealed class AutoPlayer : IInputSource
         else AnswerScreen(now);
     }
 
-    /// <summary>The level scene's hub, player and hint, looked up again only when the scene changed.</summary>
+    /// <summary>The level scene's hub, player and screens, looked up again only when the scene changed.</summary>
     private bool FindScene()
     {
         var current = Observer.InstanceIfPresent;
@@ -123,7 +129,15 @@ public sealed class AutoPlayer : IInputSource
         if (ReferenceEquals(current, hub)) return true;
         hub = current;
         player = GameObject.FindFirstObjectOfType<Player>();
-        hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
+        screens = GameObject.FindFirstObjectOfType<ScreenShortcuts>();
+        rewardScreen = GameObject.FindFirstObjectOfType<PlayerProgressViewer>();
+        winPanel = GameObject.FindFirstObjectOfType<WinPanel>();
+        startScreen = GameObject.FindFirstObjectOfType<StartButton>();
+        upgradeCards.Clear();
+        GameHost.Current!.Registry.FindAll(upgradeCards);
+        offers.Clear();
+        GameHost.Current.Registry.FindAll(offers, includeInactive: true);
+        upgradeTaps = 0;
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -131,19 +145,17 @@ public sealed class AutoPlayer : IInputSource
         return true;
     }
 
+    /// <summary>Between fights: reads the screen shown and taps one of its buttons, as a person would.</summary>
     private void AnswerScreen(float now)
     {
         Lift();
-        if (now < nextDecision || hint == null) return;
+        if (now < nextDecision || screens == null) return;
         nextDecision = now + Between(MinReaction, MaxReaction);
-        var shown = hint.text;
-        if (shown == SessionKeys.WaitingHint)
-        {
-            if (random.NextSingle() < 0.5f) Press(Key.Enter);
-            else TapAt(new Vector2(screenWidth * 0.5f, screenHeight * 0.5f));
-        }
-        else if (shown == SessionKeys.WonHint) AnswerEndScreen(won: true);
-        else if (shown == SessionKeys.LostHint) AnswerEndScreen(won: false);
+        CountLevelEnd();
+        var main = screens.MainButton();
+        if (main == null) return;
+        var other = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : OfferToDecline();
+        TapButton(other ?? main);
     }
 
     /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
@@ -164,14 +176,49 @@ public sealed class AutoPlayer : IInputSource
         AdvertsAnswered++;
     }
 
-    // The end screens are keys for now; when the win and lose panels arrive, their buttons are pressed here.
-    private void AnswerEndScreen(bool won)
+    // Now and then, before starting, a card that can be pressed: bought for coins or taken for a video.
+    private Button? UpgradeToTry()
     {
-        Press(won ? Key.N : Key.R);
-        if (ReferenceEquals(answeredHub, hub)) return; // a second press while the next scene loads
+        if (upgradeTaps >= 3 || random.NextSingle() < 0.5f) return null;
+        for (int i = 0; i < upgradeCards.Count; i++)
+        {
+            var b = upgradeCards[(i + upgradeTaps) % upgradeCards.Count].button;
+            if (b == null || !b.IsInteractable() || !b.GameObject.ActiveInHierarchy) continue;
+            upgradeTaps++;
+            return b;
+        }
+        return null;
+    }
+
+    // Not every video is worth a person's time: now and then an offer's "No, thanks".
+    private Button? OfferToDecline()
+    {
+        if (random.NextSingle() < 0.6f) return null;
+        for (int i = 0; i < offers.Count; i++)
+        {
+            var b = offers[i].noThanksButton;
+            if (b != null && b.IsInteractable() && b.GameObject.ActiveInHierarchy) return b;
+        }
+        return null;
+    }
+
+    // A level has ended once the reward screen or the restart button is up; each end counts once.
+    private void CountLevelEnd()
+    {
+        if (ReferenceEquals(answeredHub, hub)) return;
+        bool lost = winPanel?.restartButton is { } restart && restart.GameObject.ActiveInHierarchy;
+        bool won = rewardScreen?.panel is { } panel && panel.Enabled;
+        if (!lost && !won) return;
         answeredHub = hub;
         if (won) LevelsWon++;
         else LevelsLost++;
+    }
+
+    private void TapButton(Button button)
+    {
+        pointer = button.ScreenBounds.Center;
+        fingerDown = true;
+        gesture = Gesture.TapDown;
     }
 
     private void Play(float now)

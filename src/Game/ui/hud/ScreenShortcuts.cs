@@ -1,0 +1,25 @@
+using Spellhands.Platform;
+
+namespace Spellhands.Game;
+
+/// <summary>The desktop's shortcut: Enter presses the main button of the screen now shown, the first of
+/// <see cref="mainButtons"/> that can be pressed. Nothing happens that a tap could not do.</summary>
+public sealed class ScreenShortcuts : Component
+{
+    public List<Button> mainButtons = new();
+
+    protected override void OnFrame()
+    {
+        if (!Input.KeyPressed(Key.Enter)) return;
+        var main = MainButton();
+        main?.onClick.Invoke();
+    }
+
+    /// <summary>The button Enter would press now, or null.</summary>
+    public Button? MainButton()
+    {
+        foreach (var b in mainButtons)
+            if (b != null && b.IsInteractable() && b.GameObject.ActiveInHierarchy) return b;
+        return null;
+    }
+}
