@@ -13,8 +13,9 @@ public sealed class LocalStoreReviewService : IStoreReviewService
         context.Log.Write(Name, "RequestReviewFlow");
         context.Timers.After(context.Config.answerDelay, () =>
         {
-            context.Log.Write(Name, "ReviewFlowRequested", ("error", nameof(ReviewErrorCode.NoError)));
-            onDone(ReviewErrorCode.NoError, new ReviewInfo("standin-review"));
+            var error = context.Config.reviewRequestError;
+            context.Log.Write(Name, "ReviewFlowRequested", ("error", error.ToString()));
+            onDone(error, error == ReviewErrorCode.NoError ? new ReviewInfo("standin-review") : null);
         });
     }
 
