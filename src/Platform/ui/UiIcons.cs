@@ -16,6 +16,8 @@ public static class UiIcons
         ("damage", 0xf05b, "bolt"), ("money", 0xf0d6, "coin"), ("health", 0xf004, "heart"),
         ("trophy", 0xf091, "star"), ("next", 0xf061, "arrow"), ("restart", 0xf01e, "arrow"),
         ("play", 0xf04b, "play"), ("defeated", 0xf235, "cross"), ("check", 0xf00c, "check"), ("spinner", 0xf110, "ring"),
+        ("settings", 0xf013, "ring"), ("sound", 0xf028, "play"), ("haptic", 0xf10b, "square"),
+        ("privacy", 0xf132, "square"), ("close", 0xf00d, "cross"), ("games", 0xf11b, "star"),
     };
 
     public static bool Exists(string name) => IndexOf(name) >= 0;
