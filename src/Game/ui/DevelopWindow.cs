@@ -100,7 +100,7 @@ public sealed class DevelopWindow : Component
         bool on = RemoteLogger.InstanceIfPresent?.IsLoggerEnabled() == true;
         var image = remoteLoggerButton.GetComponent<Image>();
         if (image != null) image.color = on ? onColor : offColor;
-        var label = remoteLoggerButton.GetComponentInChildren<Text>();
+        var label = remoteLoggerButton.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null) label.text = on ? "Remote Logger is ON" : "Remote Logger is OFF";
     }
 
@@ -134,7 +134,7 @@ public sealed class DevelopWindow : Component
 
     private void UpdateSwitchConfigButtonText()
     {
-        var label = switchConfigManual?.GetComponentInChildren<Text>();
+        var label = switchConfigManual?.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null)
         {
             var how = RemoteGameFlowConfig.IsConfigManual()
@@ -142,13 +142,15 @@ public sealed class DevelopWindow : Component
                 : "Switch LevelsVariant config\n<color=green>Current</color> config is set by server\n";
             label.text = how + string.Format(CultureInfo.InvariantCulture, "<color=green>Current</color>: {0}", RemoteGameFlowConfig.CurrentConfigValue);
         }
-        var serverLabel = getConfigFromServer?.GetComponentInChildren<Text>();
+        var serverLabel = getConfigFromServer?.GetComponentInChildren<Text>(includeInactive: true);
         if (serverLabel != null) serverLabel.text = "Get LevelsVariant config from server";
     }
 
     private void ClearSavedData()
     {
         Platform.Settings.DeleteAll();
+        // The window that holds this panel pauses the game; the reloaded level must not start frozen.
+        GetComponentInParent<Ui.Settings>(includeInactive: true)?.CloseSettings();
         var levels = Host.Registry.FindFirst<LevelManager>();
         var scene = levels?.NextSceneName();
         if (scene != null) Host.Scenes.LoadScene(scene);
