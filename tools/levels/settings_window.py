@@ -51,7 +51,7 @@ def developer_window():
         wide_button("ClearSavedData", "Clear saved data", "#c0392b", -890, font=44),
         wide_button("Close", "Close", "#8a90b4", -1040, font=44),
     ]
-    panel = node("Container", rect(stretch=True, size=(0, 0)), image("#0b1030f2", sprite="", raycast=True), children=[
+    panel = node("Container", rect(stretch=True, size=(0, 0)), image("#0b1030", sprite="", raycast=True), children=[
         node("Title", rect((0.5, 1), (0, -40), (1000, 90), pivot=(0.5, 1)), text("Developer", 70, "#ffd23f", outline=True)),
     ] + actions, active=False)
     return node("Develop", rect(stretch=True, size=(0, 0)),

@@ -22,6 +22,16 @@ public sealed class LocalStoreReviewService : IStoreReviewService
     public void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> onDone)
     {
         context.Log.Write(Name, "LaunchReviewFlow");
+        if (context.Overlay != null)
+        {
+            // The store never tells the app what the player chose; only the log does, for a person watching.
+            context.Overlay.ShowReview(rated =>
+            {
+                context.Log.Write(Name, "ReviewFlowLaunched", ("error", nameof(ReviewErrorCode.NoError)), ("rated", rated));
+                onDone(ReviewErrorCode.NoError);
+            });
+            return;
+        }
         context.Timers.After(context.Config.answerDelay, () =>
         {
             context.Log.Write(Name, "ReviewFlowLaunched", ("error", nameof(ReviewErrorCode.NoError)));

@@ -15,11 +15,12 @@ public sealed class ServiceOverlay
 
     private readonly GameHost host;
     private Canvas? canvas;
-    private GameObject? interPanel, rewardedPanel, purchasePanel;
+    private GameObject? interPanel, rewardedPanel, purchasePanel, reviewPanel;
     private Text? interCount, rewardedCount, rewardedStatus;
     private Button? interClose, rewardedClose;
     private Text? rewardedCloseLabel;
     private Action? onInterClosed, onRewarded, onRewardedClosed, onBuy, onCancel;
+    private Action<bool>? onReviewed;
     private float remaining;
     private int shownSeconds = -1;
 
@@ -35,11 +36,16 @@ public sealed class ServiceOverlay
     {
         OverlayPanel.Interstitial when interClose!.GameObject.ActiveSelf => interClose,
         OverlayPanel.Rewarded => rewardedClose,
+        OverlayPanel.Review => ReviewLaterButton,
         _ => null,
     };
 
     public Button? BuyButton { get; private set; }
     public Button? CancelButton { get; private set; }
+
+    /// <summary>The store's rating prompt: rate, or not now.</summary>
+    public Button? RateButton { get; private set; }
+    public Button? ReviewLaterButton { get; private set; }
 
     /// <summary>Real seconds left of the advert on show.</summary>
     public float Remaining => remaining;
@@ -76,12 +82,22 @@ public sealed class ServiceOverlay
         Open(OverlayPanel.Purchase);
     }
 
+    /// <summary>The store's rating prompt; the answer says whether the player chose to rate.</summary>
+    internal void ShowReview(Action<bool> onAnswered)
+    {
+        Build();
+        onReviewed = onAnswered;
+        remaining = 0f;
+        Open(OverlayPanel.Review);
+    }
+
     private void Open(OverlayPanel panel)
     {
         Showing = panel;
         interPanel!.SetActive(panel == OverlayPanel.Interstitial);
         rewardedPanel!.SetActive(panel == OverlayPanel.Rewarded);
         purchasePanel!.SetActive(panel == OverlayPanel.Purchase);
+        reviewPanel!.SetActive(panel == OverlayPanel.Review);
     }
 
     private void Close()
@@ -90,6 +106,15 @@ public sealed class ServiceOverlay
         interPanel!.SetActive(false);
         rewardedPanel!.SetActive(false);
         purchasePanel!.SetActive(false);
+        reviewPanel!.SetActive(false);
+    }
+
+    private void AnswerReview(bool rate)
+    {
+        Close();
+        var answered = onReviewed;
+        onReviewed = null;
+        answered?.Invoke(rate);
     }
 
     internal void Tick(float realDelta)
@@ -185,6 +210,21 @@ public sealed class ServiceOverlay
         BuyButton.onClick.AddListener(() => Answer(true));
         CancelButton = MakeButton(box.GameObject, "Cancel", "Cancel", "#8a90b4", new Vector2(0.5f, 0.11f), new Vector2(600, 110), out _);
         CancelButton.onClick.AddListener(() => Answer(false));
+
+        reviewPanel = FullScreenPanel(root, "Review", "#000000");
+        reviewPanel.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0.6f);
+        var card = Rect(reviewPanel, "Box", new Vector2(0.5f, 0.5f), new Vector2(860, 700));
+        var cardImage = card.GameObject.AddComponent<Image>();
+        cardImage.sprite = "rounded";
+        cardImage.imageType = ImageType.Sliced;
+        cardImage.color = Color.FromHex("#f4f6ff");
+        Label(card.GameObject, "Store", "Store review (stand-in)", 36, "#6a7096", new Vector2(0.5f, 0.88f), new Vector2(800, 60));
+        Label(card.GameObject, "Title", "Enjoying Spellhands?", 66, "#1b1f3b", new Vector2(0.5f, 0.74f), new Vector2(800, 100), bold: true);
+        Label(card.GameObject, "Stars", "\u2605\u2605\u2605\u2605\u2605", 96, "#ffb400", new Vector2(0.5f, 0.55f), new Vector2(800, 130));
+        RateButton = MakeButton(card.GameObject, "Rate", "Rate", "#33b864", new Vector2(0.5f, 0.31f), new Vector2(600, 120), out _);
+        RateButton.onClick.AddListener(() => AnswerReview(true));
+        ReviewLaterButton = MakeButton(card.GameObject, "Later", "Not now", "#8a90b4", new Vector2(0.5f, 0.12f), new Vector2(600, 100), out _);
+        ReviewLaterButton.onClick.AddListener(() => AnswerReview(false));
         Close();
     }
 

@@ -85,4 +85,23 @@ public sealed class AnalyticsEventSenderTests
         Assert.Contains("Error: RequestFlowOperation Exception : ErrorRequestingFlow", f.Log);
         Assert.Equal(0, f.ServiceCalls("LaunchReviewFlow"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_window_the_review_prompt_is_a_panel_whose_answer_ends_the_flow(bool rate)
+    {
+        using var f = new AdsFixture(uiLevel: 3, panels: true, build: core => core.AddComponent<NativeRateUs>());
+        f.Hub.OnStartGame?.Invoke();
+        f.Hub.CallOnWinLevel();
+        f.StepSeconds(0.5f);
+        var overlay = f.Host.Services.Overlay!;
+        Assert.Equal(OverlayPanel.Review, overlay.Showing);
+        Assert.Same(overlay.ReviewLaterButton, overlay.CloseButton);
+        (rate ? overlay.RateButton : overlay.ReviewLaterButton)!.onClick.Invoke();
+        f.Host.Step(2);
+        Assert.False(overlay.IsOpen);
+        Assert.Contains(f.Host.Services.Log.Recent, l => l.Contains("\"call\":\"ReviewFlowLaunched\"") && l.Contains("\"rated\":" + (rate ? "true" : "false")));
+        Assert.DoesNotContain(f.Log, l => l.StartsWith("Error:"));
+    }
 }

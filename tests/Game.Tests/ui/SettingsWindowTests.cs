@@ -209,4 +209,24 @@ public sealed class SettingsWindowTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(device, DeviceId.Get(dir, host.Logger));
     }
+
+    [Fact]
+    public void The_autoplay_bot_never_opens_the_settings_or_the_developer_window()
+    {
+        var bot = new AutoPlayer(seed: 11, levelsToPlay: 2);
+        using var host = SpellhandsGame.CreateHost(new GameHostOptions
+        {
+            DataDirectory = GameHosts.NewTempDir(), LogToConsole = false, Seed = 11, InputSource = bot, ServicePanels = true,
+        });
+        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, 2);
+        host.Start();
+        bool opened = false;
+        host.StepUntil(() =>
+        {
+            opened |= Observer.InstanceIfPresent?.IsPausedBy(PauseReason.SettingsWindow) == true
+                || host.Registry.FindFirst<DevelopWindow>(includeInactive: true) is { IsOpen: true } or { IsCodeFieldShown: true };
+            return bot.IsDone;
+        }, 60 * 300, "two levels played by the bot");
+        Assert.False(opened);
+    }
 }
