@@ -22,6 +22,7 @@ public sealed class NextGunProgressBar : GOLineProgressBar
         levelsCountToGetNextGun = GunProgress.LevelsCountToGet(next);
         if (progressText != null) progressText.text = string.Format(Format, Percent(lastGunProgress));
         var icon = GunProgress.GunImage(next);
+        if (!UiIcons.Exists(icon)) Log.Warning($"The gun ladder's icon '{icon}' of {next} is no icon: the gun card shows none.");
         if (nextGunIcon != null) nextGunIcon.icon = icon;
         if (nextGunIconBG != null) nextGunIconBG.icon = icon;
         Initialize(0f, levelsCountToGetNextGun, GunProgress.NextGunProgress());

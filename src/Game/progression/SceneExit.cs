@@ -1,4 +1,4 @@
-using Spellhands.Platform;
+using System.Runtime.CompilerServices;
 
 namespace Spellhands.Game;
 
@@ -9,9 +9,11 @@ namespace Spellhands.Game;
 /// </summary>
 public static class SceneExit
 {
-    private static readonly WeakReference<Observer?> left = new(null);
+    // Keyed by the scene's hub, so hosts side by side (tests) never see each other's exits, and a hub
+    // that is gone takes its entry with it.
+    private static readonly ConditionalWeakTable<Observer, object> left = new();
 
-    public static bool HasLeft(Observer hub) => left.TryGetTarget(out var last) && ReferenceEquals(last, hub);
+    public static bool HasLeft(Observer hub) => left.TryGetValue(hub, out _);
 
     public static void LoadNext()
     {
@@ -28,8 +30,6 @@ public static class SceneExit
     private static Observer? Claim()
     {
         var hub = Observer.InstanceIfPresent;
-        if (hub == null || HasLeft(hub)) return null;
-        left.SetTarget(hub);
-        return hub;
+        return hub != null && left.TryAdd(hub, hub) ? hub : null;
     }
 }

@@ -85,7 +85,7 @@ public class LevelScreenTests
         Assert.False(bar.Finished);
         bar.GameObject.SetActive(false);
         hub.OnEnemyDefeated?.Invoke();
-        Assert.Equal(enemies - 1, LevelProgressBar.defeatedEnemiesCount);
+        Assert.Equal(enemies - 1, bar.CurrentValue);
         bar.GameObject.SetActive(true);
         hub.OnEnemyDefeated?.Invoke();
         Assert.True(bar.Finished);
