@@ -1,5 +1,6 @@
 using Spellhands.Game;
 using Spellhands.Platform;
+using Spellhands.Testing;
 using Xunit;
 
 namespace Spellhands.Game.Tests;

@@ -229,4 +229,25 @@ public sealed class SettingsWindowTests
         }, 60 * 300, "two levels played by the bot");
         Assert.False(opened);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_shakes_the_camera_briefly_only_while_vibration_is_on(bool haptic)
+    {
+        using var host = Meadow();
+        host.Store.SetInt(GameConstants.PrefsHapticEnabled, haptic ? 1 : 0);
+        var camera = Camera.Main!.Transform;
+        var rest = camera.LocalPosition;
+        Observer.Instance!.OnPlayerDamaged?.Invoke(0.2f);
+        float moved = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            host.Step(1);
+            moved = MathF.Max(moved, (camera.LocalPosition - rest).Length());
+        }
+        Assert.Equal(haptic, moved > 0.005f);
+        host.Step(30);
+        Assert.Equal(rest, camera.LocalPosition);
+    }
 }

@@ -3,10 +3,10 @@ using System.Net.Sockets;
 using System.Text;
 using Xunit;
 
-namespace Spellhands.Game.Tests;
+namespace Spellhands.Testing;
 
 /// <summary>A tiny web script on 127.0.0.1: records the query of every GET and answers with a status of the test's choosing.</summary>
-public sealed class LoopbackScript : IDisposable
+internal sealed class LoopbackScript : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly List<string> queries = new();
