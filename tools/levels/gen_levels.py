@@ -418,6 +418,7 @@ def game_core(level):
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
         {"type": "ObjectPooler", "pools": pools},
         {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
+        {"type": "NativeRateUs"},
     ]}
 
 

@@ -270,7 +270,6 @@ def level_screens():
         {"type": "ScreenShortcuts", "mainButtons": MAIN_BUTTONS},
         {"type": "GunSwitchKeys"},
         {"type": "AnalyticsEventSender"},
-        {"type": "NativeRateUs"},
         {"type": "CameraHitShake"},
     ], "children": [
         # The balance stays above the reward screen's dimming: the coins fly into it.
