@@ -73,6 +73,11 @@ public sealed record LaunchOptions
         root.Validators.Add(r =>
         {
             if (r.GetResult(levels) != null && r.GetResult(autoplay) == null) r.AddError("--levels needs --autoplay.");
+            CheckPath(r, dataDir, FolderToWrite);
+            CheckPath(r, contentDir, FolderToRead);
+            CheckPath(r, screenshot, FileToWrite);
+            CheckPath(r, shotDir, FolderToWrite);
+            CheckPath(r, inputScript, FileToRead);
         });
 
         var result = root.Parse(args);
@@ -110,6 +115,41 @@ public sealed record LaunchOptions
             Stats = result.GetValue(stats),
             ServicesFile = result.GetValue(services),
         };
+    }
+
+    // A bad path is a usage error here, before anything starts, rather than an exception deep in a run.
+    private static void CheckPath(System.CommandLine.Parsing.CommandResult r, Option<string?> option, Func<string, string?> problemOf)
+    {
+        if (r.GetResult(option) == null || r.GetValue(option) is not { } path) return;
+        string? problem;
+        try { problem = path.Length == 0 ? "is empty" : problemOf(Path.GetFullPath(path)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { problem = "is not a valid path"; }
+        if (problem != null) r.AddError($"{option.Name} '{path}' {problem}.");
+    }
+
+    private static string? FolderToRead(string path) =>
+        File.Exists(path) ? "is a file, not a folder" : Directory.Exists(path) ? null : "does not exist";
+
+    private static string? FileToRead(string path) =>
+        Directory.Exists(path) ? "is a folder, not a file" : File.Exists(path) ? null : "does not exist";
+
+    // Made when missing, so only a file in the way (the path itself or one of its folders) is wrong.
+    private static string? FolderToWrite(string path)
+    {
+        if (File.Exists(path)) return "is a file, not a folder";
+        for (var up = Path.GetDirectoryName(path); up != null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up)) return $"lies under {up}, which is a file";
+            if (Directory.Exists(up)) return null;
+        }
+        return null;
+    }
+
+    private static string? FileToWrite(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder, not a file";
+        var folder = Path.GetDirectoryName(path);
+        return folder == null ? null : File.Exists(folder) ? $"lies under {folder}, which is a file" : FolderToWrite(folder);
     }
 
     /// <summary>A numeric option whose value is converted and range-checked in one place, so a bad value is a parse error.</summary>

@@ -17,8 +17,20 @@ public static class SoundSynth
         SoundEffect.RobotRise => RobotRise(),
         SoundEffect.LaserCharge => LaserCharge(),
         SoundEffect.LaserBeam => LaserBeam(),
+        SoundEffect.LightningStrike => LightningStrike(),
+        SoundEffect.LightningStream => LightningStream(),
+        SoundEffect.TelekinesisShot => TelekinesisShot(),
+        SoundEffect.TelekinesisStream => TelekinesisStream(),
+        SoundEffect.InflationShot => InflationShot(),
+        SoundEffect.InflationStream => InflationStream(),
+        SoundEffect.BlackHoleShot => BlackHoleShot(),
+        SoundEffect.BlackHoleStream => BlackHoleStream(),
         _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, null),
     };
+
+    /// <summary>The sounds made to loop while a power is held; they run on from their end into their start.</summary>
+    public static bool IsLoop(SoundEffect effect) => effect is SoundEffect.Stream or SoundEffect.LaserBeam or SoundEffect.LightningStream
+        or SoundEffect.TelekinesisStream or SoundEffect.InflationStream or SoundEffect.BlackHoleStream;
 
     /// <summary>A bright zap: a falling tone over a burst of noise.</summary>
     private static short[] Shot()
@@ -117,6 +129,102 @@ public static class SoundSynth
                         + MathF.Sin(2f * MathF.PI * 330f * t) * 0.12f + MathF.Sin(2f * MathF.PI * 880f * t) * 0.06f;
             return hum * pulse;
         });
+
+    /// <summary>A crack of white noise over a high buzz that dies at once.</summary>
+    private static short[] LightningStrike()
+    {
+        var noise = new Noise(53);
+        return Render(0.35f, (t, n) =>
+        {
+            float buzz = Square(2f * MathF.PI * 2400f * t * (1f - t)) * 0.25f * MathF.Exp(-t * 18f);
+            return (noise.Next() * 0.9f * MathF.Exp(-t * 22f) + buzz) * Envelope(t, 0.001f, 0.35f, 2f);
+        });
+    }
+
+    /// <summary>An electric buzz broken by random crackles.</summary>
+    private static short[] LightningStream()
+    {
+        var noise = new Noise(59);
+        var gate = new Noise(61);
+        const int overlap = SampleRate / 20;
+        float crackle = 0f;
+        var samples = Render(1f + (float)overlap / SampleRate, (t, n) =>
+        {
+            if (n % 180 == 0) crackle = gate.Next() > 0.3f ? 1f : 0.15f;
+            float buzz = (Square(2f * MathF.PI * 120f * t) * 0.12f + MathF.Sin(2f * MathF.PI * 240f * t) * 0.1f);
+            return buzz + noise.Next() * 0.45f * crackle;
+        });
+        return FoldIntoLoop(samples, overlap);
+    }
+
+    /// <summary>Filtered noise swelling and falling over a rising tone.</summary>
+    private static short[] TelekinesisShot()
+    {
+        var noise = new Noise(67);
+        var band = new Filter(0.15f);
+        return Render(0.4f, (t, n) =>
+        {
+            float swell = MathF.Sin(MathF.PI * t / 0.4f);
+            float tone = MathF.Sin(2f * MathF.PI * (300f * t + 900f * t * t)) * 0.2f;
+            return (band.Next(noise.Next()) * 2.5f + tone) * swell;
+        });
+    }
+
+    /// <summary>Two slightly detuned tones that beat slowly: a wavering hum.</summary>
+    private static short[] TelekinesisStream()
+    {
+        const int overlap = SampleRate / 20;
+        var samples = Render(1f + (float)overlap / SampleRate, (t, n) =>
+            (MathF.Sin(2f * MathF.PI * 196f * t) + MathF.Sin(2f * MathF.PI * 199f * t) + MathF.Sin(2f * MathF.PI * 392f * t) * 0.3f) * 0.22f);
+        return FoldIntoLoop(samples, overlap);
+    }
+
+    /// <summary>A round tone that slides up: a bubble let go.</summary>
+    private static short[] InflationShot() =>
+        Render(0.25f, (t, n) => MathF.Sin(2f * MathF.PI * (260f * t + 2400f * t * t)) * 0.6f * Envelope(t, 0.005f, 0.25f, 6f));
+
+    /// <summary>Airy hiss that pumps four times a second.</summary>
+    private static short[] InflationStream()
+    {
+        var noise = new Noise(71);
+        var low = new Filter(0.5f);
+        const int overlap = SampleRate / 20;
+        var samples = Render(1f + (float)overlap / SampleRate, (t, n) =>
+        {
+            float n0 = noise.Next();
+            float airy = n0 - low.Next(n0);
+            float pump = 0.55f + 0.45f * MathF.Sin(2f * MathF.PI * 4f * t);
+            return airy * 0.5f * pump;
+        });
+        return FoldIntoLoop(samples, overlap);
+    }
+
+    /// <summary>A deep tone sinking into a rumble.</summary>
+    private static short[] BlackHoleShot()
+    {
+        var noise = new Noise(73);
+        var low = new Filter(0.03f);
+        return Render(0.7f, (t, n) =>
+        {
+            float tone = MathF.Sin(2f * MathF.PI * (180f * t - 90f * t * t)) * 0.6f;
+            return (tone + low.Next(noise.Next()) * 3f) * Envelope(t, 0.01f, 0.7f, 3f);
+        });
+    }
+
+    /// <summary>A low drone under a slowly turning rumble.</summary>
+    private static short[] BlackHoleStream()
+    {
+        var noise = new Noise(79);
+        var low = new Filter(0.02f);
+        const int overlap = SampleRate / 20;
+        var samples = Render(1f + (float)overlap / SampleRate, (t, n) =>
+        {
+            float drone = MathF.Sin(2f * MathF.PI * 55f * t) * 0.35f + MathF.Sin(2f * MathF.PI * 82.5f * t) * 0.15f;
+            float swirl = 0.6f + 0.4f * MathF.Sin(2f * MathF.PI * 2f * t);
+            return drone + low.Next(noise.Next()) * 3f * swirl;
+        });
+        return FoldIntoLoop(samples, overlap);
+    }
 
     /// <summary>Attack ramp, exponential decay, and a short fade to silence at the end (no click).</summary>
     private static float Envelope(float t, float attack, float length, float decay)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spellhands.Game;
 using Spellhands.Platform;
@@ -12,24 +13,28 @@ public static class WindowApp
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs a started host in a window until it closes, <see cref="WindowSettings.Frames"/> have run or the bot is done.</summary>
+    /// <summary>Runs a started host in a window until it closes, <see cref="WindowSettings.Frames"/> have run or the bot is done.
+    /// A content fault met during play is thrown; when the run is a person's (no frame count, no bot) the window
+    /// first shows the faults until it is closed.</summary>
     public static void Run(GameHost host, WindowSettings settings, AutoPlayer? bot = null, RunStats? stats = null)
     {
         if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
         if (settings.Frames == 0) return;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Open(settings);
         try
         {
-            Raylib.SetWindowMinSize(180, 320);
-            // Escape belongs to the game (back, pause); the window closes from its title bar.
-            Raylib.SetExitKey(KeyboardKey.Null);
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
             using var renderer = new FrameRenderer(host);
             using var audio = new AudioPlayer();
-            Loop(host, settings, renderer, audio, bot, stats);
+            using var notices = new NoticeRenderer();
+            try { Loop(host, settings, renderer, audio, notices, bot, stats); }
+            catch (ContentException e) when (settings.Frames == null && bot == null)
+            {
+                ContentFaultReport.Print(e);
+                ShowFaults(e, settings, notices);
+                throw new ContentFaultShownException(e);
+            }
         }
         finally
         {
@@ -37,7 +42,50 @@ public static class WindowApp
         }
     }
 
-    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, AutoPlayer? bot, RunStats? stats)
+    /// <summary>Opens a window only to show content faults met before the game could start, until it is closed.</summary>
+    public static void ShowFaults(ContentException faults, WindowSettings settings)
+    {
+        Open(settings);
+        try
+        {
+            using var notices = new NoticeRenderer();
+            ShowFaults(faults, settings, notices);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Open(WindowSettings settings)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game (back, pause); the window closes from its title bar.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    // Until the window is closed, or the process is asked to end (a terminal's Ctrl+C, a session's TERM).
+    private static void ShowFaults(ContentException faults, WindowSettings settings, NoticeRenderer notices)
+    {
+        var texts = faults.Errors.Select(e => e.ToString()).ToList();
+        bool ended = false;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; ended = true; });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; ended = true; });
+        Raylib.SetTargetFPS(30);
+        for (int frame = 1; !ended && !Raylib.WindowShouldClose(); frame++)
+        {
+            Raylib.BeginDrawing();
+            notices.DrawFaults(texts, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (settings.ScreenshotEvery is { } every && frame % every == 0)
+                Capture(Path.Combine(settings.ScreenshotDirectory, $"faults-{frame:D5}.png"));
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
         int targetFps = 0;
         for (int frame = 1; ; frame++)
@@ -58,6 +106,7 @@ public static class WindowApp
             stats?.BeginDraw();
             renderer.Draw(host, width, height - BannerBand.Pixels);
             BannerBand.Draw(host, renderer.LabelFont, width, height);
+            if (host.Store.SaveFailing) notices.DrawSaveFailing(width, height - BannerBand.Pixels);
             stats?.EndDraw();
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
@@ -80,4 +129,10 @@ public static class WindowApp
         }
         finally { Raylib.UnloadImage(image); }
     }
+}
+
+/// <summary>The faults were printed and shown in the window; only the exit code is left to give.</summary>
+public sealed class ContentFaultShownException : Exception
+{
+    public ContentFaultShownException(ContentException faults) : base(faults.Message, faults) { }
 }

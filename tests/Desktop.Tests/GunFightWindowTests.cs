@@ -86,7 +86,7 @@ public class GunFightWindowTests
         };
     }
 
-    private static (double Hue, double Saturation, double Value) Hsv((byte R, byte G, byte B) p)
+    internal static (double Hue, double Saturation, double Value) Hsv((byte R, byte G, byte B) p)
     {
         double r = p.R / 255.0, g = p.G / 255.0, b = p.B / 255.0;
         double max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b)), range = max - min;

@@ -18,19 +18,22 @@ public sealed class SoundSynthTests
         double rms = Math.Sqrt(samples.Average(s => (double)s * s));
         Assert.True(peak < short.MaxValue, $"{effect} clips");
         Assert.True(rms > 1500, $"{effect} is nearly silent (rms {rms:F0})");
-        if (effect == SoundEffect.Stream) return; // a loop runs on from its end instead (below)
+        if (SoundSynth.IsLoop(effect)) return; // a loop runs on from its end instead (below)
         Assert.True(Math.Abs((int)samples[0]) < 2000, $"{effect} starts at {samples[0]}");
         Assert.True(Math.Abs((int)samples[^1]) < 500, $"{effect} ends at {samples[^1]}, a click");
     }
 
-    [Fact]
-    public void The_stream_loops_without_a_jump_from_its_end_to_its_start()
+    public static TheoryData<SoundEffect> Loops => new(Enum.GetValues<SoundEffect>().Where(SoundSynth.IsLoop));
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_stream_loops_without_a_jump_from_its_end_to_its_start(SoundEffect effect)
     {
-        var samples = SoundSynth.Generate(SoundEffect.Stream);
+        var samples = SoundSynth.Generate(effect);
         int largestStep = 0;
         for (int i = 1; i < samples.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
         int seam = Math.Abs(samples[0] - samples[^1]);
-        Assert.True(seam <= largestStep, $"the loop seam jumps {seam}, more than any step inside ({largestStep})");
+        Assert.True(seam <= largestStep, $"{effect}: the loop seam jumps {seam}, more than any step inside ({largestStep})");
     }
 
     [Fact]

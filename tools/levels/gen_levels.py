@@ -10,6 +10,7 @@ every level and made by one function each, so a change there is a change in one 
 """
 import argparse
 import json
+import math
 import os
 import sys
 
@@ -199,7 +200,7 @@ LEVELS = [
                   ["Capsule", "#3dd6c4", -6, 1, 44, [0.8, 2, 0.8]], ["Box", "#c05cff", 6, 0.6, 21, [1.2, 1.2, 1.2]]],
     },
     {
-        "name": "Canyon", "palette": "canyon", "repeatable": True,
+        "name": "Canyon", "palette": "canyon", "repeatable": True, "guns": "fireball",
         "stops": [
             {"at": [0, 10], "move": "Move", "enemies": group(1.8, (0, 8.5)), "extras": pieces("post", (3, 9))},
             {"at": [1.5, 20], "move": "Move"},
@@ -217,7 +218,7 @@ LEVELS = [
                   ["Box", "#d9583b", -5, 1.25, 50, [2, 2.5, 2]]],
     },
     {
-        "name": "Glacier", "palette": "glacier", "repeatable": True,
+        "name": "Glacier", "palette": "glacier", "repeatable": True, "guns": "fireball",
         "stops": [
             {"at": [0, 12], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (1.5, 10.5)), "extras": pieces("balloon", (-3.5, 10))},
             {"at": [0, 27], "move": "Move", "enemies": group(1.6, (-2.5, 10.5), (2.5, 12.5)) + [fat(1.6, (0, 9.5))],
@@ -292,6 +293,72 @@ LEVELS = [
                   ["Box", "#4a90d9", 5.5, 1.75, 36, [1.5, 3.5, 1.5]], ["Capsule", "#2f5f9f", -5.5, 1.2, 48, [1, 2.4, 1]],
                   ["Box", "#ff8fb3", 5, 0.5, 60, [2, 1, 2]]],
     },
+    {
+        # Enemies close together (a step apart, so they still arrive one by one) and metal posts: one lightning
+        # hold links a whole stop.
+        "name": "Stormfield", "palette": "glacier", "repeatable": True,
+        "stops": [
+            {"at": [0, 11], "move": "Move", "enemies": group(1.8, (-1, 8.5), (0, 9.8), (1, 11.1)), "extras": pieces("post", (-2.4, 9), (2.4, 10.5))},
+            {"at": [0, 23], "move": "Jump", "enemies": group(1.6, (-1.5, 8.5), (-0.5, 9.7), (0.5, 10.9), (1.5, 12.1)),
+             "extras": pieces("post", (-2.6, 9.5), (2.6, 11)) + pieces("balloon", (3.6, 12))},
+            {"at": [1, 35], "move": "Move", "enemies": group(1.4, (-1.2, 8.5), (0, 9.5), (1.2, 10.5)) + ranged(2.6, (-1, 14), (1, 14)),
+             "extras": pieces("post", (0, 12.5)) + pieces("hostage", (3.4, 14))},
+            {"at": [0, 47], "move": "Move"},
+        ],
+        "decor": [["spire", -6.5, 1.5, 9, [1.6, 3, 1.6]], ["spire", 6.8, 1.2, 19, [1.4, 2.4, 1.4]],
+                  ["block", -6.5, 0.6, 28, [2, 1.2, 2]], ["spire", 6.5, 2, 33, [2, 4, 2]], ["spire", -6.8, 1.4, 44, [1.5, 2.8, 1.5]]],
+        "props": [["Box", "#7fd0ff", 5, 1, 6, [2, 2, 2]], ["Sphere", "#ffffff", -5, 1, 17, [2, 2, 2]],
+                  ["Box", "#4a90d9", 5.5, 1.75, 30, [1.5, 3.5, 1.5]], ["Capsule", "#2f5f9f", -5.5, 1.2, 40, [1, 2.4, 1]]],
+    },
+    {
+        # Crates to throw with telekinesis, balloons and barrels that inflation blows up (an inflated barrel's blast is twice as wide).
+        "name": "Junkyard", "palette": "canyon", "repeatable": True,
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (-1.8, 8.5), (1.8, 10.5)), "extras": pieces("crate", (-3, 7), (3, 7.5), (-3.2, 9.5))},
+            {"at": [1.5, 21], "move": "Move", "enemies": group(1.6, (-2, 8.5), (0, 10), (2, 11.5)),
+             "extras": pieces("crate", (-3.4, 8), (3.4, 9)) + pieces("barrel", (3.6, 12)) + pieces("balloon", (-3.6, 11))},
+            {"at": [0, 33], "move": "Jump", "enemies": group(1.5, (-2.5, 8.5), (2.5, 10)) + [fat(1.5, (0, 11.5))],
+             "extras": pieces("balloon", (-3.5, 9), (3.5, 10.5)) + pieces("crate", (-1.8, 6.5), (1.8, 6.5))},
+            {"at": [0, 45], "move": "Move"},
+        ],
+        "decor": [["rock", -6.5, 1.2, 14, [2.2, 2.4, 2.6]], ["pillar", 6.5, 1.5, 19, [0.8, 3, 0.8]],
+                  ["boulder", -6.8, 0.6, 27, [2, 1.4, 2]], ["rock", 6.7, 0.8, 38, [1.8, 1.6, 2.2]]],
+        "props": [["Box", "#a3482a", 5, 2, 5, [2, 4, 2]], ["Sphere", "#ffe08a", -4.5, 0.7, 16, [1.4, 1.4, 1.4]],
+                  ["Box", "#e0a050", -5, 1.5, 30, [2.5, 3, 2.5]], ["Box", "#5a9bd8", 4.5, 0.75, 42, [1.5, 1.5, 1.5]]],
+    },
+    {
+        # The combined guns: chains to shock and a cluster to fling, fireballs for taps.
+        "name": "Thunderpass", "palette": "canyon", "repeatable": True, "guns": "combined",
+        "stops": [
+            {"at": [0, 10], "move": "Move", "enemies": group(1.8, (-1, 8.5), (0, 9.8), (1, 11.1)),
+             "extras": pieces("crate", (-3, 8), (3, 8.5)) + pieces("post", (2.4, 10.5))},
+            {"at": [0, 22], "move": "Jump", "enemies": group(1.6, (-1.4, 8.5), (0, 9.5), (1.4, 10.5), (0, 11.5)),
+             "extras": pieces("post", (-2.6, 9.5), (2.6, 9.5))},
+            {"at": [1, 34], "move": "Move", "enemies": group(1.5, (-1.2, 8.5), (1.2, 10)) + ranged(2.8, (-1, 13.5), (1, 14)),
+             "extras": pieces("crate", (-3.4, 9), (3.4, 10))},
+            {"at": [0, 46], "move": "Move"},
+        ],
+        "decor": [["rock", -6.5, 1.2, 12, [2.2, 2.4, 2.6]], ["rock", 6.7, 0.8, 20, [1.8, 1.6, 2.2]],
+                  ["pillar", -6.5, 1.5, 31, [0.8, 3, 0.8]], ["rock", 6.5, 1.6, 42, [2, 3.2, 2]]],
+        "props": [["Box", "#d9583b", -5, 1.25, 6, [2, 2.5, 2]], ["Sphere", "#ffe08a", 4.5, 0.7, 15, [1.4, 1.4, 1.4]],
+                  ["Box", "#e0a050", 5, 1.5, 28, [2.5, 3, 2.5]], ["Box", "#5a9bd8", -4.5, 0.75, 40, [1.5, 1.5, 1.5]]],
+    },
+    {
+        "name": "Skyforge", "palette": "meadow", "repeatable": True, "guns": "combined",
+        "stops": [
+            {"at": [0, 11], "move": "Move", "enemies": group(1.8, (-1.5, 8.5), (1.5, 10)),
+             "extras": pieces("balloon", (-3.5, 9)) + pieces("crate", (3.2, 8))},
+            {"at": [-1, 23], "move": "Jump", "enemies": group(1.6, (-1, 8.5), (0, 9.7), (1, 10.9)) + [fat(1.6, (0, 12))],
+             "extras": pieces("post", (-2.4, 9))},
+            {"at": [0, 36], "move": "Move", "enemies": group(1.5, (-2, 8.5), (2, 10), (0, 11.5)) + ranged(2.6, (2.8, 14)),
+             "extras": pieces("barrel", (-3.6, 8), (-3.6, 10.5)) + pieces("hostage", (-2.5, 14))},
+            {"at": [0, 48], "move": "Move"},
+        ],
+        "decor": [piece for z, side in ((8, -1), (15, 1), (22, -1), (30, 1), (38, -1), (45, 1))
+                  for piece in (["trunk", 6.8 * side, 0.9, z], ["crown", 6.8 * side, 2.4, z])],
+        "props": [["Box", "#ff7a3d", 5, 0.75, 5, [1.5, 1.5, 1.5]], ["Sphere", "#ffd23d", -5.5, 0.8, 18, [1.6, 1.6, 1.6]],
+                  ["Box", "#4d7cff", 5.5, 1, 27, [2, 2, 2]], ["Capsule", "#3dd6c4", -6, 1, 40, [0.8, 2, 0.8]]],
+    },
     # Boss levels: the robot waits at the last stop, where the level is won by destroying its lasers.
     {
         "name": "Foundry", "palette": "canyon", "repeatable": True,
@@ -364,15 +431,404 @@ LEVELS = [
     },
 ]
 
+# ---------------------------------------------------------------------------------------------
+# The rest of the regular levels, made from stop plans: each stop is a formation of striking enemies with the
+# kinds that join it, and the props that stand there. Their strike period rises with their place in PLAYING_ORDER.
+
+FORMATIONS = {
+    # [x, z] places from the stop, nearest first, so a formation of n is its first n places.
+    "line": [(-2.6, 8.5), (2.6, 9.0), (0, 9.5), (-1.3, 10.0), (1.3, 10.5), (-3.2, 11.0), (3.2, 11.5), (0, 12.0)],
+    "wedge": [(0, 8.5), (-1.6, 9.5), (1.6, 9.5), (-3.0, 10.5), (3.0, 10.5), (0, 11.5), (-1.6, 12.5), (1.6, 12.5)],
+    "column": [(0, 8.5), (-0.8, 10.0), (0.8, 11.5), (-0.8, 13.0), (0.8, 14.5), (0, 16.0), (-0.8, 17.5), (0.8, 19.0)],
+    "flanks": [(-3.0, 8.5), (3.0, 9.0), (-3.2, 10.5), (3.2, 11.0), (-2.2, 12.5), (2.2, 13.0), (-3.0, 14.5), (3.0, 15.0)],
+    "arc": [(-3.4, 8.5), (3.4, 8.5), (-2.2, 10.0), (2.2, 10.0), (0, 11.0), (-1.1, 12.2), (1.1, 12.2), (0, 13.4)],
+    "waves": [(-1.8, 8.5), (1.8, 8.5), (0, 9.3), (-2.6, 14.0), (2.6, 14.0), (-0.9, 14.8), (0.9, 15.6), (0, 16.4)],
+}
+# Where the kinds that join a formation stand: ranged at the back, the others in the middle.
+RANGED_PLACES = [(-3.0, 14.5), (3.0, 14.5), (0, 15.5), (-1.6, 16.0), (1.6, 16.0)]
+MIDDLE_PLACES = [(0, 11.0), (-1.8, 12.0), (1.8, 12.0)]
+SHIELDS = ["FireGun", "IceGun", "PoisonGun", "StoneGun", "WaterGun"]
+
+
+def plan_stop(period, formation, count, joins="", move="Move", extras=()):
+    """A stop of a formation of `count` striking enemies; `joins` adds one kind per letter: r ranged, f fat,
+    s shielded (the shields take turns over the guns), b a melee boss."""
+    enemies = group(period, *FORMATIONS[formation][:count])
+    ranged_at, middle_at = iter(RANGED_PLACES), iter(MIDDLE_PLACES)
+    for letter in joins:
+        if letter == "r":
+            enemies += ranged(period * 1.9, next(ranged_at))
+        elif letter == "f":
+            enemies.append(fat(period, next(middle_at)))
+        elif letter == "s":
+            enemies.append(shielded(period, SHIELDS[plan_stop.shields % len(SHIELDS)], next(middle_at)))
+            plan_stop.shields += 1
+        elif letter == "b":
+            enemies.append(boss(period * 1.2, next(middle_at)))
+        else:
+            sys.exit("unknown kind letter %r in a stop plan" % letter)
+    return {"move": move, "enemies": enemies, "extras": list(extras)}
+
+
+plan_stop.shields = 0
+
+# What lines the road of each layout palette: a piece pattern repeated down both sides.
+SCENERY = {
+    "meadow": lambda side, z: [["trunk", 6.8 * side, 0.9, z], ["crown", 6.8 * side, 2.4, z]],
+    "canyon": lambda side, z: [["rock", 6.6 * side, 1.2, z, [2.2, 2.4, 2.6]]] if int(z) % 2 else
+                              [["pillar", 6.5 * side, 1.5, z, [0.8, 3, 0.8]]],
+    "glacier": lambda side, z: [["spire", 6.6 * side, 1.5, z, [1.6, 3, 1.6]]] if int(z) % 2 else
+                               [["block", 6.5 * side, 0.6, z, [2, 1.2, 2]]],
+}
+BLOCK_COLOURS = ["#ff7a3d", "#4d7cff", "#ffd23d", "#ff4d6d", "#3dd6c4", "#c05cff", "#7fd0ff", "#e0a050"]
+BLOCK_SHAPES = [("Box", [1.5, 1.5, 1.5], 0.75), ("Sphere", [1.6, 1.6, 1.6], 0.8), ("Box", [2, 2, 2], 1.0),
+                ("Capsule", [0.8, 2, 0.8], 1.0), ("Box", [1.2, 3, 1.2], 1.5)]
+
+
+def made_level(name, palette, period, stops, jumps=(), sway=1.0):
+    """A level from its stop plans (each (formation, count, joins, extras)); stops 11 to 13 apart, swaying
+    sideways by up to `sway`; the stops whose index is in `jumps` are left with a jump."""
+    route_stops, z = [], 0.0
+    for i, (formation, count, joins, extras) in enumerate(stops):
+        z += 11 + (i * 7 + len(name)) % 3
+        x = round(sway * ((i * 5 + len(name)) % 3 - 1), 1)
+        stop = plan_stop(period, formation, count, joins, "Jump" if i in jumps else "Move", extras)
+        stop["at"] = [x, z]
+        route_stops.append(stop)
+    end = z + 12
+    route_stops.append({"at": [0, end], "move": "Move"})
+    scenery = [p for k, zz in enumerate(range(8, int(end) + 10, 7)) for p in SCENERY[palette]((-1) ** k, zz)]
+    blocks = []
+    for k, zz in enumerate(range(6, int(end), 11)):
+        shape, size, y = BLOCK_SHAPES[(k + len(name)) % len(BLOCK_SHAPES)]
+        blocks.append([shape, BLOCK_COLOURS[(k * 3 + len(name)) % len(BLOCK_COLOURS)], 5.2 * (-1) ** (k + 1), y, zz, size])
+    return {"name": name, "palette": palette, "repeatable": True, "stops": route_stops, "decor": scenery, "props": blocks}
+
+
+H, B, P, L, C, HS = "hostage", "barrel", "post", "balloon", "crate", "haystack"
+MORE_LEVELS = [
+    made_level("Creek", "meadow", 1.75, [
+        ("line", 2, "", pieces(HS, (-3.6, 8))),
+        ("wedge", 3, "", pieces(L, (3.6, 10))),
+        ("flanks", 2, "r", pieces(C, (0, 7))),
+    ]),
+    made_level("Dunes", "canyon", 1.55, [
+        ("wedge", 3, "", pieces(P, (3.6, 9))),
+        ("column", 3, "", pieces(B, (-3.6, 8), (-3.6, 10.5))),
+        ("arc", 4, "r", pieces(H, (0, 14))),
+    ], jumps=(1,)),
+    made_level("Frostbite", "glacier", 1.4, [
+        ("arc", 3, "f", pieces(L, (-3.6, 9))),
+        ("line", 4, "", pieces(B, (3.6, 7), (3.6, 9.5))),
+        ("wedge", 3, "sr", pieces(H, (-3, 15))),
+        ("column", 4, "", ()),
+    ], jumps=(2,)),
+    made_level("Pasture", "meadow", 1.2, [
+        ("waves", 4, "", pieces(HS, (-3.6, 7), (3.6, 12))),
+        ("flanks", 4, "r", pieces(C, (0, 7.5))),
+        ("line", 4, "f", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("arc", 5, "s", pieces(H, (-1.5, 15), (1.5, 15))),
+    ]),
+    made_level("Quarry", "canyon", 1.05, [
+        ("column", 4, "r", pieces(B, (-3.6, 7), (3.6, 8.5), (-3.6, 12))),
+        ("wedge", 5, "", pieces(P, (3.6, 9), (-3.6, 9))),
+        ("waves", 5, "f", pieces(C, (3.6, 7))),
+        ("flanks", 4, "sr", pieces(H, (0, 15))),
+    ], jumps=(1,)),
+    made_level("Hailstone", "glacier", 1.05, [
+        ("line", 5, "", pieces(L, (-3.6, 8), (3.6, 8))),
+        ("arc", 4, "rr", pieces(B, (-3.6, 7), (-3.6, 9.5), (3.6, 7))),
+        ("wedge", 4, "b", pieces(H, (3, 14))),
+        ("column", 5, "r", ()),
+    ], jumps=(0, 2)),
+    made_level("Thicket", "meadow", 1.0, [
+        ("flanks", 5, "", pieces(HS, (0, 7), (-3.6, 12))),
+        ("waves", 5, "r", pieces(B, (3.6, 7), (3.6, 9.5))),
+        ("line", 5, "s", pieces(L, (-3.6, 9))),
+        ("arc", 5, "fr", pieces(H, (-2, 15), (2, 15))),
+        ("wedge", 5, "", pieces(C, (3.6, 8))),
+    ]),
+    made_level("Scarp", "canyon", 1.0, [
+        ("wedge", 5, "r", pieces(P, (-3.6, 9))),
+        ("column", 5, "f", pieces(B, (-3.6, 7), (-3.6, 9.5), (-3.6, 12), (3.6, 8))),
+        ("arc", 5, "sr", pieces(H, (0, 15))),
+        ("flanks", 6, "", pieces(C, (0, 7))),
+        ("line", 5, "rr", ()),
+    ], jumps=(2,)),
+    made_level("Snowdrift", "glacier", 0.95, [
+        ("arc", 5, "f", pieces(L, (3.6, 9))),
+        ("waves", 6, "r", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("wedge", 5, "ss", pieces(H, (-3, 15))),
+        ("line", 6, "r", pieces(C, (-3.6, 8))),
+        ("column", 5, "b", ()),
+    ], jumps=(1, 3)),
+    made_level("Bramble", "meadow", 0.95, [
+        ("line", 6, "r", pieces(HS, (-3.6, 7), (3.6, 7))),
+        ("flanks", 6, "f", pieces(B, (0, 7), (-3.6, 13))),
+        ("arc", 6, "sr", pieces(H, (-1.5, 15.5), (1.5, 15.5))),
+        ("waves", 6, "rr", pieces(L, (3.6, 10))),
+        ("wedge", 6, "fs", pieces(P, (-3.6, 9))),
+    ]),
+    made_level("Ravine", "canyon", 0.9, [
+        ("column", 6, "rr", pieces(B, (-3.6, 7), (3.6, 7), (-3.6, 9.5), (3.6, 9.5))),
+        ("wedge", 6, "s", pieces(P, (3.6, 9))),
+        ("flanks", 6, "fr", pieces(H, (0, 16))),
+        ("arc", 7, "", pieces(C, (0, 7))),
+        ("line", 6, "sr", ()),
+    ], jumps=(1,)),
+    made_level("Whiteout", "glacier", 0.9, [
+        ("waves", 7, "r", pieces(L, (-3.6, 9), (3.6, 9))),
+        ("arc", 6, "ff", pieces(B, (-3.6, 7), (-3.6, 9.5))),
+        ("line", 6, "srr", pieces(H, (0, 16.5))),
+        ("column", 6, "b", pieces(C, (3.6, 8))),
+        ("wedge", 7, "r", ()),
+    ], jumps=(0, 3)),
+    made_level("Hedgerow", "meadow", 0.9, [
+        ("flanks", 7, "r", pieces(HS, (0, 7))),
+        ("wedge", 7, "f", pieces(B, (-3.6, 7), (3.6, 7), (-3.6, 9.5))),
+        ("line", 7, "ss", pieces(L, (3.6, 9))),
+        ("waves", 7, "rr", pieces(H, (-2, 17), (2, 17))),
+        ("arc", 7, "fr", pieces(P, (-3.6, 9))),
+        ("column", 6, "", ()),
+    ]),
+    made_level("Badwater", "canyon", 0.85, [
+        ("arc", 7, "rr", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("column", 7, "fs", pieces(P, (3.6, 9), (-3.6, 9))),
+        ("line", 7, "r", pieces(C, (0, 7))),
+        ("flanks", 7, "srr", pieces(H, (0, 16.5))),
+        ("wedge", 7, "b", pieces(B, (-3.6, 8), (3.6, 8))),
+        ("waves", 7, "r", ()),
+    ], jumps=(2,)),
+    made_level("Iceberg", "glacier", 0.85, [
+        ("line", 7, "rr", pieces(L, (-3.6, 8))),
+        ("wedge", 7, "ff", pieces(B, (3.6, 7), (3.6, 9.5), (3.6, 12))),
+        ("arc", 7, "sr", pieces(H, (-3, 16))),
+        ("waves", 8, "r", pieces(C, (-3.6, 8))),
+        ("column", 7, "ss", ()),
+        ("flanks", 8, "rr", ()),
+    ], jumps=(1, 4)),
+    made_level("Wildwood", "meadow", 0.85, [
+        ("waves", 8, "r", pieces(HS, (-3.6, 7), (3.6, 7))),
+        ("arc", 8, "fs", pieces(B, (0, 7), (-3.6, 12), (3.6, 12))),
+        ("flanks", 8, "rr", pieces(H, (0, 17))),
+        ("line", 8, "b", pieces(L, (3.6, 9), (-3.6, 9))),
+        ("wedge", 8, "fr", pieces(P, (3.6, 9))),
+        ("column", 8, "srr", pieces(C, (-3.6, 8))),
+    ]),
+    made_level("Sunscorch", "canyon", 0.8, [
+        ("flanks", 8, "rr", pieces(B, (0, 7), (0, 9.5))),
+        ("wedge", 8, "ss", pieces(P, (-3.6, 9))),
+        ("column", 8, "fr", pieces(H, (3, 17))),
+        ("arc", 8, "rrr", pieces(C, (0, 7))),
+        ("line", 8, "b", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("waves", 8, "fsr", ()),
+    ], jumps=(0, 3)),
+    made_level("Permafrost", "glacier", 0.8, [
+        ("arc", 8, "rr", pieces(L, (-3.6, 9), (3.6, 9))),
+        ("line", 8, "fs", pieces(B, (-3.6, 7), (3.6, 7), (-3.6, 9.5), (3.6, 9.5))),
+        ("waves", 8, "rrr", pieces(H, (-2, 17.5), (2, 17.5))),
+        ("wedge", 8, "b", pieces(C, (3.6, 8))),
+        ("flanks", 8, "ssr", pieces(P, (0, 7))),
+        ("column", 8, "frr", ()),
+    ], jumps=(2, 4)),
+]
+LEVELS += MORE_LEVELS
+
+# The order the lists play the regular levels in: the new ones between the first, whose strike periods rise
+# more steeply, then by rising difficulty.
+PLAYING_ORDER = ["Meadow", "Canyon", "Creek", "Glacier", "Stormfield", "Dunes", "Orchard", "Frostbite", "Mesa", "Junkyard",
+                 "Pasture", "Icefall", "Quarry", "Thunderpass", "Hailstone", "Thicket", "Scarp", "Snowdrift", "Bramble",
+                 "Skyforge", "Ravine", "Whiteout", "Hedgerow", "Badwater", "Iceberg", "Wildwood", "Sunscorch", "Permafrost"]
+# The lists with a boss play one after every BOSS_EVERY regular levels, in this order.
+BOSS_ORDER = ["Arena", "Grove", "Foundry", "Summit", "Badlands"]
+BOSS_EVERY = 5
+
+# ---------------------------------------------------------------------------------------------
+# Crowds: the same routes with bigger groups, for the "WithCrowd" lists.
+
+CROWD_SUFFIX = "Crowd"
+CROWD_EXTRA = 3
+CROWD_PLACES = [(x, z) for z in (12.5, 13.5, 14.5, 15.5, 16.5) for x in (-2.4, 0, 2.4, -1.2, 1.2)]
+
+
+def crowd_variant(level):
+    """The level with CROWD_EXTRA more striking enemies at every stop that has enemies, behind the others."""
+    variant = json.loads(json.dumps(level))
+    variant["name"] = level["name"] + CROWD_SUFFIX
+    variant["title"] = level.get("title", level["name"])
+    for stop in variant["stops"]:
+        enemies = stop.get("enemies", [])
+        if not enemies or any(e["kind"] == "robot" for e in enemies):
+            continue
+        period = enemies[0].get("period", 1.5)
+        taken = [e["at"] for e in enemies] + [x["at"] for x in stop.get("extras", [])]
+        free = [p for p in CROWD_PLACES if all(abs(p[0] - t[0]) + abs(p[1] - t[1]) > 1.4 for t in taken)]
+        enemies += group(period, *free[:CROWD_EXTRA])
+    return variant
+
+
+def by_name(name):
+    for level in LEVELS:
+        if level["name"] == name:
+            return level
+    sys.exit("PLAYING_ORDER or BOSS_ORDER names %r, which is not in LEVELS" % name)
+
+
+CROWD_LEVELS = [crowd_variant(by_name(name)) for name in PLAYING_ORDER]
+
+# ---------------------------------------------------------------------------------------------
+# Bonus levels: played once for a video from the offers, outside every list. Each plays differently.
+
+BONUS_LEVELS = [
+    {
+        # A crowd to mow down: many slow, frail enemies at every stop.
+        "name": "Stampede", "title": "Bonus: Stampede", "icon": "angry", "palette": "meadow", "repeatable": False,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": group(2.6, *FORMATIONS["wedge"], health=45, speed=2.2)},
+            {"at": [0, 25], "move": "Move", "enemies": group(2.6, *FORMATIONS["flanks"], health=45, speed=2.2)
+             + group(2.6, *FORMATIONS["arc"][4:], health=45, speed=2.2)},
+            {"at": [0, 38], "move": "Jump", "enemies": group(2.4, *FORMATIONS["waves"], (-3.2, 11.5), (3.2, 11.5), (-1.5, 12.5),
+                                                             (1.5, 12.5), health=45, speed=2.4)},
+            {"at": [0, 50], "move": "Move"},
+        ],
+        "decor": [p for k, z in enumerate(range(6, 60, 6)) for p in SCENERY["meadow"]((-1) ** k, z)],
+        "props": [["Box", "#ffd23d", -5.2, 0.75, 10, [1.5, 1.5, 1.5]], ["Sphere", "#ff7a3d", 5.2, 0.8, 30, [1.6, 1.6, 1.6]]],
+    },
+    {
+        # A barrel field: the enemies stand among barrels that set each other off.
+        "name": "PowderYard", "title": "Bonus: Powder Yard", "icon": "star", "palette": "canyon", "repeatable": False,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": group(2.2, (-2.2, 10), (2.2, 10), (0, 12.5)),
+             "extras": pieces(B, (-1.1, 9), (1.1, 9), (0, 11), (-3.3, 11), (3.3, 11), (-1.1, 13.5), (1.1, 13.5))},
+            {"at": [1, 25], "move": "Move", "enemies": group(2.0, (-2.8, 11), (2.8, 11), (0, 13)) + ranged(3.5, (0, 16)),
+             "extras": pieces(B, (-2.8, 9), (2.8, 9), (-1.4, 10.5), (1.4, 10.5), (0, 11.8), (-2.8, 13.5), (2.8, 13.5), (0, 14.5))},
+            {"at": [0, 38], "move": "Move", "enemies": group(2.0, (-3, 10), (-1, 11), (1, 11), (3, 10)) + [fat(2.0, (0, 13.5))],
+             "extras": pieces(B, (-2, 9), (0, 9), (2, 9), (-3, 12), (3, 12), (-1, 12.8), (1, 12.8), (0, 15))},
+            {"at": [0, 50], "move": "Move"},
+        ],
+        "decor": [p for k, z in enumerate(range(8, 60, 8)) for p in SCENERY["canyon"]((-1) ** k, z)],
+        "props": [["Box", "#a3482a", -5.2, 1.0, 16, [2, 2, 2]], ["Box", "#e0a050", 5.2, 0.75, 34, [1.5, 1.5, 1.5]]],
+    },
+    {
+        # A hostage rescue: the enemies hold the hostages between them; strike the enemies, spare the crowd.
+        "name": "Rescue", "title": "Bonus: Rescue", "icon": "heart", "palette": "glacier", "repeatable": False,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": group(2.0, (-2.6, 9), (2.6, 9)) + ranged(3.4, (0, 15)),
+             "extras": pieces(H, (-1, 11), (1, 11), (0, 12.5))},
+            {"at": [-1, 25], "move": "Move", "enemies": group(1.9, (-3, 9.5), (3, 9.5), (0, 13)) + [shielded(1.9, "FireGun", (-1.5, 14.5))],
+             "extras": pieces(H, (-1.4, 10.5), (1.4, 10.5), (0, 9))},
+            {"at": [0, 38], "move": "Jump", "enemies": group(1.8, (-3, 9), (3, 9), (-2, 13.5), (2, 13.5)) + ranged(3.2, (0, 16.5)),
+             "extras": pieces(H, (-1, 10.5), (1, 10.5), (0, 12), (-3.3, 12), (3.3, 12))},
+            {"at": [0, 50], "move": "Move"},
+        ],
+        "decor": [p for k, z in enumerate(range(7, 60, 7)) for p in SCENERY["glacier"]((-1) ** k, z)],
+        "props": [["Box", "#7fd0ff", -5.2, 1.0, 18, [2, 2, 2]], ["Sphere", "#ffffff", 5.2, 1.0, 32, [2, 2, 2]]],
+    },
+]
+
+
+def bonus_levels():
+    """The bonus loader every level holds: the bonus levels in the order they are offered."""
+    return {"name": "BonusLevels", "components": [
+        {"type": "BonusLevelLoader", "levelManager": "GameCore:LevelManager",
+         "bonusLevels": [{"sceneName": b["name"], "levelIcon": b["icon"]} for b in BONUS_LEVELS]}]}
+
+
+def playable_list(name):
+    """A level list: the regular levels in PLAYING_ORDER (their crowd variants in the crowd lists), with a boss
+    level after every BOSS_EVERY of them in the lists with bosses."""
+    crowd, bosses = LIST_KINDS[name]
+    entries, boss_queue = [], list(BOSS_ORDER) if bosses else []
+    for i, level_name in enumerate(PLAYING_ORDER):
+        level = by_name(level_name)
+        entries.append({"sceneName": level_name + (CROWD_SUFFIX if crowd else ""), "repeatable": level["repeatable"]})
+        if boss_queue and (i + 1) % BOSS_EVERY == 0:
+            entries.append({"sceneName": boss_queue.pop(0), "repeatable": True})
+    entries += [{"sceneName": b, "repeatable": True} for b in boss_queue]
+    bonus = {b["name"] for b in BONUS_LEVELS}
+    for entry in entries:
+        if entry["sceneName"] in bonus:
+            sys.exit("the bonus level %r stands in the level list %r: a scene is a regular level or a bonus level" % (entry["sceneName"], name))
+    return entries
+
+
+# Each remote level list: (crowd variants, boss levels).
+LIST_KINDS = {"Standard": (False, False), "WithCrowd": (True, False), "WithBoss": (False, True), "WithCrowdAndBoss": (True, True)}
+
+
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
 SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo", "ScreensDemo"]
-# The remote level lists and whether each plays the boss levels (between the regular ones, in table order).
-LEVEL_LIST_ASSETS = {"Standard": False, "WithCrowd": False, "WithBoss": True, "WithCrowdAndBoss": True}
+# The remote level lists are LIST_KINDS (above).
+
+def swirling_hole(name, position, size):
+    """A dark sphere with beads circling it and sparks drawn into it: the black hole's look."""
+    def ring(ring_name, count, radius, bead, color, material, speed, tilt):
+        beads = []
+        for i in range(count):
+            a = 2 * math.pi * i / count
+            renderer = {"type": "MeshRenderer", "shape": "Sphere", "color": color}
+            if material:
+                renderer["sharedMaterial"] = material
+            beads.append({"name": "Bead%d" % i, "position": [round(math.cos(a) * radius, 3), 0, round(math.sin(a) * radius, 3)],
+                          "scale": [bead, bead, bead], "components": [renderer]})
+        return {"name": ring_name, "rotation": tilt, "components": [{"type": "Spin", "axis": [0, 1, 0], "speed": speed}], "children": beads}
+
+    return {"name": name, "position": position, "scale": [size, size, size], "children": [
+        {"name": "Core", "scale": [0.9, 0.9, 0.9], "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": "materials/guns/Void"}]},
+        ring("Swirl", 7, 0.72, 0.12, "#ffffff", "materials/powers/BlackHole", 320, [18, 0, 0]),
+        ring("Swirl2", 5, 0.58, 0.08, "#b98cff", None, -420, [-25, 0, 10]),
+        {"name": "Pull", "components": [{"type": "ParticleSystem", "startLifetime": 0.45, "startSpeed": -1.6, "startSize": 0.12, "startColor": "#a070ff", "rateOverTime": 45, "shape": "Sphere", "radius": 0.9, "simulationSpace": "Local", "sizeOverLifetime": {"start": 1, "end": 0.2}, "colorOverLifetime": {"start": "#d8c0ff", "end": "#3a106000"}, "blend": "Alpha", "maxParticles": 40}]},
+    ]}
+
+
+def stream_sound(clip):
+    """The loop a power's stream plays while it is shown."""
+    return {"type": "AudioSource", "clip": clip, "loop": True, "playOnAwake": True, "volume": 0.5}
+
+
+# The lightning gun draws no stream particles: its crackle at the hands (with a short fixed bolt ahead of
+# them) and the bolt through what it links, anchored between the hands. "{gun}" is the gun's path.
+LIGHTNING_VISUAL = {
+    "components": [{"type": "LightningGunVisual", "staticLightning": "{gun}/Muzzle/Crackle", "dynamicLightning": "{gun}/Muzzle/Chain:LightningBolt",
+                    "blinkingLight": True}],
+    "fields": {"visual": "{gun}:LightningGunVisual"},
+    "muzzle": [
+        {"name": "Crackle", "active": False, "components": [
+            stream_sound("LightningStream"),
+            {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor", "{gun}/Muzzle/Crackle/Reach"], "jitter": 0.18, "segments": 12, "color": "#9fdcff", "width": 0.025},
+            {"type": "ParticleSystem", "startLifetime": 0.25, "startSpeed": 2.5, "startSize": 0.06, "startColor": "#bfe8ff", "rateOverTime": 60, "shape": "Sphere", "radius": 0.08, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffffff", "end": "#3aa0ff00"}, "blend": "Additive", "maxParticles": 30},
+        ], "children": [{"name": "Reach", "position": [0, -0.1, 5]}]},
+        {"name": "Chain", "active": False, "components": [
+            {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor"], "jitter": 0.12, "segments": 12, "color": "#8fd8ff", "width": 0.04}]},
+        # Between the hands and a little ahead: a bolt drawn from the muzzle itself would fill the view.
+        {"name": "Anchor", "position": [0, -0.3, 1]},
+    ],
+}
+TELEKINESIS_STREAM = [
+    {"name": "Waves", "components": [stream_sound("TelekinesisStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 10, "startSize": 0.2, "startColor": "#c77dffa0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.4, "end": 2.2}, "colorOverLifetime": {"start": "#f0d8ff", "end": "#8a3cff00"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Grip", "position": [0, 0, 6.5], "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 140}], "children": [
+        {"name": "Bead%d" % i, "position": [round(1.25 * math.cos(i * 1.0472), 3), round(1.25 * math.sin(i * 1.0472), 3), 0],
+         "scale": [0.12, 0.12, 0.12], "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": "materials/powers/Telekinesis"}]}
+        for i in range(6)]},
+]
+# The cluster hangs under a turning child of the muzzle, so it spins before the hands.
+CLUSTER_PIVOT = {"fields": {"clusterPlace": "{gun}/Muzzle/ClusterPivot"},
+                 "muzzle": [{"name": "ClusterPivot", "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 90}]}]}
+BLACK_HOLE_STREAM = [
+    {"name": "Pull", "components": [stream_sound("BlackHoleStream"), {"type": "ParticleSystem", "startLifetime": 0.6, "startSpeed": 9, "startSize": 0.22, "startColor": "#3a1a66c0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2}, "colorOverLifetime": {"start": "#7a4acc", "end": "#12062400"}, "drag": 0.4, "blend": "Alpha", "maxParticles": 60}]},
+    swirling_hole("HoleL", [-2.4, 0.9, 6.5], 0.9),
+    swirling_hole("HoleR", [2.4, 0.9, 6.5], 0.9),
+]
+INFLATION_STREAM = [
+    {"name": "Air", "components": [stream_sound("InflationStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 13, "startSize": 0.16, "startColor": "#ffb8ecb0", "rateOverTime": 70, "shape": "Cone", "radius": 0.05, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2.4}, "colorOverLifetime": {"start": "#ffffff", "end": "#ff7ad900"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Bubbles", "components": [{"type": "ParticleSystem", "startLifetime": 0.7, "startSpeed": 9, "startSize": 0.14, "startColor": "#ff9ae0", "rateOverTime": 25, "shape": "Cone", "radius": 0.05, "angle": 10, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffe6f6", "end": "#ff7ad900"}, "gravityModifier": -0.3, "blend": "Alpha"}]},
+]
 
 # The guns in the player's hands, in the holder's (and the number keys') order: each gun's own
 # fields (an element's damage does not stack on one enemy: a stream burns at its tap shot's rate),
-# the power its hands glow with, and the particles of its stream (none: it throws a fireball).
+# the power its hands glow with, the particles of its stream (none: it has a visual of its own or
+# throws a fireball) and, optionally, what else it needs: components, fields and muzzle children.
 PLAYER_GUNS = [
     ('FireGun', 'Fire', {'type': 'FireGun', 'GunType': 'FireGun', 'effectTime': 2, 'fullEffectDamage': 100},
      [{'name': 'Flame', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.55, 'startSpeed': 16, 'startSize': 0.3, 'startColor': '#ff8424d0', 'rateOverTime': 90, 'shape': 'Cone', 'radius': 0.06, 'angle': 7, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.3, 'end': 3.0}, 'colorOverLifetime': {'start': '#ffe6a0', 'end': '#c0200000'}, 'gravityModifier': -0.25, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Embers', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 14, 'startSize': 0.1, 'startColor': '#ffd27a', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 10, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ff500000'}, 'gravityModifier': -0.4, 'blend': 'Additive'}]}]),
@@ -384,14 +840,23 @@ PLAYER_GUNS = [
      [{'name': 'Chunks', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 18, 'startSize': 0.22, 'startColor': '#8a7a66', 'rateOverTime': 55, 'shape': 'Cone', 'radius': 0.08, 'angle': 6, 'simulationSpace': 'World', 'gravityModifier': 0.8, 'blend': 'Alpha'}]}, {'name': 'Dust', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 13, 'startSize': 0.3, 'startColor': '#c2ad8a99', 'rateOverTime': 50, 'shape': 'Cone', 'radius': 0.08, 'angle': 8, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.5, 'end': 2.4}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'drag': 0.8, 'blend': 'Alpha'}]}]),
     ('WaterGun', 'Water', {'type': 'WaterGun', 'GunType': 'WaterGun', 'launchVelocity': 11},
      [{'name': 'Jet', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 22, 'startSize': 0.12, 'startColor': '#4aa8ff', 'rateOverTime': 160, 'shape': 'Cone', 'radius': 0.04, 'angle': 3, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.4, 'end': 3.2}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2f8cff40'}, 'gravityModifier': 0.5, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Spray', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.5, 'startSpeed': 15, 'startSize': 0.12, 'startColor': '#e0f4ff', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 7, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'gravityModifier': 0.7, 'blend': 'Alpha'}]}]),
-    ('FireBallGun', 'Fire', {'type': 'FireBallGun', 'GunType': 'LightningGun', 'scaleStep': 0.02, 'maxScale': 0.8},
-     None),
+    ('LightningGun', 'Lightning', {'type': 'LightningGun', 'GunType': 'LightningGun', 'effectTime': 1, 'fullEffectDamage': 60},
+     None, LIGHTNING_VISUAL),
+    ('TelekinesisGun', 'Telekinesis', {'type': 'TelekinesisGun', 'GunType': 'TelekinesisGun', 'launchVelocity': 22, 'collectDistance': 6.5},
+     TELEKINESIS_STREAM, CLUSTER_PIVOT),
+    ('BlackHoleGun', 'BlackHole', {'type': 'BlackHoleGun', 'GunType': 'BlackHoleGun', 'placingDistanceFromRayPlace': 6.5, 'placingHeight': 0.9, 'placingSide': 2.4},
+     BLACK_HOLE_STREAM),
+    ('InflationGun', 'Inflation', {'type': 'InflationGun', 'GunType': 'InflationGun', 'inflationStep': 0.02, 'effectTime': 0.3},
+     INFLATION_STREAM),
 ]
+# Levels with "guns": "fireball" hold the charge power in the fire gun's place (a kind is unique in one holder).
+FIREBALL_GUN = ('FireBallGun', 'Fire', {'type': 'FireBallGun', 'GunType': 'FireGun', 'scaleStep': 0.02, 'maxScale': 0.8}, None)
 
 # Pooled objects every level calls on: blasts, confetti, the guns' shots and their bursts, enemy bullets.
 POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
          "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
-         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet", "pools/ui/CoinUI"]
+         "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet", "pools/guns/LightningShot",
+         "pools/guns/TelekinesisShot", "pools/guns/InflationShot", "pools/guns/BlackHoleShot", "pools/ui/CoinUI"]
 # What a robot boss level adds: the breakable robot it falls apart into.
 BOSS_POOLS = ["pools/enemies/Robot_Breakable"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
@@ -404,63 +869,134 @@ def has_robot(level):
     return enemy_path(level, "robot") is not None
 
 
-def level_list(with_bosses=False):
-    """The levels in playing order; the boss levels only in the lists that play them."""
-    return [{"sceneName": level["name"], "repeatable": level["repeatable"]} for level in LEVELS
-            if with_bosses or not has_robot(level)]
-
-
 def game_core(level):
     pools = POOLS + (BOSS_POOLS if has_robot(level) else [])
     return {"name": "GameCore", "components": [
         {"type": "Observer"}, {"type": "UsefulMethods"}, {"type": "UpdateManager"}, {"type": "InputManager"},
         {"type": "GameConstants"}, {"type": "TweenSetup"},
-        {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
+        {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": playable_list("Standard")},
         {"type": "ObjectPooler", "pools": pools},
         {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
         {"type": "NativeRateUs"},
     ]}
 
 
-def player_rig(palette, stop_paths):
-    """The player: its body and health, the camera, the guns holder with every gun and the hands."""
-    cam = "Player/Main Camera"
-    guns_path = cam + "/Guns"
+def with_gun_path(value, path):
+    """The table's "{gun}" placeholders made into the gun's path, all the way down."""
+    if isinstance(value, str):
+        return value.replace("{gun}", path)
+    if isinstance(value, list):
+        return [with_gun_path(v, path) for v in value]
+    if isinstance(value, dict):
+        return {k: with_gun_path(v, path) for k, v in value.items()}
+    return value
 
-    def gun(name, power, fields, stream):
-        path = guns_path + "/" + name
+
+def gun_object(path, name, fields, stream, extra=None, hands=True, power=None):
+    """One gun under the guns holder: its behaviour, stream and muzzle, and (for skinned hands) its glow and places."""
+    extra = with_gun_path(extra or {}, path)
+    behaviour = dict(fields, rayPlace=path + "/Muzzle", followMouseRayHelper="Player/Main Camera:Camera", **extra.get("fields", {}))
+    if hands:
+        behaviour["target"] = path.rsplit("/", 1)[0] + "/Targets/" + name
+    components = [behaviour] + extra.get("components", [])
+    muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
+    muzzle_children = []
+    if stream is not None:
+        behaviour["visual"] = path + ":StreamedGunVisual"
+        components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
+        muzzle_children.append({"name": "Stream", "active": False, "children": stream})
+    muzzle_children += extra.get("muzzle", [])
+    if muzzle_children:
+        muzzle["children"] = muzzle_children
+    children = [muzzle]
+    if hands:
         material = "materials/powers/" + power
         glow = {"active": False, "scale": [0.018, 0.018, 0.018],
                 "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": material}]}
-        behaviour = dict(fields, rayPlace=path + "/Muzzle", target=guns_path + "/Targets/" + name,
-                         followMouseRayHelper=cam + ":Camera")
-        components = [behaviour]
-        muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
-        if stream is not None:
-            behaviour["visual"] = path + ":StreamedGunVisual"
-            components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
-            muzzle["children"] = [{"name": "Stream", "active": False, "children": stream}]
         components += [
             {"type": "HandsEffectsHolder", "powerMaterial": material, "effects": [path + "/GlowL", path + "/GlowR"]},
             {"type": "HandsInGunPlacesHolder", "idlePosition": path + "/Idle", "actionPosition": path + "/Action"},
         ]
-        return {"name": name, "active": False, "components": components, "children": [
-            muzzle, {"name": "Idle"},
-            {"name": "Action", "position": [0, -0.07, 0.0], "rotation": [-4, 0, 0]},
-            dict({"name": "GlowL"}, **glow), dict({"name": "GlowR"}, **glow),
-        ]}
+        children += [{"name": "Idle"}, {"name": "Action", "position": [0, -0.07, 0.0], "rotation": [-4, 0, 0]},
+                     dict({"name": "GlowL"}, **glow), dict({"name": "GlowR"}, **glow)]
+    return {"name": name, "active": False, "components": components, "children": children}
 
+
+def level_guns(level):
+    """The single-power guns a level's player holds: every one, the fireball in the fire gun's place where asked."""
+    if level.get("guns") == "fireball":
+        return [FIREBALL_GUN if g[0] == "FireGun" else g for g in PLAYER_GUNS]
+    return PLAYER_GUNS
+
+
+def single_power_guns(guns_path, guns):
+    """Every gun in the skinned hands, which the holder hangs on the gun in use."""
     hands = {"name": "Hands", "components": [
         {"type": "HandsHolder", "player": "Player:Player",
          "hands": [guns_path + "/Hands/" + skin + ":SkinnedHands" for skin in HAND_SKINS]},
     ], "children": [{"template": "templates/hands/" + skin, "name": skin, "active": skin == "Standard"} for skin in HAND_SKINS]}
+    holder = {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
+              "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in guns]}
+    children = [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in guns]}]
+    children += [gun_object(guns_path + "/" + g[0], g[0], g[2], g[3], g[4] if len(g) > 4 else None, power=g[1]) for g in guns]
+    return holder, children + [hands]
 
-    guns = {"name": "Guns", "components": [
-        {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
-         "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in PLAYER_GUNS]},
-    ], "children": [{"name": "GunPlace"},
-                    {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in PLAYER_GUNS]}]
-        + [gun(*g) for g in PLAYER_GUNS] + [hands]}
+
+# The combined guns: lightning and telekinesis streams at once, one with a fireball for a tap. Each holds
+# an inner lightning and telekinesis gun under itself, so they turn with it.
+COMBINED_GUNS = [("TelekiLightningGun", "LightningGun"), ("TelekiFireLightningGun", "FireGun")]
+
+
+def combined_guns(guns_path):
+    """The combined guns in the stand-alone hands rig, which follows the finger itself."""
+    lightning = next(g for g in PLAYER_GUNS if g[0] == "LightningGun")
+    telekinesis = next(g for g in PLAYER_GUNS if g[0] == "TelekinesisGun")
+    guns = []
+    for name, kind in COMBINED_GUNS:
+        path = guns_path + "/" + name
+        outer = gun_object(path, name, {"type": name, "GunType": kind, "telekinesisGun": path + "/Telekinesis:TelekinesisGun",
+                                        "lightningGun": path + "/Lightning:LightningGun"}, None, hands=False)
+        outer["components"][0]["target"] = guns_path + "/Targets/" + name
+        outer["children"] += [
+            gun_object(path + "/Lightning", "Lightning", dict(lightning[2], GunType="LightningGun"), None, lightning[4], hands=False),
+            gun_object(path + "/Telekinesis", "Telekinesis", dict(telekinesis[2], GunType="TelekinesisGun"), telekinesis[3], telekinesis[4], hands=False),
+        ]
+        for inner in outer["children"][1:]:
+            inner["active"] = True
+        guns.append(outer)
+    rig = guns_path + "/Rig"
+
+    def hand(name, hidden, at):
+        return {"name": name, "position": at, "children": [
+            {"template": "animation/hands/HandsRig", "name": "Hands", "position": [-at[0], -at[1], -at[2]],
+             "overrides": {hidden + ":active": False}}]}
+
+    rig_hands = {"name": "Rig", "components": [
+        {"type": "TelekiFireLightningHands", "player": "Player:Player", "rightHand": rig + "/RightHand/Hands:Animator",
+         "leftHand": rig + "/LeftHand/Hands:Animator", "idlePlace": rig + "/IdlePlace", "actionPlace": rig + "/ActionPlace"},
+    ], "children": [
+        {"name": "IdlePlace", "position": [0, 0, 0]},
+        # The firing pose lifts the hands, and nothing turns them down toward the aim as a gun does the
+        # skinned hands: the place is low and pitched down, so they stay at the bottom of the view.
+        {"name": "ActionPlace", "position": [0, -0.14, -0.02], "rotation": [10, 0, 0]},
+        hand("RightHand", "Hand.L", [0, 0, 0]),
+        hand("LeftHand", "Hand.R", [0, 0, 0]),
+    ]}
+    holder = {"type": "GunsHolder", "gunPlace": guns_path + "/GunPlace",
+              "guns": [guns_path + "/" + name + ":" + name for name, _ in COMBINED_GUNS]}
+    children = [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": name, "position": [0, 0, 80]} for name, _ in COMBINED_GUNS]}]
+    return holder, children + guns + [rig_hands]
+
+
+def player_rig(palette, stop_paths, level):
+    """The player: its body and health, the camera, the guns holder with the level's guns and the hands."""
+    cam = "Player/Main Camera"
+    guns_path = cam + "/Guns"
+    if level.get("guns") == "combined":
+        holder, children = combined_guns(guns_path)
+    else:
+        holder, children = single_power_guns(guns_path, level_guns(level))
+    guns = {"name": "Guns", "components": [holder], "children": children}
 
     return {"name": "Player", "tag": "Player", "layer": 9, "components": [
         {"type": "Player", "gunsHolder": guns_path + ":GunsHolder", "movementSpeed": 6, "camera": cam + ":Camera",
@@ -474,27 +1010,52 @@ def player_rig(palette, stop_paths):
 
 
 def track(palette_name):
-    """Ground, the path along it, the side walls and their trims."""
+    """Ground, the path along it, the side walls and their trims. The ground pieces sit under "Ground", the
+    wall segments under "Decor": the level's palette changer dresses what is under those roots."""
     m = "palettes/" + palette_name + "/"
 
-    def box(name, position, scale, material, layer=None, collider=True):
+    def box(name, position, scale, material=None, layer=None, collider=True, color=None):
         obj = {"name": name}
         if layer is not None:
             obj["layer"] = layer
-        obj.update({"position": position, "scale": scale,
-                    "components": [{"type": "MeshRenderer", "shape": "Box", "sharedMaterial": m + material}]})
+        renderer = {"type": "MeshRenderer", "shape": "Box"}
+        if material is not None:
+            renderer["sharedMaterial"] = m + material
+        if color is not None:
+            renderer["color"] = color
+        obj.update({"position": position, "scale": scale, "components": [renderer]})
         if collider:
             obj["components"].append({"type": "BoxCollider"})
         return obj
 
+    # Segments rather than one long wall, so each takes one of the palette's two wall materials.
+    walls = [box("Wall%s%d" % (side, i + 1), [x, 1.5, WALL_START + WALL_SEGMENT * (i + 0.5)], [2, 3, WALL_SEGMENT], "Wall")
+             for side, x in (("L", -9), ("R", 9)) for i in range(WALL_SEGMENTS)]
     return [
-        box("Ground", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8),
-        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], "Path", layer=8, collider=False),
-        box("WallL", [-9, 1.5, 30], [2, 3, 90], "Wall"),
-        box("WallR", [9, 1.5, 30], [2, 3, 90], "Wall"),
+        {"name": "Ground", "children": [box("Floor", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8)]},
+        # A pale veil over whatever ground the palette lays.
+        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], layer=8, collider=False, color=PATH_COLOR),
+        {"name": "Decor", "children": walls},
         box("TrimL", [-8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
         box("TrimR", [8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
     ]
+
+
+# The side walls: segments from z = WALL_START on, together as long as the ground.
+WALL_START, WALL_SEGMENT, WALL_SEGMENTS = -15, 10, 9
+PATH_COLOR = "#ffffff40"
+
+# The palettes a level's colours change through, in order, and the level starts each is kept for
+# (content/palettes/<name>/Palette). They replace the sky, fog, ambient light, ground, walls and cubes of the
+# level's own palette above; its sun and decor pieces stay.
+LEVEL_PALETTES = ["meadow", "canyon", "glacier", "dusk", "volcano", "swamp"]
+PALETTE_LEVEL_STEP = 3
+
+
+def palette_changer():
+    return {"name": "Palette", "components": [
+        {"type": "LevelPaletteChanger", "changePaletteLevelStep": PALETTE_LEVEL_STEP,
+         "palettes": ["palettes/%s/Palette" % name for name in LEVEL_PALETTES]}]}
 
 
 def route(level):
@@ -536,7 +1097,7 @@ def decor(level):
     objects = []
     for i, entry in enumerate(level["decor"]):
         shape, material, size = DECOR_PIECES[entry[0]]
-        objects.append({"name": "Decor%d" % (i + 1), "position": entry[1:4], "scale": entry[4] if len(entry) > 4 else size,
+        objects.append({"name": "Scenery%d" % (i + 1), "position": entry[1:4], "scale": entry[4] if len(entry) > 4 else size,
                         "components": [{"type": "MeshRenderer", "shape": shape, "sharedMaterial": m + material}]})
     return objects
 
@@ -549,9 +1110,12 @@ PROP_COLLIDERS = {
 
 
 def props(level):
-    return [{"name": "Prop%d" % (i + 1), "position": [x, y, z], "scale": scale,
-             "components": [{"type": "MeshRenderer", "shape": shape, "color": color}, dict(PROP_COLLIDERS[shape])]}
-            for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]
+    """The coloured blocks, as the palette's cubes: each a root with its collider and a first child that draws it,
+    in its own colour under the palette's two cube materials."""
+    return [{"name": "Cubes", "children": [
+        {"name": "Cube%d" % (i + 1), "position": [x, y, z], "scale": scale, "components": [dict(PROP_COLLIDERS[shape])],
+         "children": [{"name": "Mesh", "components": [{"type": "MeshRenderer", "shape": shape, "color": color}]}]}
+        for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]}]
 
 
 def enemy_path(level, kind):
@@ -593,7 +1157,7 @@ def hud(level):
             {"type": "GunProgress"},
         ]},
         {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
-         "overrides": {"StartScreen/LevelName:Text.text": level["name"]}},
+         "overrides": {"StartScreen/LevelName:Text.text": level.get("title", level["name"])}},
         # Over the world, under the screens; never in the way of a touch.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
@@ -612,12 +1176,15 @@ def scene(level):
         {"name": "Sun", "rotation": palette["sun"]["rotation"], "components": [
             {"type": "Light", "color": palette["sun"]["color"], "intensity": palette["sun"]["intensity"]}]},
         {"name": "Environment", "components": [dict({"type": "SceneEnvironment"}, **palette["environment"])]},
-        player_rig(palette, stop_paths),
+        palette_changer(),
+        player_rig(palette, stop_paths, level),
         *track(level["palette"]),
         route(level),
         *decor(level),
         *props(level),
         *hud(level),
+        bonus_levels(),
+        {"name": "BonusOffers", "template": "templates/ui/BonusOffers"},
     ]}
 
 # ---------------------------------------------------------------------------------------------
@@ -651,20 +1218,21 @@ def preload_with_levels(data):
     for obj in data["objects"]:
         for component in obj.get("components", []):
             if component.get("type") == "LevelManager":
-                component["playableLevels"] = level_list()
+                component["playableLevels"] = playable_list("Standard")
 
 
 def outputs():
     files = {}
-    for level in LEVELS:
+    generated = LEVELS + CROWD_LEVELS + BONUS_LEVELS
+    for level in generated:
         files[os.path.join("scenes", level["name"] + ".json")] = scene(level)
-    files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in LEVELS] + SCENES_AFTER}
+    files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in generated] + SCENES_AFTER}
     files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
     files[os.path.join("templates", "ui", "LevelScreens.json")] = level_screens.level_screens()
     files[os.path.join("templates", "ui", "CoinUI.json")] = level_screens.coin_ui()
     files[os.path.join("pools", "ui", "CoinUI.json")] = {"type": "Pool", "prefab": "templates/ui/CoinUI"}
-    for name, with_bosses in LEVEL_LIST_ASSETS.items():
-        files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": level_list(with_bosses)}
+    for name in LIST_KINDS:
+        files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": playable_list(name)}
     return {path: dumps(data) + "\n" for path, data in files.items()}
 
 

@@ -266,7 +266,8 @@ def level_screens():
     """The template's root: one canvas over the world and the damage vignette."""
     from settings_window import settings_window
     return {"name": "LevelScreens", "components": [
-        {"type": "Canvas", "sortOrder": 10, "referenceResolution": [1080, 1920]},
+        # Over the vignette and the boss bar, under the bonus offers (5), which cover the start screen when shown.
+        {"type": "Canvas", "sortOrder": 4, "referenceResolution": [1080, 1920]},
         {"type": "ScreenShortcuts", "mainButtons": MAIN_BUTTONS},
         {"type": "GunSwitchKeys"},
         {"type": "AnalyticsEventSender"},

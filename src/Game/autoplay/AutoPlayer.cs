@@ -16,6 +16,8 @@ public sealed class AutoPlayer : IInputSource
     private const float MinReaction = 0.3f, MaxReaction = 0.8f;
     private const float MinStream = 0.4f, MaxStream = 1.2f;
     private const float GunSwitchShare = 0.02f;
+    /// <summary>A chain pays only while held: lightning is mostly streamed, sweeping from enemy to enemy.</summary>
+    private const float ChainStreamShare = 0.85f;
     // Player ignores presses in the bottom fifth of the screen (the gun bar's place).
     private const float LowestAimFraction = 0.22f;
     private const float AimJitterPixels = 6f;
@@ -50,6 +52,8 @@ public sealed class AutoPlayer : IInputSource
     private readonly List<UpgradeButton> upgradeCards = new(8);
     private readonly List<RewardedPanel> offers = new(8);
     private int upgradeTaps;
+    private BonusLevelPanel? bonusPanel;
+    private bool declineBonus;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -71,6 +75,8 @@ public sealed class AutoPlayer : IInputSource
     public int LevelEnds => LevelsWon + LevelsLost;
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
+    /// <summary>Wins in bonus levels, which leave the level number where it was.</summary>
+    public int BonusLevelsWon { get; private set; }
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
@@ -80,7 +86,7 @@ public sealed class AutoPlayer : IInputSource
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
 
     public void Poll(RawInput raw)
     {
@@ -138,6 +144,8 @@ public sealed class AutoPlayer : IInputSource
         offers.Clear();
         GameHost.Current.Registry.FindAll(offers, includeInactive: true);
         upgradeTaps = 0;
+        bonusPanel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
+        declineBonus = random.NextSingle() < 0.5f;
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -152,10 +160,25 @@ public sealed class AutoPlayer : IInputSource
         if (now < nextDecision || screens == null) return;
         nextDecision = now + Between(MinReaction, MaxReaction);
         CountLevelEnd();
+        if (AnswerBonusOffer()) return;
         var main = screens.MainButton();
         if (main == null) return;
         var other = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : OfferToDecline();
         TapButton(other ?? main);
+    }
+
+    /// <summary>The bonus offer covers the start screen: a person answers it first, taking the bonus level about
+    /// half the time and otherwise waiting for the no-thanks button.</summary>
+    private bool AnswerBonusOffer()
+    {
+        var container = bonusPanel?.container;
+        if (container == null || !container.ActiveInHierarchy) return false;
+        var offer = bonusPanel!.rewardedPanel;
+        // The video the offer asked for is on its way.
+        if (offer == null || !offer.GameObject.ActiveInHierarchy) return true;
+        var button = declineBonus ? offer.noThanksButton : offer.getRewardButton;
+        if (button != null && button.GameObject.ActiveInHierarchy) TapButton(button);
+        return true;
     }
 
     /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
@@ -212,6 +235,7 @@ public sealed class AutoPlayer : IInputSource
         answeredHub = hub;
         if (won) LevelsWon++;
         else LevelsLost++;
+        if (won && BonusLevelLoader.IsOnBonusLevelIfPresent()) BonusLevelsWon++;
     }
 
     private void TapButton(Button button)
@@ -261,7 +285,7 @@ public sealed class AutoPlayer : IInputSource
                 nextDecision = now + Between(MinReaction, MaxReaction);
                 return;
             }
-            stream = random.NextSingle() < StreamShare;
+            stream = random.NextSingle() < (Chain() != null ? ChainStreamShare : StreamShare);
         }
         else
         {
@@ -272,7 +296,15 @@ public sealed class AutoPlayer : IInputSource
                 return;
             }
         }
-        if (stream)
+        // The fireball and the plain combined gun do nothing for a tap: held they are, or put away by a bot that only taps.
+        var gun = player?.gunsHolder?.CurrentGun;
+        bool tapless = gun is FireBallGun || (gun is TelekiLightningGun && gun is not TelekiFireLightningGun);
+        if (tapless && StreamShare <= 0f && SwitchGun(toNext: true))
+        {
+            nextDecision = now + Between(MinReaction, MaxReaction);
+            return;
+        }
+        if (stream || tapless)
         {
             Streams++;
             streamTarget = target;
@@ -299,6 +331,10 @@ public sealed class AutoPlayer : IInputSource
     private void Stream(float now)
     {
         var target = streamTarget;
+        // A chain keeps what it has linked: the sweep goes on to the next enemy instead of letting go.
+        var chain = Chain();
+        if (chain != null && target.Enemy != null && (!target.IsFightable || Linked(chain, target.Enemy)) && NextUnlinked(chain) is { } next)
+            streamTarget = target = new Target(next, null);
         if (now >= gestureEnd || !target.IsFightable || !OnScreen(target, out var enemyOnScreen)
             || !GunAimOnScreen(out var aim))
         {
@@ -357,15 +393,51 @@ public sealed class AutoPlayer : IInputSource
         return false;
     }
 
+    /// <summary>The chain of the power in the hands, when it is one of the lightning guns.</summary>
+    private LightningGun? Chain()
+    {
+        var gun = player?.gunsHolder?.CurrentGun;
+        return gun as LightningGun ?? (gun as TelekiLightningGun)?.lightningGun;
+    }
+
+    private static bool Linked(LightningGun chain, Enemy enemy)
+    {
+        var path = chain.conductionPath;
+        for (int i = 0; i < path.Count; i++)
+            if (path[i] is Component c && ReferenceEquals(c.GameObject, enemy.GameObject)) return true;
+        return false;
+    }
+
+    /// <summary>The nearest fightable enemy of the stop on the screen that the chain has not linked yet.</summary>
+    private Enemy? NextUnlinked(LightningGun chain)
+    {
+        var p = player;
+        if (p == null || p.currentControlPointIndex >= p.ControlPoints.Length) return null;
+        var eye = p.Camera?.Transform.Position ?? p.Transform.Position;
+        Enemy? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in p.ControlPoints[p.currentControlPointIndex].AllEnemies)
+        {
+            var candidate = new Target(enemy, null);
+            if (enemy is BossRobot || !candidate.IsFightable || Linked(chain, enemy) || !OnScreen(candidate, out _)) continue;
+            float d = Vector3.DistanceSquared(eye, enemy.Transform.Position);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = enemy;
+        }
+        return best;
+    }
+
     private bool ImmuneToCurrentGun(Enemy enemy) =>
         enemy.GetComponent<Shield>() is { } shield && player?.gunsHolder?.CurrentGun is { } gun && shield.ignoredGun == gun.GunType;
 
-    /// <summary>Fire burns a robot's laser, a held stone or water stream tears it off and a fireball needs holding to
-    /// grow; frost, poison and a single stone or water burst leave it whole.</summary>
+    /// <summary>Fire and lightning burn a robot's laser, a held stone, water, telekinesis or black-hole stream tears it
+    /// off, a held inflation stream blows it up and a fireball needs holding to grow; frost, poison and a single
+    /// stone or water burst leave it whole.</summary>
     private bool CurrentGunHarmsLasers(bool streaming) => player?.gunsHolder?.CurrentGun switch
     {
-        FireGun => true,
-        PushGun or FireBallGun => streaming,
+        FireGun or LightningGun or TelekiLightningGun => true,
+        PushGun or FireBallGun or TelekinesisGun or BlackHoleGun or InflationGun => streaming,
         _ => false,
     };
 

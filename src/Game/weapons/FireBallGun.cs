@@ -21,7 +21,8 @@ public sealed class FireBallGun : Gun
     public float currentScale;
 
     private Transform? ballHome;
-    private static readonly Action<object?> explodeAt = Explode;
+    /// <summary>Shows the pooled explosion where the ball handed in as state is now.</summary>
+    internal static readonly Action<object?> explodeAt = Explode;
 
     public override void Fire()
     {

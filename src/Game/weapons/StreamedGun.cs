@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spellhands.Platform;
 
 namespace Spellhands.Game;
@@ -25,5 +26,15 @@ public abstract class StreamedGun : Gun
     {
         ResetAim();
         visual?.SetEffectEnabled(false);
+    }
+
+    /// <summary>A tap shot from <paramref name="poolTag"/> half a unit above and ahead of the muzzle, facing
+    /// <paramref name="toPosition"/>; null when the level has no such pool.</summary>
+    protected T? SpawnShot<T>(string poolTag, Vector3 toPosition) where T : Component
+    {
+        var from = ShotSpawnPoint(0.5f);
+        var to = toPosition - from;
+        var facing = to.LengthSquared() > 1e-8f ? MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY) : Muzzle.Rotation;
+        return ObjectPooler.Instance?.SpawnObject(poolTag, from, facing)?.GetComponent<T>();
     }
 }

@@ -15,4 +15,20 @@ public enum SoundEffect
     LaserCharge,
     /// <summary>A robot laser's beam: a pulsing hum that loops while it fires.</summary>
     LaserBeam,
+    /// <summary>A lightning tap: a sharp crack.</summary>
+    LightningStrike,
+    /// <summary>The lightning stream's crackling buzz (loops).</summary>
+    LightningStream,
+    /// <summary>A telekinesis tap: a rising whoosh.</summary>
+    TelekinesisShot,
+    /// <summary>The telekinesis stream's wavering hum (loops).</summary>
+    TelekinesisStream,
+    /// <summary>An inflation tap: a bloop.</summary>
+    InflationShot,
+    /// <summary>The inflation stream's pumping hiss (loops).</summary>
+    InflationStream,
+    /// <summary>A black-hole tap: a sinking boom.</summary>
+    BlackHoleShot,
+    /// <summary>The black-hole stream's deep drone (loops).</summary>
+    BlackHoleStream,
 }

@@ -131,7 +131,7 @@ public sealed class Rigidbody : Component
         if (appliedKinematic != isKinematic || b.MotionType == MotionType.Static)
         {
             appliedKinematic = isKinematic;
-            // The motion type first: Jitter refuses any velocity on a body that is still static.
+            // The motion type first: Jitter refuses a velocity on a body that is still static.
             b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (isKinematic) { b.Velocity = Vector3.Zero; b.AngularVelocity = Vector3.Zero; }
             // Jitter does not keep the gravity flag across a change of motion type.

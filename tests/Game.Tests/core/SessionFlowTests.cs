@@ -57,7 +57,9 @@ public class SessionFlowTests
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
 
             // Win the rest of the list: it wraps, Meadow is not repeatable.
-            foreach (var next in new[] { "Glacier", "Orchard", "Mesa", "Icefall" })
+            var list = GameObject.FindFirstObjectOfType<LevelManager>()!.playableLevels.Select(l => l.sceneName).ToArray();
+            Assert.Equal(new[] { "Meadow", "Canyon" }, list[..2]);
+            foreach (var next in list[2..])
             {
                 WinAndGoOn(host);
                 Assert.Equal(next, Active(host));
@@ -71,7 +73,7 @@ public class SessionFlowTests
             host.Start();
             Assert.Equal(2, Settings.GetInt(GameConstants.PrefsAppLaunchesCount));
             int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
-            var expected = new[] { "Meadow", "Canyon", "Glacier", "Orchard", "Mesa", "Icefall" }[stored];
+            var expected = host.Content.LoadAsset<PlayableLevels>("levels/Standard").levels[stored].sceneName;
             host.StepUntil(() => Active(host) == expected, 200, "the stored level to open on the second launch");
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
         }

@@ -7,7 +7,7 @@ namespace Spellhands.Game.Tests;
 
 /// <summary>The shipped levels played through headless: start, clear every stop with taps, reach the finish.
 /// The player taps the stop's enemies in turn (an element burns no faster for a second hit) and takes the
-/// ice for an enemy shielded against fire.</summary>
+/// ice for an enemy shielded against fire, or on a level whose fire gun is the fireball.</summary>
 public class RoutePlayTests
 {
     [Theory]
@@ -69,8 +69,10 @@ public class RoutePlayTests
 
     private static void TakeGunFor(GameHost host, Player player, Enemy target)
     {
-        var wanted = target.GetComponent<Shield>() is { ignoredGun: GunType.FireGun } ? GunType.IceGun : GunType.FireGun;
-        if (player.gunsHolder!.CurrentGun!.GunType == wanted) return;
+        // Where the fireball holds the fire gun's place, a tap does nothing with it: ice it is.
+        bool fireTaps = player.gunsHolder!.gunsDictionary[GunType.FireGun] is not FireBallGun;
+        var wanted = fireTaps && target.GetComponent<Shield>() is not { ignoredGun: GunType.FireGun } ? GunType.FireGun : GunType.IceGun;
+        if (player.gunsHolder.CurrentGun!.GunType == wanted) return;
         host.Script!.PressKey(wanted == GunType.FireGun ? Key.Digit1 : Key.Digit2);
         host.Step(2);
     }

@@ -42,6 +42,21 @@ public class LevelScreenTests
         Assert.Equal(1, starts);
     }
 
+    [Fact]
+    public void Enter_does_not_press_the_start_button_under_the_bonus_offer()
+    {
+        using var host = Meadow(uiLevel: 3); // the bonus offer covers the start screen on level 3
+        var panel = GameObject.FindFirstObjectOfType<BonusLevelPanel>()!;
+        Assert.True(panel.container!.ActiveInHierarchy);
+        host.Script!.PressKey(Key.Enter);
+        host.Step(3);
+        Assert.False(Observer.Instance!.IsGameLaunched);
+        Screens.DeclineBonusOffer(host);
+        host.Script.PressKey(Key.Enter);
+        host.Step(3);
+        Assert.True(Observer.Instance!.IsGameLaunched);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

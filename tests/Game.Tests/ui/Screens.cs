@@ -29,9 +29,22 @@ public static class Screens
     /// <summary>Taps the button and runs the two frames of the press and the release.</summary>
     public static void Tap(GameHost host, string path)
     {
+        DeclineBonusOffer(host);
         host.Step(1); // a widget shown this frame is placed by the next layout
         Assert.True(Shown(path), $"LevelScreens/{path} is not on the screen");
         var at = Get<Button>(path).ScreenBounds.Center;
+        host.Script!.Tap(at.X, at.Y);
+        host.Step(2);
+    }
+
+    /// <summary>The bonus offer that covers the start screen on some levels: "No, thanks", as soon as it is offered.</summary>
+    public static void DeclineBonusOffer(GameHost host)
+    {
+        var panel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
+        if (panel?.container is not { ActiveInHierarchy: true } || panel.rewardedPanel?.noThanksButton is not { } no) return;
+        host.StepUntil(() => no.GameObject.ActiveInHierarchy, 600, "the bonus offer's no-thanks");
+        host.Step(1);
+        var at = no.ScreenBounds.Center;
         host.Script!.Tap(at.X, at.Y);
         host.Step(2);
     }

@@ -5,7 +5,7 @@ using Spellhands.Platform;
 namespace Spellhands.Game.Tests;
 
 /// <summary>Stands in for the enemies' and props' element effects: notes every call, and may pass fire on to a health.</summary>
-public sealed class ElementProbe : Component, IFiringObject, IFreezingObject, IPoisoningObjects, ITelekinesingObject
+public sealed class ElementProbe : Component, IFiringObject, IFreezingObject, IPoisoningObjects, ITelekinesingObject, ILightningObject, IInflatingObject
 {
     public readonly List<string> Calls = new();
     /// <summary>Takes each fire call's full damage at once.</summary>
@@ -21,6 +21,10 @@ public sealed class ElementProbe : Component, IFiringObject, IFreezingObject, IP
     void IFreezingObject.Fire(float fullEffectDamage, float effectTime) => Calls.Add($"freeze {fullEffectDamage:0.##} {effectTime:0.##}");
 
     void IPoisoningObjects.Fire(float fullEffectDamage, float effectTime) => Calls.Add($"poison {fullEffectDamage:0.##} {effectTime:0.##}");
+
+    void ILightningObject.Conduct(float fullEffectDamage, float effectTime) => Calls.Add($"conduct {fullEffectDamage:0.##} {effectTime:0.##}");
+
+    void IInflatingObject.Inflate(float inflationStep, float effectTime) => Calls.Add($"inflate {inflationStep:0.###} {effectTime:0.##}");
 
     public GameObject Center => GameObject;
     public bool IsCollected => collected;

@@ -42,7 +42,7 @@ public class GunsHolderTests
         Assert.Equal(1, ShownCount(holder.guns));
         Assert.Equal(1, ShownCount(hands.hands));
         Assert.Same(holder.CurrentGun.Transform, hands.currentHands.Transform.Parent);
-        Assert.Equal(6, holder.gunsDictionary.Count);
+        Assert.Equal(9, holder.gunsDictionary.Count);
         Assert.Equal(9, hands.handsDictionary.Count);
         Assert.DoesNotContain(log, l => l.StartsWith("Warning") || l.StartsWith("Error"));
     }

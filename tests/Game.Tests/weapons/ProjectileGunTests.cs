@@ -8,56 +8,9 @@ namespace Spellhands.Game.Tests;
 /// <summary>The five element guns and the fireball gun against probes on a flat ground, the muzzle at the origin looking along +Z.</summary>
 public class ProjectileGunTests
 {
-    private static readonly string[] Pools =
-    {
-        "guns/FireShot", "guns/IceShot", "guns/PoisonShot", "guns/FireBallGunBullet", "guns/StoneShot", "guns/WaterShot",
-        "guns/StoneExplosion", "guns/WaterExplosion", "effects/Explosion",
-    };
+    private static GunRange Build<T>(float damageUpgrade = 1f) where T : Gun, new() => GunRange.Build<T>(damageUpgrade);
 
-    private sealed class Range : IDisposable
-    {
-        public GameHost Host = null!;
-        public T Gun<T>() where T : Gun => GameObject.FindFirstObjectOfType<T>()!;
-        public void Dispose() => Host.Dispose();
-    }
-
-    private static Range Build<T>(float damageUpgrade = 1f) where T : Gun, new()
-    {
-        var r = new Range { Host = GameHosts.Create() };
-        r.Host.Scenes.Register("Range", (h, _) =>
-        {
-            var core = new GameObject("Core");
-            core.AddComponent<Observer>();
-            core.AddComponent<UsefulMethods>();
-            core.AddComponent<UpdateManager>();
-            core.AddComponent<TweenSetup>();
-            core.AddComponent<GameConstants>();
-            core.AddComponent<PlayerProgress>().progressionData = ProgressHosts.Data(new[] { 1f, damageUpgrade });
-            var pooler = core.AddComponent<ObjectPooler>();
-            foreach (var name in Pools) pooler.pools.Add(h.Content.LoadAsset<Pool>("pools/" + name));
-            var ground = new GameObject("Ground") { Layer = Layers.Ground };
-            ground.Transform.Position = new Vector3(0, -0.25f, 0);
-            ground.AddComponent<BoxCollider>().size = new Vector3(80, 0.5f, 80);
-            var cam = new GameObject("Camera") { Tag = "MainCamera" };
-            cam.Transform.Position = new Vector3(0, 1.5f, -1);
-            cam.AddComponent<Camera>();
-            var gun = new GameObject("Gun").AddComponent<T>();
-            gun.Transform.Position = new Vector3(0, 1.5f, 0);
-            gun.rayPlace = gun.Transform;
-        });
-        r.Host.Start("Range");
-        if (damageUpgrade != 1f) GameConstants.SetUpgradeLevelOf(UpgradeType.DamageMultiplierUpgrade, 1);
-        r.Host.Step(1);
-        return r;
-    }
-
-    private static ElementProbe Probe(Vector3 at, float radius = 0.5f, int layer = Layers.Enemy)
-    {
-        var go = new GameObject("Probe") { Layer = layer };
-        go.Transform.Position = at;
-        go.AddComponent<SphereCollider>().radius = radius;
-        return go.AddComponent<ElementProbe>();
-    }
+    private static ElementProbe Probe(Vector3 at, float radius = 0.5f, int layer = Layers.Enemy) => GunRange.Probe(at, radius, layer);
 
     public static TheoryData<string, string> EffectGuns => new()
     {
@@ -66,7 +19,7 @@ public class ProjectileGunTests
         { nameof(PoisonGun), "poison" },
     };
 
-    private static Range BuildNamed(string gun) => gun switch
+    private static GunRange BuildNamed(string gun) => gun switch
     {
         nameof(FireGun) => Build<FireGun>(),
         nameof(IceGun) => Build<IceGun>(),

@@ -15,11 +15,18 @@ public sealed class ScreenShortcuts : Component
         main?.onClick.Invoke();
     }
 
-    /// <summary>The button Enter would press now, or null.</summary>
+    // An offer over the screen (a bonus level, an advert) covers its buttons for Enter as for a finger.
+    private static bool Uncovered(Button button)
+    {
+        var hit = UiSystem.Current.Raycast(button.ScreenBounds.Center);
+        return hit != null && hit.GameObject.Transform.IsChildOf(button.Transform);
+    }
+
+    /// <summary>The button Enter would press now, or null: none while something covers it.</summary>
     public Button? MainButton()
     {
         foreach (var b in mainButtons)
-            if (b != null && b.IsInteractable() && b.GameObject.ActiveInHierarchy) return b;
+            if (b != null && b.IsInteractable() && b.GameObject.ActiveInHierarchy) return Uncovered(b) ? b : null;
         return null;
     }
 }
