@@ -871,6 +871,7 @@ def game_core(level):
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": playable_list("Standard")},
         {"type": "ObjectPooler", "pools": pools},
         {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
+        {"type": "NativeRateUs"},
     ]}
 
 
