@@ -10,8 +10,9 @@ public sealed class TutorialHand_DragSliderToSwitchGun : Tutorial
 
     public Image? buttonHighlight;
     public Image? hand;
-    public Transform? handContainer;
-    public Transform? start, end;
+    public RectTransform? handContainer;
+    /// <summary>The hand's path along the gun bar, where the next button and the centre are.</summary>
+    public RectTransform? start, end;
     public float movePeriod = 2f;
     public GameObject? container;
 
@@ -68,11 +69,18 @@ public sealed class TutorialHand_DragSliderToSwitchGun : Tutorial
     private static void SetHighlightAlpha(object highlight, float alpha) =>
         ((Image)highlight).color = HighlightColor.WithAlpha(alpha);
 
+    private static void SetHandAlong(object tutorial, float t)
+    {
+        var self = (TutorialHand_DragSliderToSwitchGun)tutorial;
+        if (self.handContainer != null && self.start != null && self.end != null)
+            self.handContainer.anchoredPosition = System.Numerics.Vector2.Lerp(self.start.anchoredPosition, self.end.anchoredPosition, t);
+    }
+
     private IEnumerator<Wait> HandLoop()
     {
         if (buttonHighlight != null && start != null)
         {
-            buttonHighlight.Transform.SetParent(start, keepWorldPlacement: false);
+            buttonHighlight.Transform.SetParent(start.Transform, keepWorldPlacement: false);
             buttonHighlight.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             buttonHighlight.Transform.SetAsFirstSibling();
         }
@@ -87,8 +95,8 @@ public sealed class TutorialHand_DragSliderToSwitchGun : Tutorial
             if (hand != null) hand.color = Color.White;
             if (handContainer != null && start != null && end != null)
             {
-                handContainer.Position = start.Position;
-                Tween.Move(handContainer, end.Position, half);
+                handContainer.anchoredPosition = start.anchoredPosition;
+                Tween.Value(this, 0f, 1f, half, SetHandAlong);
             }
             yield return Wait.ForSeconds(half);
             if (hand != null) hand.color = Color.Clear;
