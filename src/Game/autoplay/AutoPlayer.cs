@@ -45,6 +45,7 @@ public sealed class AutoPlayer : IInputSource
 
     private Observer? hub;
     private Player? player;
+    private GunButtonsHolder? bar;
     private ScreenLabel? hint;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
@@ -70,13 +71,15 @@ public sealed class AutoPlayer : IInputSource
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
+    /// <summary>The power switches made with a tap on the gun bar.</summary>
+    public int BarTaps { get; private set; }
     public int AdvertsAnswered { get; private set; }
 
     /// <summary>The asked-for level ends are answered and the level after them is up.</summary>
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches ({BarTaps} on the gun bar), {AdvertsAnswered} service panels answered";
 
     public void Poll(RawInput raw)
     {
@@ -125,6 +128,7 @@ public sealed class AutoPlayer : IInputSource
         if (ReferenceEquals(current, hub)) return true;
         hub = current;
         player = GameObject.FindFirstObjectOfType<Player>();
+        bar = GameObject.FindFirstObjectOfType<GunButtonsHolder>();
         hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
         gesture = Gesture.None;
         fingerDown = false;
@@ -304,9 +308,25 @@ public sealed class AutoPlayer : IInputSource
         int index = Array.IndexOf(holder.guns, current);
         int next = toNext ? (index + 1) % holder.guns.Length : random.Next(0, holder.guns.Length - 1);
         if (!toNext && next >= index) next++;
-        Press(Key.Digit1 + next);
-        GunSwitches++;
+        PickGun(holder.guns, next);
         return true;
+    }
+
+    /// <summary>A tap on the gun bar's button of the holder's gun <paramref name="index"/>; the number key where
+    /// the bar does not offer that gun (a locked one, or a scene without a bar).</summary>
+    private void PickGun(Gun[] guns, int index)
+    {
+        GunSwitches++;
+        var button = bar != null && bar.bar is { ActiveInHierarchy: true } ? bar.ShownButton(guns[index].GunType) : null;
+        if (button?.RectTransform is not { IsActiveAndEnabled: true } rect)
+        {
+            Press(Key.Digit1 + index);
+            return;
+        }
+        BarTaps++;
+        pointer = rect.ScreenBounds.Center;
+        fingerDown = true;
+        gesture = Gesture.TapDown;
     }
 
     /// <summary>Presses the number key of the fire power, if the holder has one: what a person takes against a laser.</summary>
@@ -317,8 +337,7 @@ public sealed class AutoPlayer : IInputSource
         for (int i = 0; i < guns.Length; i++)
         {
             if (guns[i] is not FireGun) continue;
-            Press(Key.Digit1 + i);
-            GunSwitches++;
+            PickGun(guns, i);
             return true;
         }
         return false;

@@ -5,7 +5,7 @@ namespace Spellhands.Game;
 /// <summary>
 /// Drives a level session from the keyboard until its real controls exist: Enter (or a tap) starts,
 /// W wins and pays the level's reward, L loses, N loads the next level after a win, R restarts after
-/// a loss; 1 to 9 pick the scene's powers in the holder's order and H the hands. The hint label on the same object says what can
+/// a loss; 1 to 9 pick the scene's powers in the holder's order (as the gun bar does) and H the hands. The hint label on the same object says what can
 /// be pressed now.
 /// </summary>
 public sealed class SessionKeys : Component
@@ -72,14 +72,15 @@ public sealed class SessionKeys : Component
         }
     }
 
-    // Digits pick the holder's guns in its order and H the next hands, until the gun bar and the shop exist.
+    // Digits are the desktop shortcut of the gun bar (a pick is stored and announced as the bar's is), over every
+    // gun the holder has, so a tester reaches any power; H the next hands, until the shop exists.
     private static void SwitchKeys(Observer hub)
     {
         for (int i = 0; i < 9; i++)
         {
             if (!Input.KeyPressed(Key.Digit1 + i)) continue;
             var guns = GameObject.FindFirstObjectOfType<GunsHolder>()?.guns;
-            if (guns != null && i < guns.Length) hub.OnChangeGun?.Invoke(guns[i].GunType);
+            if (guns != null && i < guns.Length) GunButton.SelectGun(guns[i].GunType);
             return;
         }
         if (!Input.KeyPressed(Key.H)) return;

@@ -23,7 +23,7 @@ public abstract class Tutorial : Component
         var name = GameObject.Name;
         var clash = TutorialsActivityStatus.StoredKeyClash(name);
         if (clash != null)
-            Log.Error($"Content fault: the tutorial object \"{name}\" is named like the stored key \"{clash}\"; its completion would overwrite that key, so it is never shown. Rename the object.");
+            Log.Error($"Content fault: the tutorial object \"{name}\" is named like {clash}; its completion would overwrite that key, so it is never shown. Rename the object.");
         IsAllowed = clash == null && TutorialsActivityStatus.CanShowTutorial(name);
         Shown.SetActive(false);
         if (!IsAllowed) return;

@@ -13,7 +13,7 @@ public sealed class TutorialsActivityStatus : Component
 
     public static TutorialsActivityStatus? instance;
 
-    private static string[]? storedKeys;
+    private static (string Key, string Owner)[]? storedKeys;
 
     protected override void OnCreated()
     {
@@ -39,26 +39,27 @@ public sealed class TutorialsActivityStatus : Component
 
     public static void SetTutorialShown(string tutorialName) => Settings.SetInt(tutorialName, 1);
 
-    /// <summary>The game's own stored key that <paramref name="name"/> would overwrite, or null when it is free.</summary>
+    /// <summary>What keeps the game's own stored key <paramref name="name"/>, which a tutorial of that name would
+    /// overwrite, or null when the name is free.</summary>
     public static string? StoredKeyClash(string name)
     {
         storedKeys ??= GameStoredKeys();
-        foreach (var key in storedKeys)
-            if (key == name) return key;
+        foreach (var (key, owner) in storedKeys)
+            if (key == name) return owner;
         return null;
     }
 
     // The stored-key constants and the unlock flags kept per gun.
-    private static string[] GameStoredKeys()
+    private static (string Key, string Owner)[] GameStoredKeys()
     {
-        var keys = new List<string>();
+        var keys = new List<(string, string)>();
         foreach (var field in typeof(GameConstants).GetFields(BindingFlags.Public | BindingFlags.Static))
             if (field.IsLiteral && field.Name.StartsWith("Prefs", StringComparison.Ordinal) && field.GetRawConstantValue() is string key)
-                keys.Add(key);
+                keys.Add((key, $"the stored key \"{key}\" (GameConstants.{field.Name})"));
         foreach (var gun in Enum.GetNames<GunType>())
         {
-            keys.Add(gun + GunLocks.ToUseSuffix);
-            keys.Add(gun + "ProgressToShop");
+            keys.Add((gun + GunLocks.ToUseSuffix, $"the stored key \"{gun + GunLocks.ToUseSuffix}\" ({gun} unlocked to use)"));
+            keys.Add((gun + "ProgressToShop", $"the stored key \"{gun}ProgressToShop\" ({gun} unlocked to the shop)"));
         }
         return keys.ToArray();
     }
