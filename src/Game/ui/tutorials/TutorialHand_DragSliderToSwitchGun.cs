@@ -30,9 +30,14 @@ public sealed class TutorialHand_DragSliderToSwitchGun : Tutorial
         else GameObject.SetActive(false);
     }
 
+    // Routines start once the object is live, not while the scene is still being made.
+    protected override void OnBeforeFirstFrame()
+    {
+        if (IsAllowed) StartRoutine(HandLoop());
+    }
+
     protected override void Subscribe(Observer? hub)
     {
-        StartRoutine(HandLoop());
         if (hub == null) return;
         hub.OnPointPassed += onPointPassed ??= _ => Dismiss();
         hub.OnPlayerSelectedGun += onSelected ??= _ => Dismiss();
