@@ -838,7 +838,7 @@ def gun_button(kind, label, color):
 def arrow(name, side, direction):
     x = 0 if side == "left" else 1
     return {"name": name, "rotation": [0, 0, 180 if side == "left" else 0], "components": [
-        rect(anchor=(x, 0.5), at=(70 if side == "left" else -70, 0), size=(84, 84)),
+        rect(anchor=(x, 0.5), at=(46 if side == "left" else -46, 0), size=(64, 64)),
         {"type": "Image", "sprite": "arrow", "color": "#ffffffd8"},
         {"type": "Button", "onClick": {"listeners": [{"target": "GunBar:GunButtonsHolder", "method": "SwitchGunByArrow", "argument": direction}]}},
     ]}
@@ -879,7 +879,7 @@ def pointing_hand(name, rotation=0, size=150, extra=()):
 
 def lesson_text(text, at_y):
     return {"name": "Text", "components": [
-        rect(anchor=(0.5, at_y), size=(900, 120)),
+        rect(anchor=(0.5, at_y), size=(900, 140)),
         {"type": "Image", "sprite": "rounded", "imageType": "Sliced", "color": "#10183ac0", "raycastTarget": False}], "children": [
         {"name": "Label", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(-40, 0)),
                                           {"type": "Text", "text": text, "fontSize": 44, "bold": True, "outline": True, "wrap": True,
@@ -893,9 +893,9 @@ def tap_tutorial(level):
     hand = pointing_hand("Hand", rotation=180, size=190, extra=[ring])
     return {"name": "TapTutorial", "components": [
         rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
-        {"type": "TutorialHand_TapBlinkOnEnemy", "followEnemy": "Route/Stop1/Enemy1:StrikingEnemy", "heightOffset": 3.0,
+        {"type": "TutorialHand_TapBlinkOnEnemy", "followEnemy": "Route/Stop1/Enemy1:StrikingEnemy", "heightOffset": 2.5,
          "handCenter": path + "/Hand:RectTransform", "tapRing": path + "/Hand/Ring:Image"},
-    ], "children": [lesson_text("Tap an enemy to hit it", 0.8), hand]}
+    ], "children": [lesson_text("Tap an enemy to hit it", 0.28), hand]}
 
 
 def dashes(points, step=44):
@@ -916,14 +916,14 @@ def hold_tutorial(level):
         {"type": "TutorialHand_HoldLoopOnEnemies", "controlPoint": "Route/Stop2:ControlPoint", "hand": path + "/Hand:RectTransform",
          "pathPoints": [path + "/Path/P%d:RectTransform" % i for i in range(len(points))], "holdGauge": path + "/Gauge:Slider"},
     ], "children": [
-        lesson_text("Hold your finger down to fire a stream", 0.76),
+        lesson_text("Hold your finger down to fire a stream", 0.8),
         {"name": "Path", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))], "children": [
             {"name": "Dash%d" % i, "components": [rect(anchor=anchor, at=(round(x), round(y)), size=(20, 20)),
                                                    {"type": "Image", "sprite": "circle", "color": "#ffffffb0", "raycastTarget": False}]}
             for i, (x, y) in enumerate(dashes(points))] + [
             {"name": "P%d" % i, "components": [rect(anchor=anchor, at=p, size=(1, 1))]} for i, p in enumerate(points)]},
         {"name": "Gauge", "components": [
-            rect(anchor=(0.5, 0.7), size=(420, 22)),
+            rect(anchor=(0.5, 0.745), size=(420, 22)),
             {"type": "Image", "sprite": "rounded", "imageType": "Sliced", "color": "#00000080", "raycastTarget": False},
             {"type": "Slider", "interactable": False, "minValue": 0, "maxValue": 1, "value": 0, "fillRect": path + "/Gauge/Fill:RectTransform"}],
          "children": [{"name": "Fill", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
@@ -955,7 +955,7 @@ def shield_tutorial(level):
     return {"name": "ShieldTutorial", "components": [
         rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
         {"type": "TutorialText_ForEnemyWithShield", "enemyWithShield": enemy_path(level, "shielded") + ":StrikingEnemy"},
-    ], "children": [lesson_text("A shielded enemy shrugs off the power of its bubble's colour: switch to another one!", 0.74)]}
+    ], "children": [lesson_text("Shields stop the power of their colour: switch to another one!", 0.28)]}
 
 
 TUTORIAL_BUILDERS = {"tap": tap_tutorial, "hold": hold_tutorial, "gun_switch": gun_switch_tutorial, "shield": shield_tutorial}
