@@ -112,4 +112,33 @@ public class GunBarTests
         // The player's hold timer never ran: no stream, and no tap shot on the release.
         Assert.Equal(0f, heldFor);
     }
+
+    [Fact]
+    public void A_bar_without_buttons_neither_throws_nor_scrolls()
+    {
+        GunButtonsHolder? bar = null;
+        using var host = GameHosts.WithCore(core =>
+        {
+            var canvas = new GameObject("GunBar");
+            canvas.AddComponent<Canvas>();
+            var panel = new GameObject("Panel");
+            panel.Transform.SetParent(canvas.Transform);
+            bar = canvas.AddComponent<GunButtonsHolder>();
+            bar.scrollPanel = panel.AddComponent<RectTransform>();
+        });
+        var log = GameHosts.CaptureLog(host);
+        Observer.Instance!.OnStartGame?.Invoke();
+        bar!.SwitchGunByArrow(1);
+        bar.SwitchGunByArrow(-1);
+        bar.StartDrag();
+        host.Step(5);
+        bar.StopDrag();
+        Observer.Instance.OnChangeGun?.Invoke(GunType.IceGun);
+        host.Step(90);
+
+        Assert.Empty(bar.buttons);
+        Assert.Equal(0f, bar.scrollPanel!.anchoredPosition.X);
+        Assert.False(bar.searchNearestButton);
+        Assert.DoesNotContain(log, l => l.StartsWith("Error", StringComparison.OrdinalIgnoreCase));
+    }
 }
