@@ -70,20 +70,7 @@ public class StopBenchmarks
         }
     }
 
-    private void RestartChain()
-    {
-        for (int i = 0; i < Barrels; i++)
-        {
-            var barrel = barrels[i];
-            barrel.isExploded = false;
-            barrel.Transform.SetPositionAndRotation(FirstBarrel + new Vector3(0f, 0f, i * BarrelGap), Quaternion.Identity);
-            var body = barrel.GetComponent<Rigidbody>()!;
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            barrel.GameObject.SetActive(true);
-        }
-        barrels[0].Fire(80f, 2f);
-    }
+    private void RestartChain() => StopScene.RestartChain(barrels, FirstBarrel, BarrelGap);
 
     private static void Build(GameHost host)
     {
@@ -111,8 +98,7 @@ public class StopBenchmarks
             rifleman.Transform.SetPositionAndRotation(place, MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f)));
             rifleman.GetComponent<EnemyHealth>()!.maxHealth = float.MaxValue;
         }
-        for (int i = 0; i < Barrels; i++)
-            host.Content.Instantiate("templates/props/ExplosiveBarrel").Transform.Position = FirstBarrel + new Vector3(0f, 0f, i * BarrelGap);
+        StopScene.PlaceBarrels(host, FirstBarrel, BarrelGap, Barrels);
     }
 
     /// <summary>The finger held down for good: one stream frame every frame.</summary>

@@ -33,4 +33,33 @@ internal static class StopScene
         player.AddComponent<PlayerHealth>();
         return camera;
     }
+
+    /// <summary>A row of explosive barrels along +Z from <paramref name="first"/>.</summary>
+    public static ExplosiveBarrel[] PlaceBarrels(GameHost host, Vector3 first, float gap, int count)
+    {
+        var barrels = new ExplosiveBarrel[count];
+        for (int i = 0; i < count; i++)
+        {
+            var barrel = host.Content.Instantiate("templates/props/ExplosiveBarrel");
+            barrel.Transform.Position = first + new Vector3(0f, 0f, i * gap);
+            barrels[i] = barrel.GetComponent<ExplosiveBarrel>()!;
+        }
+        return barrels;
+    }
+
+    /// <summary>Stands the row up again where it was placed and lights the first barrel: the chain goes off anew.</summary>
+    public static void RestartChain(ExplosiveBarrel[] barrels, Vector3 first, float gap)
+    {
+        for (int i = 0; i < barrels.Length; i++)
+        {
+            var barrel = barrels[i];
+            barrel.isExploded = false;
+            barrel.Transform.SetPositionAndRotation(first + new Vector3(0f, 0f, i * gap), Quaternion.Identity);
+            var body = barrel.GetComponent<Rigidbody>()!;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            barrel.GameObject.SetActive(true);
+        }
+        barrels[0].Fire(80f, 2f);
+    }
 }

@@ -25,14 +25,34 @@ public static class Program
             return ExitNoDisplay;
         }
 
-        try
+        // One game per data folder: a second one would overwrite the first one's progress. The lock goes with the process.
+        IDisposable dataLock;
+        try { dataLock = DataFolder.Claim(options.DataDirectory); }
+        catch (DataFolderException e)
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            Console.Error.WriteLine(e.Message);
+            return ExitBadOptions;
         }
-        catch (ContentException e)
+        using (dataLock)
         {
-            foreach (var error in e.Errors) Console.Error.WriteLine("content error: " + error);
-            return ExitContentFault;
+            try
+            {
+                return options.Headless ? RunHeadless(options) : RunWindow(options);
+            }
+            catch (ContentFaultShownException)
+            {
+                return ExitContentFault;
+            }
+            catch (ContentException e)
+            {
+                ContentFaultReport.Print(e);
+                return ExitContentFault;
+            }
+            catch (DataFolderException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ExitBadOptions;
+            }
         }
     }
 
@@ -59,7 +79,7 @@ public static class Program
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
         using var host = CreateHost(options, step, bot, servicePanels: false);
-        host.Start(options.Scene);
+        Start(host, options);
         HeadlessRunner.Run(host, options.Frames, step, bot, stats);
         Report(bot, stats);
         return 0;
@@ -69,15 +89,18 @@ public static class Program
     {
         var settings = new WindowSettings
         {
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             FixedStep = options.FixedStep,
             Screenshot = options.Screenshot,
             ScreenshotEvery = options.ScreenshotEvery,
             ScreenshotDirectory = options.ScreenshotDirectory ?? "screenshots",
+            Uncapped = options.Uncapped,
         };
         IInputSource window;
         try { window = options.InputScript != null ? InputScript.Load(options.InputScript) : new RaylibInput(); }
-        catch (Exception e) when (e is FormatException or IOException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("input script: " + e.Message);
             return ExitBadOptions;
@@ -85,11 +108,24 @@ public static class Program
         var bot = CreateBot(options, window);
         var stats = options.Stats ? new RunStats() : null;
         using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true);
-        // Content faults surface before a window flashes up.
-        host.Start(options.Scene);
+        // Content faults surface before the game's window opens; a person's run shows them in a window of their own.
+        try { Start(host, options); }
+        catch (ContentException e) when (options.Frames == null && bot == null)
+        {
+            ContentFaultReport.Print(e);
+            WindowApp.ShowFaults(e, settings);
+            return ExitContentFault;
+        }
         WindowApp.Run(host, settings, bot, stats);
         Report(bot, stats);
         return 0;
+    }
+
+    // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
+    private static void Start(GameHost host, LaunchOptions options)
+    {
+        host.Content.CheckAll();
+        host.Start(options.Scene);
     }
 
     // Without --seed every autoplay run plays differently.

@@ -21,7 +21,8 @@ internal readonly record struct SceneLook(
         {
             var e = environment;
             bool fog = e.fog && e.fogEnd > e.fogStart;
-            return new SceneLook(e.skyTop, PColor.Lerp(e.skyTop, e.skyHorizon, 0.55f), e.skyHorizon, e.skyBottom,
+            PColor top = e.SkyTop, skyHorizon = e.SkyHorizon;
+            return new SceneLook(top, PColor.Lerp(top, skyHorizon, 0.55f), skyHorizon, e.SkyBottom,
                 e.ambientSky, e.ambientGround, e.fogColor,
                 fog ? MathF.Max(0f, e.fogStart) : float.MaxValue, fog ? e.fogEnd : float.MaxValue);
         }

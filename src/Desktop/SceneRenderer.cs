@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly EffectRenderer effects = new();
     private readonly TransparentQueue transparent = new();
+    private readonly ViewVolume view = new();
     private RMaterial material;
 
     public SceneRenderer()
@@ -48,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         SetLight(host, camera, look);
         // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
         Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
+        view.Set(camera, vw, vh);
         DrawMeshes(host, camera);
         effects.Draw(host, camera, look);
         End3D(screenWidth, screenHeight);
@@ -126,6 +128,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || !camera.DrawsLayer(r.GameObject.Layer)) continue;
+            // Out of view (later stops behind the camera, beside it, beyond the far plane) or under half a pixel.
+            if (!view.Sees(r.Transform, out int level)) continue;
             int slots = r.MaterialCount;
             for (int slot = 0; slot < slots; slot++)
             {
@@ -133,8 +137,8 @@ public sealed class SceneRenderer : IDisposable
                 if (main.A <= 0f) continue;
                 var m = r.GetSharedMaterial(slot);
                 if (main.A < 0.999f || (m?.transparent ?? false))
-                    transparent.Add(Vector3.DistanceSquared(eye, r.Transform.Position), r, slot);
-                else DrawSlot(r, slot, main, m);
+                    transparent.Add(Vector3.DistanceSquared(eye, r.Transform.Position), r, slot, level);
+                else DrawSlot(r, slot, main, m, level);
             }
         }
 
@@ -144,14 +148,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
-            var (r, slot) = transparent[i];
-            DrawSlot(r, slot, r.MainColor(slot), r.GetSharedMaterial(slot));
+            var (r, slot, level) = transparent[i];
+            DrawSlot(r, slot, r.MainColor(slot), r.GetSharedMaterial(slot), level);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawSlot(MeshRenderer r, int slot, PColor main, Platform.Material? m)
+    private unsafe void DrawSlot(MeshRenderer r, int slot, PColor main, Platform.Material? m, int level)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(main);
         if (m is null) shader.SetSurface(Vector3.Zero, Vector3.One, Vector3.One);
@@ -162,7 +166,7 @@ public sealed class SceneRenderer : IDisposable
             shader.SetSurface(RaylibColors.ToVector(m.emission), highlight, shade);
         }
         var t = r.Transform;
-        meshes.Draw(r.shape, t.LocalToWorld, t.LossyScale, material);
+        meshes.Draw(r.shape, t.LocalToWorld, t.LossyScale, material, level);
     }
 
     internal void SetLight(GameHost host, Camera camera, in SceneLook look)

@@ -9,10 +9,11 @@ internal sealed class TransparentQueue
     private int[] order = new int[64];
     private MeshRenderer[] renderers = new MeshRenderer[64];
     private int[] slots = new int[64];
+    private int[] levels = new int[64];
 
     public int Count { get; private set; }
 
-    public (MeshRenderer Renderer, int Slot) this[int index] => (renderers[order[index]], slots[order[index]]);
+    public (MeshRenderer Renderer, int Slot, int Level) this[int index] => (renderers[order[index]], slots[order[index]], levels[order[index]]);
 
     public void Clear()
     {
@@ -20,7 +21,7 @@ internal sealed class TransparentQueue
         Count = 0;
     }
 
-    public void Add(float distanceSquared, MeshRenderer renderer, int slot)
+    public void Add(float distanceSquared, MeshRenderer renderer, int slot, int level)
     {
         if (Count == keys.Length)
         {
@@ -29,11 +30,13 @@ internal sealed class TransparentQueue
             Array.Resize(ref order, size);
             Array.Resize(ref renderers, size);
             Array.Resize(ref slots, size);
+            Array.Resize(ref levels, size);
         }
         keys[Count] = -distanceSquared;
         order[Count] = Count;
         renderers[Count] = renderer;
         slots[Count] = slot;
+        levels[Count] = level;
         Count++;
     }
 

@@ -36,9 +36,15 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
 
-    private readonly string? regularPath, boldPath;
+    private readonly string? regularPath, boldPath, iconPath;
+    private readonly byte[]? cjkFile;
     private readonly int[] codepoints = BuildCodepoints();
-    private readonly Dictionary<int, Font> fonts = new();
+    private readonly int[] iconGlyphs = UiIcons.Glyphs();
+    private readonly Dictionary<int, Font> fonts = new(), iconFonts = new(), cjkFonts = new();
+    // The Chinese letters met so far, on top of the Latin ones: the CJK font is loaded with these only.
+    private readonly List<int> cjkCodepoints = new();
+    private int[] cjkGlyphs = Array.Empty<int>();
+    private bool cjkFailed;
     private readonly Dictionary<string, Texture2D> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<Text, TextBytes> texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> staleTexts = new();
@@ -55,12 +61,15 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         public readonly List<byte[]> Runs = new();
         public readonly List<float> Advances = new(), Trimmed = new();
         public readonly List<int> Pixels = new();
+        public readonly List<bool> Cjk = new();
     }
 
     public UiRenderer(GameHost host)
     {
         regularPath = FirstExisting(regularCandidates);
         boldPath = FirstExisting(boldCandidates) ?? regularPath;
+        iconPath = FontFiles.FindIconFont();
+        cjkFile = FontFiles.LoadCjkFont();
         host.Ui.TextMeasurer = this;
     }
 
@@ -89,6 +98,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
             SetClip(g);
             if (g is PImage image) DrawImage(image);
             else if (g is Text text) DrawText(text);
+            else if (g is Icon icon) DrawIcon(icon);
         }
         SetClip(null);
         Rlgl.DrawRenderBatchActive();
@@ -247,7 +257,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
                 var position = new Vector2(p.X, screenHeight - p.Y);
                 if (upright) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
                 int pixels = entry.Pixels[k];
-                var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold);
+                var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold, entry.Cjk[k]);
                 float spacing = Spacing(pixels);
                 var col = run.HasColor ? run.Color.WithAlpha(run.Color.A * baseColor.A) : baseColor;
                 fixed (byte* bytes = entry.Runs[k])
@@ -298,6 +308,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         entry.Advances.Clear();
         entry.Trimmed.Clear();
         entry.Pixels.Clear();
+        entry.Cjk.Clear();
         var plain = text.PlainText;
         var runs = text.Runs;
         for (int i = 0; i < runs.Count; i++)
@@ -310,7 +321,9 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
             entry.Runs.Add(bytes);
             int pixels = Math.Clamp((int)MathF.Round(run.Size * unit), 1, 4 * MaxFontPixels);
             entry.Pixels.Add(pixels);
-            var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold);
+            bool cjk = NeedsCjk(trimmed);
+            entry.Cjk.Add(cjk);
+            var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold, cjk);
             float trimmedWidth;
             fixed (byte* p = bytes) trimmedWidth = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing(pixels)).X;
             float blanks = (full.Length - trimmed.Length) * MeasureBlank(font, pixels);
@@ -358,8 +371,9 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         return texture.Id;
     }
 
-    private Font FontFor(int pixels, bool bold)
+    private Font FontFor(int pixels, bool bold, bool cjk)
     {
+        if (cjk && cjkFile != null && !cjkFailed) return CjkFont(pixels);
         var path = bold ? boldPath : regularPath;
         if (path == null) return Raylib.GetFontDefault();
         int key = pixels * 2 + (bold ? 1 : 0);
@@ -368,6 +382,101 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
         else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts[key] = font;
+        return font;
+    }
+
+    // ---- icons and Chinese letters ----
+
+    private unsafe void DrawIcon(Icon icon)
+    {
+        var m = icon.LocalToScreen;
+        var r = icon.Rect;
+        float unit = new Vector2(m.M11, m.M12).Length();
+        float side = MathF.Min(r.Width, r.Height);
+        if (unit <= 0f || side <= 0f) return;
+        var color = RaylibColors.ToRaylib(icon.DrawColor);
+        int glyph = UiIcons.Glyph(icon.icon);
+        if (glyph == 0) return;
+        if (iconPath == null)
+        {
+            DrawSprite(UiIcons.FallbackSprite(icon.icon), m, new UiRect(r.Center.X - side * 0.5f, r.Center.Y - side * 0.5f, side, side), color);
+            return;
+        }
+        int pixels = Math.Clamp((int)MathF.Round(side * unit), 1, 4 * MaxFontPixels);
+        var font = IconFont(pixels);
+        int index = Raylib.GetGlyphIndex(font, glyph);
+        var info = font.Glyphs[index];
+        var box = font.Recs[index];
+        float scale = pixels / (float)font.BaseSize;
+        // Centred on the glyph's own box, not its advance: the icons differ in width.
+        float w = box.Width * scale, h = box.Height * scale;
+        var centre = Vector2.Transform(r.Center, m);
+        var topLeft = new Vector2(centre.X - w * 0.5f - info.OffsetX * scale, screenHeight - centre.Y - h * 0.5f - info.OffsetY * scale);
+        Raylib.DrawTextCodepoint(font, glyph, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), pixels, color);
+    }
+
+    private void DrawSprite(string sprite, Matrix3x2 m, UiRect r, Raylib_cs.Color color)
+    {
+        Rlgl.SetTexture(SpriteTexture(sprite));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Quad(m, r, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private Font IconFont(int pixels)
+    {
+        // Sizes in steps of 4 pixels: a pulsing icon would otherwise load a font per frame.
+        int size = Math.Min((pixels + 3) / 4 * 4, 4 * MaxFontPixels);
+        if (iconFonts.TryGetValue(size, out var font)) return font;
+        font = Raylib.LoadFontEx(iconPath!, size, iconGlyphs, iconGlyphs.Length);
+        if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        iconFonts[size] = font;
+        return font;
+    }
+
+    /// <summary>True when the text holds a Chinese letter; a new one joins the CJK font's glyph set.</summary>
+    private bool NeedsCjk(ReadOnlySpan<char> text)
+    {
+        bool any = false;
+        foreach (char c in text)
+        {
+            if (c < 0x2E80) continue;
+            any = true;
+            if (cjkFile == null || cjkCodepoints.Contains(c)) continue;
+            cjkCodepoints.Add(c);
+            foreach (var f in cjkFonts.Values) Raylib.UnloadFont(f);
+            cjkFonts.Clear();
+            cjkGlyphs = Array.Empty<int>();
+        }
+        return any;
+    }
+
+    private unsafe Font CjkFont(int pixels)
+    {
+        if (cjkFonts.TryGetValue(pixels, out var font)) return font;
+        if (cjkGlyphs.Length == 0)
+        {
+            var all = new List<int>(codepoints.Length + cjkCodepoints.Count);
+            for (int c = 32; c < 127; c++) all.Add(c);
+            all.AddRange(cjkCodepoints);
+            cjkGlyphs = all.ToArray();
+        }
+        fixed (byte* data = cjkFile)
+        fixed (int* glyphs = cjkGlyphs)
+        {
+            byte* type = stackalloc byte[] { (byte)'.', (byte)'t', (byte)'t', (byte)'f', 0 };
+            font = Raylib.LoadFontFromMemory((sbyte*)type, data, cjkFile!.Length, pixels, glyphs, cjkGlyphs.Length);
+        }
+        if (font.Texture.Id == 0)
+        {
+            cjkFailed = true;
+            Log.Warning("The CJK font could not be loaded: Chinese texts are drawn without their letters.");
+            return FontFor(pixels, false, false);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        cjkFonts[pixels] = font;
         return font;
     }
 
@@ -381,7 +490,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         if (measureBuffer.Length < n + 1) measureBuffer = new byte[Math.Max(n + 1, measureBuffer.Length * 2)];
         Encoding.UTF8.GetBytes(text, measureBuffer);
         measureBuffer[n] = 0;
-        var font = FontFor(MeasureSize, bold);
+        var font = FontFor(MeasureSize, bold, NeedsCjk(text));
         fixed (byte* p = measureBuffer)
             return Raylib.MeasureTextEx(font, (sbyte*)p, MeasureSize, 0f).X * fontSize / MeasureSize;
     }
@@ -390,7 +499,11 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     {
         foreach (var f in fonts.Values)
             if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+        foreach (var f in iconFonts.Values) Raylib.UnloadFont(f);
+        foreach (var f in cjkFonts.Values) Raylib.UnloadFont(f);
         foreach (var t in sprites.Values) Raylib.UnloadTexture(t);
+        iconFonts.Clear();
+        cjkFonts.Clear();
         fonts.Clear();
         sprites.Clear();
     }

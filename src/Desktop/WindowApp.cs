@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spellhands.Game;
 using Spellhands.Platform;
@@ -12,24 +14,28 @@ public static class WindowApp
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs a started host in a window until it closes, <see cref="WindowSettings.Frames"/> have run or the bot is done.</summary>
+    /// <summary>Runs a started host in a window until it closes, <see cref="WindowSettings.Frames"/> have run or the bot is done.
+    /// A content fault met during play is thrown; when the run is a person's (no frame count, no bot) the window
+    /// first shows the faults until it is closed.</summary>
     public static void Run(GameHost host, WindowSettings settings, AutoPlayer? bot = null, RunStats? stats = null)
     {
         if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
         if (settings.Frames == 0) return;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Open(settings);
         try
         {
-            Raylib.SetWindowMinSize(180, 320);
-            // Escape belongs to the game (back, pause); the window closes from its title bar.
-            Raylib.SetExitKey(KeyboardKey.Null);
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
             using var renderer = new FrameRenderer(host);
             using var audio = new AudioPlayer();
-            Loop(host, settings, renderer, audio, bot, stats);
+            using var notices = new NoticeRenderer();
+            try { Loop(host, settings, renderer, audio, notices, bot, stats); }
+            catch (ContentException e) when (settings.Frames == null && bot == null)
+            {
+                ContentFaultReport.Print(e);
+                ShowFaults(e, settings, notices);
+                throw new ContentFaultShownException(e);
+            }
         }
         finally
         {
@@ -37,12 +43,105 @@ public static class WindowApp
         }
     }
 
-    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, AutoPlayer? bot, RunStats? stats)
+    /// <summary>Opens a window only to show content faults met before the game could start, until it is closed.</summary>
+    public static void ShowFaults(ContentException faults, WindowSettings settings)
     {
-        int targetFps = 0;
+        Open(settings);
+        try
+        {
+            using var notices = new NoticeRenderer();
+            ShowFaults(faults, settings, notices);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Open(WindowSettings settings)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        OpenWindow(settings, settings.Antialiasing == Antialiasing.On);
+        // Multisampling is chosen before the window exists; the renderer is known only after. Under a software
+        // renderer it costs a third of each frame, so the window is opened again with it only on real hardware.
+        if (settings.Antialiasing == Antialiasing.Auto && !IsSoftwareRenderer())
+        {
+            Raylib.CloseWindow();
+            OpenWindow(settings, true);
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game (back, pause); the window closes from its title bar.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    // Until the window is closed, or the process is asked to end (a terminal's Ctrl+C, a session's TERM).
+    private static void ShowFaults(ContentException faults, WindowSettings settings, NoticeRenderer notices)
+    {
+        var texts = faults.Errors.Select(e => e.ToString()).ToList();
+        bool ended = false;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; ended = true; });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; ended = true; });
+        Raylib.SetTargetFPS(30);
+        for (int frame = 1; !ended && !Raylib.WindowShouldClose(); frame++)
+        {
+            Raylib.BeginDrawing();
+            notices.DrawFaults(texts, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (settings.ScreenshotEvery is { } every && frame % every == 0)
+                Capture(Path.Combine(settings.ScreenshotDirectory, $"faults-{frame:D5}.png"));
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static void OpenWindow(WindowSettings settings, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+    }
+
+    private const uint GlRenderer = 0x1F01;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(uint name);
+
+    /// <summary>Mesa's llvmpipe and its kin (what the virtual X server gives), read from the current context.</summary>
+    internal static bool IsSoftwareRenderer()
+    {
+        string name;
+        try { name = Marshal.PtrToStringAnsi(GlGetString(GlRenderer)) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The floor under every frame: the same window cleared and swapped with nothing drawn, uncapped (its
+    /// time is left out of the start-up figure).</summary>
+    private static void MeasureEmptyFrames(RunStats stats)
+    {
+        const int frames = 60;
+        Raylib.SetTargetFPS(0);
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            stats.AddEmptyFrame(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+    }
+
+    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
+    {
+        if (stats != null) MeasureEmptyFrames(stats);
+        int targetFps = -1;
+        long loopStart = Stopwatch.GetTimestamp();
         for (int frame = 1; ; frame++)
         {
-            int wanted = host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
+            int wanted = settings.Uncapped ? 0 : host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
             // A close request still gets one last frame, so --screenshot has something to show.
@@ -56,13 +155,22 @@ public static class WindowApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             stats?.BeginDraw();
+            long meshes = renderer.Scene.Meshes.MeshesDrawn, vertices = renderer.Scene.Meshes.VerticesDrawn;
             renderer.Draw(host, width, height - BannerBand.Pixels);
             BannerBand.Draw(host, renderer.LabelFont, width, height);
+            if (host.Store.SaveFailing) notices.DrawSaveFailing(width, height - BannerBand.Pixels);
             stats?.EndDraw();
+            stats?.AddDrawn(renderer.Scene.Meshes.MeshesDrawn - meshes, renderer.Scene.Meshes.VerticesDrawn - vertices);
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
             Raylib.EndDrawing();
+            if (stats != null)
+            {
+                long now = Stopwatch.GetTimestamp();
+                stats.AddFrame(Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds);
+                loopStart = now;
+            }
             if (last) return;
         }
     }
@@ -80,4 +188,10 @@ public static class WindowApp
         }
         finally { Raylib.UnloadImage(image); }
     }
+}
+
+/// <summary>The faults were printed and shown in the window; only the exit code is left to give.</summary>
+public sealed class ContentFaultShownException : Exception
+{
+    public ContentFaultShownException(ContentException faults) : base(faults.Message, faults) { }
 }

@@ -19,4 +19,11 @@ public sealed class WindowSettings
     /// <summary>Write frame-NNNNN.png into <see cref="ScreenshotDirectory"/> every this many frames.</summary>
     public int? ScreenshotEvery { get; init; }
     public string ScreenshotDirectory { get; init; } = "screenshots";
+
+    /// <summary>No frame cap (the game's target frame rate is ignored), for measuring.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Edge smoothing; <see cref="Antialiasing.Auto"/> leaves it off under a software GL renderer, where it
+    /// costs a third of a frame.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 }

@@ -23,7 +23,11 @@ public sealed partial class AutoplayTests
         AssertStatsSummary(run, window: false);
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
-        Assert.Equal(1 + int.Parse(ends.Groups["won"].Value), saved.RootElement.GetProperty("currentUILevel").GetInt32());
+        // A bonus level's win leaves the level number where it was.
+        var bonus = BonusWins().Match(run.Stdout);
+        Assert.True(bonus.Success, run.ToString());
+        Assert.Equal(1 + int.Parse(ends.Groups["won"].Value) - int.Parse(bonus.Groups["bonus"].Value),
+            saved.RootElement.GetProperty("currentUILevel").GetInt32());
     }
 
     [Theory]
@@ -75,4 +79,7 @@ public sealed partial class AutoplayTests
 
     [GeneratedRegex(@"autoplay: \d+ level ends \((?<won>\d+) won, (?<lost>\d+) lost\)")]
     private static partial Regex LevelEnds();
+
+    [GeneratedRegex(@"(?<bonus>\d+) bonus levels won")]
+    private static partial Regex BonusWins();
 }

@@ -50,15 +50,18 @@ public sealed class CommandLineTests
     [Fact]
     public void Parsed_values_reach_the_launch_options()
     {
+        // A content folder must exist to be taken.
+        using var temp = new TempFolder();
+        var c = Directory.CreateDirectory(temp.Combine("c")).FullName;
         var options = LaunchOptions.Parse(
-            ["--headless", "--frames", "0", "--fixed-step", "0.02", "--data-dir", "d", "--content-dir", "c",
+            ["--headless", "--frames", "0", "--fixed-step", "0.02", "--data-dir", "d", "--content-dir", c,
              "--scene", "Canyon", "--seed", "-7", "--screenshot", "s.png", "--screenshot-every", "10", "--screenshot-dir", "shots"],
             out int exitCode);
 
         Assert.Equal(0, exitCode);
         Assert.Equal(new LaunchOptions
         {
-            Headless = true, Frames = 0, FixedStep = 0.02f, DataDirectory = "d", ContentDirectory = "c", Scene = "Canyon",
+            Headless = true, Frames = 0, FixedStep = 0.02f, DataDirectory = "d", ContentDirectory = c, Scene = "Canyon",
             Seed = -7, Screenshot = "s.png", ScreenshotEvery = 10, ScreenshotDirectory = "shots",
         }, options);
     }

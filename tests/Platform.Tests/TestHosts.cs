@@ -6,13 +6,14 @@ namespace Spellhands.Platform.Tests;
 public static class TestHosts
 {
     /// <param name="dataDir">A data folder to reuse (a second run of the game); a new one otherwise.</param>
-    public static GameHost Create(string? contentDir = null, bool withDataDir = true, int seed = 1, string? dataDir = null)
+    public static GameHost Create(string? contentDir = null, bool withDataDir = true, int seed = 1, string? dataDir = null, ISettingsFiles? settingsFiles = null)
     {
         var options = new GameHostOptions
         {
             DataDirectory = dataDir ?? (withDataDir ? NewTempDir() : null),
             LogToConsole = false,
             Seed = seed,
+            SettingsFiles = settingsFiles,
         };
         if (contentDir != null) options.ContentDirectory = contentDir;
         return new GameHost(options);

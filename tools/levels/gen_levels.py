@@ -14,6 +14,8 @@ import math
 import os
 import sys
 
+import level_screens
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
@@ -429,11 +431,335 @@ LEVELS = [
     },
 ]
 
+# ---------------------------------------------------------------------------------------------
+# The rest of the regular levels, made from stop plans: each stop is a formation of striking enemies with the
+# kinds that join it, and the props that stand there. Their strike period rises with their place in PLAYING_ORDER.
+
+FORMATIONS = {
+    # [x, z] places from the stop, nearest first, so a formation of n is its first n places.
+    "line": [(-2.6, 8.5), (2.6, 9.0), (0, 9.5), (-1.3, 10.0), (1.3, 10.5), (-3.2, 11.0), (3.2, 11.5), (0, 12.0)],
+    "wedge": [(0, 8.5), (-1.6, 9.5), (1.6, 9.5), (-3.0, 10.5), (3.0, 10.5), (0, 11.5), (-1.6, 12.5), (1.6, 12.5)],
+    "column": [(0, 8.5), (-0.8, 10.0), (0.8, 11.5), (-0.8, 13.0), (0.8, 14.5), (0, 16.0), (-0.8, 17.5), (0.8, 19.0)],
+    "flanks": [(-3.0, 8.5), (3.0, 9.0), (-3.2, 10.5), (3.2, 11.0), (-2.2, 12.5), (2.2, 13.0), (-3.0, 14.5), (3.0, 15.0)],
+    "arc": [(-3.4, 8.5), (3.4, 8.5), (-2.2, 10.0), (2.2, 10.0), (0, 11.0), (-1.1, 12.2), (1.1, 12.2), (0, 13.4)],
+    "waves": [(-1.8, 8.5), (1.8, 8.5), (0, 9.3), (-2.6, 14.0), (2.6, 14.0), (-0.9, 14.8), (0.9, 15.6), (0, 16.4)],
+}
+# Where the kinds that join a formation stand: ranged at the back, the others in the middle.
+RANGED_PLACES = [(-3.0, 14.5), (3.0, 14.5), (0, 15.5), (-1.6, 16.0), (1.6, 16.0)]
+MIDDLE_PLACES = [(0, 11.0), (-1.8, 12.0), (1.8, 12.0)]
+SHIELDS = ["FireGun", "IceGun", "PoisonGun", "StoneGun", "WaterGun"]
+
+
+def plan_stop(period, formation, count, joins="", move="Move", extras=()):
+    """A stop of a formation of `count` striking enemies; `joins` adds one kind per letter: r ranged, f fat,
+    s shielded (the shields take turns over the guns), b a melee boss."""
+    enemies = group(period, *FORMATIONS[formation][:count])
+    ranged_at, middle_at = iter(RANGED_PLACES), iter(MIDDLE_PLACES)
+    for letter in joins:
+        if letter == "r":
+            enemies += ranged(period * 1.9, next(ranged_at))
+        elif letter == "f":
+            enemies.append(fat(period, next(middle_at)))
+        elif letter == "s":
+            enemies.append(shielded(period, SHIELDS[plan_stop.shields % len(SHIELDS)], next(middle_at)))
+            plan_stop.shields += 1
+        elif letter == "b":
+            enemies.append(boss(period * 1.2, next(middle_at)))
+        else:
+            sys.exit("unknown kind letter %r in a stop plan" % letter)
+    return {"move": move, "enemies": enemies, "extras": list(extras)}
+
+
+plan_stop.shields = 0
+
+# What lines the road of each layout palette: a piece pattern repeated down both sides.
+SCENERY = {
+    "meadow": lambda side, z: [["trunk", 6.8 * side, 0.9, z], ["crown", 6.8 * side, 2.4, z]],
+    "canyon": lambda side, z: [["rock", 6.6 * side, 1.2, z, [2.2, 2.4, 2.6]]] if int(z) % 2 else
+                              [["pillar", 6.5 * side, 1.5, z, [0.8, 3, 0.8]]],
+    "glacier": lambda side, z: [["spire", 6.6 * side, 1.5, z, [1.6, 3, 1.6]]] if int(z) % 2 else
+                               [["block", 6.5 * side, 0.6, z, [2, 1.2, 2]]],
+}
+BLOCK_COLOURS = ["#ff7a3d", "#4d7cff", "#ffd23d", "#ff4d6d", "#3dd6c4", "#c05cff", "#7fd0ff", "#e0a050"]
+BLOCK_SHAPES = [("Box", [1.5, 1.5, 1.5], 0.75), ("Sphere", [1.6, 1.6, 1.6], 0.8), ("Box", [2, 2, 2], 1.0),
+                ("Capsule", [0.8, 2, 0.8], 1.0), ("Box", [1.2, 3, 1.2], 1.5)]
+
+
+def made_level(name, palette, period, stops, jumps=(), sway=1.0):
+    """A level from its stop plans (each (formation, count, joins, extras)); stops 11 to 13 apart, swaying
+    sideways by up to `sway`; the stops whose index is in `jumps` are left with a jump."""
+    route_stops, z = [], 0.0
+    for i, (formation, count, joins, extras) in enumerate(stops):
+        z += 11 + (i * 7 + len(name)) % 3
+        x = round(sway * ((i * 5 + len(name)) % 3 - 1), 1)
+        stop = plan_stop(period, formation, count, joins, "Jump" if i in jumps else "Move", extras)
+        stop["at"] = [x, z]
+        route_stops.append(stop)
+    end = z + 12
+    route_stops.append({"at": [0, end], "move": "Move"})
+    scenery = [p for k, zz in enumerate(range(8, int(end) + 10, 7)) for p in SCENERY[palette]((-1) ** k, zz)]
+    blocks = []
+    for k, zz in enumerate(range(6, int(end), 11)):
+        shape, size, y = BLOCK_SHAPES[(k + len(name)) % len(BLOCK_SHAPES)]
+        blocks.append([shape, BLOCK_COLOURS[(k * 3 + len(name)) % len(BLOCK_COLOURS)], 5.2 * (-1) ** (k + 1), y, zz, size])
+    return {"name": name, "palette": palette, "repeatable": True, "stops": route_stops, "decor": scenery, "props": blocks}
+
+
+H, B, P, L, C, HS = "hostage", "barrel", "post", "balloon", "crate", "haystack"
+MORE_LEVELS = [
+    made_level("Creek", "meadow", 1.75, [
+        ("line", 2, "", pieces(HS, (-3.6, 8))),
+        ("wedge", 3, "", pieces(L, (3.6, 10))),
+        ("flanks", 2, "r", pieces(C, (0, 7))),
+    ]),
+    made_level("Dunes", "canyon", 1.55, [
+        ("wedge", 3, "", pieces(P, (3.6, 9))),
+        ("column", 3, "", pieces(B, (-3.6, 8), (-3.6, 10.5))),
+        ("arc", 4, "r", pieces(H, (0, 14))),
+    ], jumps=(1,)),
+    made_level("Frostbite", "glacier", 1.4, [
+        ("arc", 3, "f", pieces(L, (-3.6, 9))),
+        ("line", 4, "", pieces(B, (3.6, 7), (3.6, 9.5))),
+        ("wedge", 3, "sr", pieces(H, (-3, 15))),
+        ("column", 4, "", ()),
+    ], jumps=(2,)),
+    made_level("Pasture", "meadow", 1.2, [
+        ("waves", 4, "", pieces(HS, (-3.6, 7), (3.6, 12))),
+        ("flanks", 4, "r", pieces(C, (0, 7.5))),
+        ("line", 4, "f", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("arc", 5, "s", pieces(H, (-1.5, 15), (1.5, 15))),
+    ]),
+    made_level("Quarry", "canyon", 1.05, [
+        ("column", 4, "r", pieces(B, (-3.6, 7), (3.6, 8.5), (-3.6, 12))),
+        ("wedge", 5, "", pieces(P, (3.6, 9), (-3.6, 9))),
+        ("waves", 5, "f", pieces(C, (3.6, 7))),
+        ("flanks", 4, "sr", pieces(H, (0, 15))),
+    ], jumps=(1,)),
+    made_level("Hailstone", "glacier", 1.05, [
+        ("line", 5, "", pieces(L, (-3.6, 8), (3.6, 8))),
+        ("arc", 4, "rr", pieces(B, (-3.6, 7), (-3.6, 9.5), (3.6, 7))),
+        ("wedge", 4, "b", pieces(H, (3, 14))),
+        ("column", 5, "r", ()),
+    ], jumps=(0, 2)),
+    made_level("Thicket", "meadow", 1.0, [
+        ("flanks", 5, "", pieces(HS, (0, 7), (-3.6, 12))),
+        ("waves", 5, "r", pieces(B, (3.6, 7), (3.6, 9.5))),
+        ("line", 5, "s", pieces(L, (-3.6, 9))),
+        ("arc", 5, "fr", pieces(H, (-2, 15), (2, 15))),
+        ("wedge", 5, "", pieces(C, (3.6, 8))),
+    ]),
+    made_level("Scarp", "canyon", 1.0, [
+        ("wedge", 5, "r", pieces(P, (-3.6, 9))),
+        ("column", 5, "f", pieces(B, (-3.6, 7), (-3.6, 9.5), (-3.6, 12), (3.6, 8))),
+        ("arc", 5, "sr", pieces(H, (0, 15))),
+        ("flanks", 6, "", pieces(C, (0, 7))),
+        ("line", 5, "rr", ()),
+    ], jumps=(2,)),
+    made_level("Snowdrift", "glacier", 0.95, [
+        ("arc", 5, "f", pieces(L, (3.6, 9))),
+        ("waves", 6, "r", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("wedge", 5, "ss", pieces(H, (-3, 15))),
+        ("line", 6, "r", pieces(C, (-3.6, 8))),
+        ("column", 5, "b", ()),
+    ], jumps=(1, 3)),
+    made_level("Bramble", "meadow", 0.95, [
+        ("line", 6, "r", pieces(HS, (-3.6, 7), (3.6, 7))),
+        ("flanks", 6, "f", pieces(B, (0, 7), (-3.6, 13))),
+        ("arc", 6, "sr", pieces(H, (-1.5, 15.5), (1.5, 15.5))),
+        ("waves", 6, "rr", pieces(L, (3.6, 10))),
+        ("wedge", 6, "fs", pieces(P, (-3.6, 9))),
+    ]),
+    made_level("Ravine", "canyon", 0.9, [
+        ("column", 6, "rr", pieces(B, (-3.6, 7), (3.6, 7), (-3.6, 9.5), (3.6, 9.5))),
+        ("wedge", 6, "s", pieces(P, (3.6, 9))),
+        ("flanks", 6, "fr", pieces(H, (0, 16))),
+        ("arc", 7, "", pieces(C, (0, 7))),
+        ("line", 6, "sr", ()),
+    ], jumps=(1,)),
+    made_level("Whiteout", "glacier", 0.9, [
+        ("waves", 7, "r", pieces(L, (-3.6, 9), (3.6, 9))),
+        ("arc", 6, "ff", pieces(B, (-3.6, 7), (-3.6, 9.5))),
+        ("line", 6, "srr", pieces(H, (0, 16.5))),
+        ("column", 6, "b", pieces(C, (3.6, 8))),
+        ("wedge", 7, "r", ()),
+    ], jumps=(0, 3)),
+    made_level("Hedgerow", "meadow", 0.9, [
+        ("flanks", 7, "r", pieces(HS, (0, 7))),
+        ("wedge", 7, "f", pieces(B, (-3.6, 7), (3.6, 7), (-3.6, 9.5))),
+        ("line", 7, "ss", pieces(L, (3.6, 9))),
+        ("waves", 7, "rr", pieces(H, (-2, 17), (2, 17))),
+        ("arc", 7, "fr", pieces(P, (-3.6, 9))),
+        ("column", 6, "", ()),
+    ]),
+    made_level("Badwater", "canyon", 0.85, [
+        ("arc", 7, "rr", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("column", 7, "fs", pieces(P, (3.6, 9), (-3.6, 9))),
+        ("line", 7, "r", pieces(C, (0, 7))),
+        ("flanks", 7, "srr", pieces(H, (0, 16.5))),
+        ("wedge", 7, "b", pieces(B, (-3.6, 8), (3.6, 8))),
+        ("waves", 7, "r", ()),
+    ], jumps=(2,)),
+    made_level("Iceberg", "glacier", 0.85, [
+        ("line", 7, "rr", pieces(L, (-3.6, 8))),
+        ("wedge", 7, "ff", pieces(B, (3.6, 7), (3.6, 9.5), (3.6, 12))),
+        ("arc", 7, "sr", pieces(H, (-3, 16))),
+        ("waves", 8, "r", pieces(C, (-3.6, 8))),
+        ("column", 7, "ss", ()),
+        ("flanks", 8, "rr", ()),
+    ], jumps=(1, 4)),
+    made_level("Wildwood", "meadow", 0.85, [
+        ("waves", 8, "r", pieces(HS, (-3.6, 7), (3.6, 7))),
+        ("arc", 8, "fs", pieces(B, (0, 7), (-3.6, 12), (3.6, 12))),
+        ("flanks", 8, "rr", pieces(H, (0, 17))),
+        ("line", 8, "b", pieces(L, (3.6, 9), (-3.6, 9))),
+        ("wedge", 8, "fr", pieces(P, (3.6, 9))),
+        ("column", 8, "srr", pieces(C, (-3.6, 8))),
+    ]),
+    made_level("Sunscorch", "canyon", 0.8, [
+        ("flanks", 8, "rr", pieces(B, (0, 7), (0, 9.5))),
+        ("wedge", 8, "ss", pieces(P, (-3.6, 9))),
+        ("column", 8, "fr", pieces(H, (3, 17))),
+        ("arc", 8, "rrr", pieces(C, (0, 7))),
+        ("line", 8, "b", pieces(B, (-3.6, 7), (3.6, 7))),
+        ("waves", 8, "fsr", ()),
+    ], jumps=(0, 3)),
+    made_level("Permafrost", "glacier", 0.8, [
+        ("arc", 8, "rr", pieces(L, (-3.6, 9), (3.6, 9))),
+        ("line", 8, "fs", pieces(B, (-3.6, 7), (3.6, 7), (-3.6, 9.5), (3.6, 9.5))),
+        ("waves", 8, "rrr", pieces(H, (-2, 17.5), (2, 17.5))),
+        ("wedge", 8, "b", pieces(C, (3.6, 8))),
+        ("flanks", 8, "ssr", pieces(P, (0, 7))),
+        ("column", 8, "frr", ()),
+    ], jumps=(2, 4)),
+]
+LEVELS += MORE_LEVELS
+
+# The order the lists play the regular levels in: the new ones between the first, whose strike periods rise
+# more steeply, then by rising difficulty.
+PLAYING_ORDER = ["Meadow", "Canyon", "Creek", "Glacier", "Stormfield", "Dunes", "Orchard", "Frostbite", "Mesa", "Junkyard",
+                 "Pasture", "Icefall", "Quarry", "Thunderpass", "Hailstone", "Thicket", "Scarp", "Snowdrift", "Bramble",
+                 "Skyforge", "Ravine", "Whiteout", "Hedgerow", "Badwater", "Iceberg", "Wildwood", "Sunscorch", "Permafrost"]
+# The lists with a boss play one after every BOSS_EVERY regular levels, in this order.
+BOSS_ORDER = ["Arena", "Grove", "Foundry", "Summit", "Badlands"]
+BOSS_EVERY = 5
+
+# ---------------------------------------------------------------------------------------------
+# Crowds: the same routes with bigger groups, for the "WithCrowd" lists.
+
+CROWD_SUFFIX = "Crowd"
+CROWD_EXTRA = 3
+CROWD_PLACES = [(x, z) for z in (12.5, 13.5, 14.5, 15.5, 16.5) for x in (-2.4, 0, 2.4, -1.2, 1.2)]
+
+
+def crowd_variant(level):
+    """The level with CROWD_EXTRA more striking enemies at every stop that has enemies, behind the others."""
+    variant = json.loads(json.dumps(level))
+    variant["name"] = level["name"] + CROWD_SUFFIX
+    variant["title"] = level.get("title", level["name"])
+    for stop in variant["stops"]:
+        enemies = stop.get("enemies", [])
+        if not enemies or any(e["kind"] == "robot" for e in enemies):
+            continue
+        period = enemies[0].get("period", 1.5)
+        taken = [e["at"] for e in enemies] + [x["at"] for x in stop.get("extras", [])]
+        free = [p for p in CROWD_PLACES if all(abs(p[0] - t[0]) + abs(p[1] - t[1]) > 1.4 for t in taken)]
+        enemies += group(period, *free[:CROWD_EXTRA])
+    return variant
+
+
+def by_name(name):
+    for level in LEVELS:
+        if level["name"] == name:
+            return level
+    sys.exit("PLAYING_ORDER or BOSS_ORDER names %r, which is not in LEVELS" % name)
+
+
+CROWD_LEVELS = [crowd_variant(by_name(name)) for name in PLAYING_ORDER]
+
+# ---------------------------------------------------------------------------------------------
+# Bonus levels: played once for a video from the offers, outside every list. Each plays differently.
+
+BONUS_LEVELS = [
+    {
+        # A crowd to mow down: many slow, frail enemies at every stop.
+        "name": "Stampede", "title": "Bonus: Stampede", "icon": "angry", "palette": "meadow", "repeatable": False,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": group(2.6, *FORMATIONS["wedge"], health=45, speed=2.2)},
+            {"at": [0, 25], "move": "Move", "enemies": group(2.6, *FORMATIONS["flanks"], health=45, speed=2.2)
+             + group(2.6, *FORMATIONS["arc"][4:], health=45, speed=2.2)},
+            {"at": [0, 38], "move": "Jump", "enemies": group(2.4, *FORMATIONS["waves"], (-3.2, 11.5), (3.2, 11.5), (-1.5, 12.5),
+                                                             (1.5, 12.5), health=45, speed=2.4)},
+            {"at": [0, 50], "move": "Move"},
+        ],
+        "decor": [p for k, z in enumerate(range(6, 60, 6)) for p in SCENERY["meadow"]((-1) ** k, z)],
+        "props": [["Box", "#ffd23d", -5.2, 0.75, 10, [1.5, 1.5, 1.5]], ["Sphere", "#ff7a3d", 5.2, 0.8, 30, [1.6, 1.6, 1.6]]],
+    },
+    {
+        # A barrel field: the enemies stand among barrels that set each other off.
+        "name": "PowderYard", "title": "Bonus: Powder Yard", "icon": "star", "palette": "canyon", "repeatable": False,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": group(2.2, (-2.2, 10), (2.2, 10), (0, 12.5)),
+             "extras": pieces(B, (-1.1, 9), (1.1, 9), (0, 11), (-3.3, 11), (3.3, 11), (-1.1, 13.5), (1.1, 13.5))},
+            {"at": [1, 25], "move": "Move", "enemies": group(2.0, (-2.8, 11), (2.8, 11), (0, 13)) + ranged(3.5, (0, 16)),
+             "extras": pieces(B, (-2.8, 9), (2.8, 9), (-1.4, 10.5), (1.4, 10.5), (0, 11.8), (-2.8, 13.5), (2.8, 13.5), (0, 14.5))},
+            {"at": [0, 38], "move": "Move", "enemies": group(2.0, (-3, 10), (-1, 11), (1, 11), (3, 10)) + [fat(2.0, (0, 13.5))],
+             "extras": pieces(B, (-2, 9), (0, 9), (2, 9), (-3, 12), (3, 12), (-1, 12.8), (1, 12.8), (0, 15))},
+            {"at": [0, 50], "move": "Move"},
+        ],
+        "decor": [p for k, z in enumerate(range(8, 60, 8)) for p in SCENERY["canyon"]((-1) ** k, z)],
+        "props": [["Box", "#a3482a", -5.2, 1.0, 16, [2, 2, 2]], ["Box", "#e0a050", 5.2, 0.75, 34, [1.5, 1.5, 1.5]]],
+    },
+    {
+        # A hostage rescue: the enemies hold the hostages between them; strike the enemies, spare the crowd.
+        "name": "Rescue", "title": "Bonus: Rescue", "icon": "heart", "palette": "glacier", "repeatable": False,
+        "stops": [
+            {"at": [0, 12], "move": "Move", "enemies": group(2.0, (-2.6, 9), (2.6, 9)) + ranged(3.4, (0, 15)),
+             "extras": pieces(H, (-1, 11), (1, 11), (0, 12.5))},
+            {"at": [-1, 25], "move": "Move", "enemies": group(1.9, (-3, 9.5), (3, 9.5), (0, 13)) + [shielded(1.9, "FireGun", (-1.5, 14.5))],
+             "extras": pieces(H, (-1.4, 10.5), (1.4, 10.5), (0, 9))},
+            {"at": [0, 38], "move": "Jump", "enemies": group(1.8, (-3, 9), (3, 9), (-2, 13.5), (2, 13.5)) + ranged(3.2, (0, 16.5)),
+             "extras": pieces(H, (-1, 10.5), (1, 10.5), (0, 12), (-3.3, 12), (3.3, 12))},
+            {"at": [0, 50], "move": "Move"},
+        ],
+        "decor": [p for k, z in enumerate(range(7, 60, 7)) for p in SCENERY["glacier"]((-1) ** k, z)],
+        "props": [["Box", "#7fd0ff", -5.2, 1.0, 18, [2, 2, 2]], ["Sphere", "#ffffff", 5.2, 1.0, 32, [2, 2, 2]]],
+    },
+]
+
+
+def bonus_levels():
+    """The bonus loader every level holds: the bonus levels in the order they are offered."""
+    return {"name": "BonusLevels", "components": [
+        {"type": "BonusLevelLoader", "levelManager": "GameCore:LevelManager",
+         "bonusLevels": [{"sceneName": b["name"], "levelIcon": b["icon"]} for b in BONUS_LEVELS]}]}
+
+
+def playable_list(name):
+    """A level list: the regular levels in PLAYING_ORDER (their crowd variants in the crowd lists), with a boss
+    level after every BOSS_EVERY of them in the lists with bosses."""
+    crowd, bosses = LIST_KINDS[name]
+    entries, boss_queue = [], list(BOSS_ORDER) if bosses else []
+    for i, level_name in enumerate(PLAYING_ORDER):
+        level = by_name(level_name)
+        entries.append({"sceneName": level_name + (CROWD_SUFFIX if crowd else ""), "repeatable": level["repeatable"]})
+        if boss_queue and (i + 1) % BOSS_EVERY == 0:
+            entries.append({"sceneName": boss_queue.pop(0), "repeatable": True})
+    entries += [{"sceneName": b, "repeatable": True} for b in boss_queue]
+    bonus = {b["name"] for b in BONUS_LEVELS}
+    for entry in entries:
+        if entry["sceneName"] in bonus:
+            sys.exit("the bonus level %r stands in the level list %r: a scene is a regular level or a bonus level" % (entry["sceneName"], name))
+    return entries
+
+
+# Each remote level list: (crowd variants, boss levels).
+LIST_KINDS = {"Standard": (False, False), "WithCrowd": (True, False), "WithBoss": (False, True), "WithCrowdAndBoss": (True, True)}
+
+
 # The scenes of the game that are not generated levels, in the scene list's order around them.
 SCENES_BEFORE = ["0Preload"]
-SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo"]
-# The remote level lists and whether each plays the boss levels (between the regular ones, in table order).
-LEVEL_LIST_ASSETS = {"Standard": False, "WithCrowd": False, "WithBoss": True, "WithCrowdAndBoss": True}
+SCENES_AFTER = ["PoolDemo", "HandsShowcase", "ElementsDemo", "GunsDemo", "AdsDemo", "ScreensDemo"]
+# The remote level lists are LIST_KINDS (above).
 
 def swirling_hole(name, position, size):
     """A dark sphere with beads circling it and sparks drawn into it: the black hole's look."""
@@ -530,7 +856,7 @@ FIREBALL_GUN = ('FireBallGun', 'Fire', {'type': 'FireBallGun', 'GunType': 'FireG
 POOLS = ["pools/effects/Explosion", "pools/effects/Confetti", "pools/guns/FireShot", "pools/guns/IceShot",
          "pools/guns/PoisonShot", "pools/guns/FireBallGunBullet", "pools/guns/StoneShot", "pools/guns/WaterShot",
          "pools/guns/StoneExplosion", "pools/guns/WaterExplosion", "pools/enemies/Bullet", "pools/guns/LightningShot",
-         "pools/guns/TelekinesisShot", "pools/guns/InflationShot", "pools/guns/BlackHoleShot"]
+         "pools/guns/TelekinesisShot", "pools/guns/InflationShot", "pools/guns/BlackHoleShot", "pools/ui/CoinUI"]
 # What a robot boss level adds: the breakable robot it falls apart into.
 BOSS_POOLS = ["pools/enemies/Robot_Breakable"]
 HAND_SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
@@ -543,18 +869,12 @@ def has_robot(level):
     return enemy_path(level, "robot") is not None
 
 
-def level_list(with_bosses=False):
-    """The levels in playing order; the boss levels only in the lists that play them."""
-    return [{"sceneName": level["name"], "repeatable": level["repeatable"]} for level in LEVELS
-            if with_bosses or not has_robot(level)]
-
-
 def game_core(level):
     pools = POOLS + (BOSS_POOLS if has_robot(level) else [])
     return {"name": "GameCore", "components": [
         {"type": "Observer"}, {"type": "UsefulMethods"}, {"type": "UpdateManager"}, {"type": "InputManager"},
         {"type": "GameConstants"}, {"type": "TweenSetup"},
-        {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": level_list()},
+        {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": playable_list("Standard")},
         {"type": "ObjectPooler", "pools": pools},
         {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
     ]}
@@ -689,27 +1009,52 @@ def player_rig(palette, stop_paths, level):
 
 
 def track(palette_name):
-    """Ground, the path along it, the side walls and their trims."""
+    """Ground, the path along it, the side walls and their trims. The ground pieces sit under "Ground", the
+    wall segments under "Decor": the level's palette changer dresses what is under those roots."""
     m = "palettes/" + palette_name + "/"
 
-    def box(name, position, scale, material, layer=None, collider=True):
+    def box(name, position, scale, material=None, layer=None, collider=True, color=None):
         obj = {"name": name}
         if layer is not None:
             obj["layer"] = layer
-        obj.update({"position": position, "scale": scale,
-                    "components": [{"type": "MeshRenderer", "shape": "Box", "sharedMaterial": m + material}]})
+        renderer = {"type": "MeshRenderer", "shape": "Box"}
+        if material is not None:
+            renderer["sharedMaterial"] = m + material
+        if color is not None:
+            renderer["color"] = color
+        obj.update({"position": position, "scale": scale, "components": [renderer]})
         if collider:
             obj["components"].append({"type": "BoxCollider"})
         return obj
 
+    # Segments rather than one long wall, so each takes one of the palette's two wall materials.
+    walls = [box("Wall%s%d" % (side, i + 1), [x, 1.5, WALL_START + WALL_SEGMENT * (i + 0.5)], [2, 3, WALL_SEGMENT], "Wall")
+             for side, x in (("L", -9), ("R", 9)) for i in range(WALL_SEGMENTS)]
     return [
-        box("Ground", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8),
-        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], "Path", layer=8, collider=False),
-        box("WallL", [-9, 1.5, 30], [2, 3, 90], "Wall"),
-        box("WallR", [9, 1.5, 30], [2, 3, 90], "Wall"),
+        {"name": "Ground", "children": [box("Floor", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8)]},
+        # A pale veil over whatever ground the palette lays.
+        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], layer=8, collider=False, color=PATH_COLOR),
+        {"name": "Decor", "children": walls},
         box("TrimL", [-8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
         box("TrimR", [8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
     ]
+
+
+# The side walls: segments from z = WALL_START on, together as long as the ground.
+WALL_START, WALL_SEGMENT, WALL_SEGMENTS = -15, 10, 9
+PATH_COLOR = "#ffffff40"
+
+# The palettes a level's colours change through, in order, and the level starts each is kept for
+# (content/palettes/<name>/Palette). They replace the sky, fog, ambient light, ground, walls and cubes of the
+# level's own palette above; its sun and decor pieces stay.
+LEVEL_PALETTES = ["meadow", "canyon", "glacier", "dusk", "volcano", "swamp"]
+PALETTE_LEVEL_STEP = 3
+
+
+def palette_changer():
+    return {"name": "Palette", "components": [
+        {"type": "LevelPaletteChanger", "changePaletteLevelStep": PALETTE_LEVEL_STEP,
+         "palettes": ["palettes/%s/Palette" % name for name in LEVEL_PALETTES]}]}
 
 
 def route(level):
@@ -734,7 +1079,8 @@ def route(level):
             {"type": "MeshRenderer", "shape": "Cylinder", "color": "#ffd34d" if i == last else "#fff3c4"}]})
         components = [
             {"type": "ControlPoint", "MoveTypeToNextPoint": stop["move"], "playerPosition": path + "/PlayerPosition"},
-            {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0]},
+            {"type": "BoxCollider", "isTrigger": True, "size": [3, 3, 3], "center": [0, 1.5, 0],
+             "excludeLayers": ONLY_PLAYER_TRIGGER},
         ]
         if i == last:
             # A boss route ends at the robot: its defeat, not the arrival, wins.
@@ -751,10 +1097,13 @@ def decor(level):
     objects = []
     for i, entry in enumerate(level["decor"]):
         shape, material, size = DECOR_PIECES[entry[0]]
-        objects.append({"name": "Decor%d" % (i + 1), "position": entry[1:4], "scale": entry[4] if len(entry) > 4 else size,
+        objects.append({"name": "Scenery%d" % (i + 1), "position": entry[1:4], "scale": entry[4] if len(entry) > 4 else size,
                         "components": [{"type": "MeshRenderer", "shape": shape, "sharedMaterial": m + material}]})
     return objects
 
+
+# A stop's trigger waits for the player alone: enemies, limbs and shots (layers 10, 11, 13) are left out.
+ONLY_PLAYER_TRIGGER = (1 << 10) | (1 << 11) | (1 << 13)
 
 PROP_COLLIDERS = {
     "Box": {"type": "BoxCollider"},
@@ -764,9 +1113,12 @@ PROP_COLLIDERS = {
 
 
 def props(level):
-    return [{"name": "Prop%d" % (i + 1), "position": [x, y, z], "scale": scale,
-             "components": [{"type": "MeshRenderer", "shape": shape, "color": color}, dict(PROP_COLLIDERS[shape])]}
-            for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]
+    """The coloured blocks, as the palette's cubes: each a root with its collider and a first child that draws it,
+    in its own colour under the palette's two cube materials."""
+    return [{"name": "Cubes", "children": [
+        {"name": "Cube%d" % (i + 1), "position": [x, y, z], "scale": scale, "components": [dict(PROP_COLLIDERS[shape])],
+         "children": [{"name": "Mesh", "components": [{"type": "MeshRenderer", "shape": shape, "color": color}]}]}
+        for i, (shape, color, x, y, z, scale) in enumerate(level["props"])]}]
 
 
 def enemy_path(level, kind):
@@ -798,10 +1150,11 @@ def boss_bar(boss_path):
     ]}
 
 
-# The gun bar's buttons, in the ladder's (and the enumeration's) order: label and power colour.
-GUN_BUTTONS = [("FireGun", "Fire", "#ff6a2a"), ("LightningGun", "Bolt", "#ffd83a"), ("TelekinesisGun", "Mind", "#b07cff"),
-               ("IceGun", "Ice", "#6fd2ff"), ("StoneGun", "Stone", "#b39470"), ("PoisonGun", "Poison", "#76d94a"),
-               ("BlackHoleGun", "Void", "#7a52d6"), ("WaterGun", "Water", "#3a8dff"), ("InflationGun", "Puff", "#ff7ac8")]
+# The gun bar's buttons, in the ladder's (and the enumeration's) order: icon (the ladder's, which the button
+# takes at the start; this one shows before) and power colour.
+GUN_BUTTONS = [("FireGun", "fire", "#ff6a2a"), ("LightningGun", "lightning", "#ffd83a"), ("TelekinesisGun", "telekinesis", "#b07cff"),
+               ("IceGun", "ice", "#6fd2ff"), ("StoneGun", "stone", "#b39470"), ("PoisonGun", "poison", "#76d94a"),
+               ("BlackHoleGun", "blackhole", "#7a52d6"), ("WaterGun", "water", "#3a8dff"), ("InflationGun", "inflation", "#ff7ac8")]
 BAR_HEIGHT = 300  # canvas units of 1920: inside the bottom fifth the player leaves to the interface
 
 
@@ -818,18 +1171,17 @@ def level_gun_types(level):
     return [b for b in GUN_BUTTONS if b[0] in held]
 
 
-def gun_button(kind, label, color):
+def gun_button(kind, icon, color):
     path = "GunBar/Bar/Panel/" + kind
     return {"name": kind, "components": [
         rect(size=(150, 150)),
         {"type": "Image", "sprite": "circle", "color": color},
         {"type": "Button"},
         {"type": "GunButton", "gunType": kind, "button": path + ":Button", "rectTransform": path + ":RectTransform",
-         "image": path + ":Image", "powerColor": color, "glow": path + "/Glow", "lockIcon": path + "/Lock"},
+         "image": path + ":Image", "powerColor": color, "icon": path + "/Icon:Icon", "glow": path + "/Glow", "lockIcon": path + "/Lock"},
     ], "children": [
         {"name": "Glow", "components": [rect(size=(176, 176)), {"type": "Image", "sprite": "ring", "color": "#ffffffc8", "raycastTarget": False}]},
-        {"name": "Label", "components": [rect(size=(150, 60)), {"type": "Text", "text": label, "fontSize": 34, "bold": True, "outline": True,
-                                                                  "color": "#ffffff", "alignment": "MiddleCenter", "raycastTarget": False}]},
+        {"name": "Icon", "components": [rect(size=(84, 84)), {"type": "Icon", "icon": icon, "color": "#ffffff"}]},
         {"name": "Lock", "active": False, "components": [rect(at=(48, -44), size=(64, 64)),
                                                          {"type": "Image", "sprite": "lock", "color": "#f2f2f2", "raycastTarget": False}]},
     ]}
@@ -971,24 +1323,17 @@ def tutorials(level):
 
 
 def hud(level):
-    """Coins and level number, the level's name, the start hint, the damage vignette and a melee boss's bar."""
+    """The progress of the run, the level screens (level_screens.py), the damage vignette and a melee boss's bar."""
     boss_path = enemy_path(level, "boss")
     return ([boss_bar(boss_path)] if boss_path else []) + [
         {"name": "Progress", "components": [
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
-            {"type": "ProgressLabels", "moneyLabel": "Progress/Money:ScreenLabel", "levelLabel": "Progress/Level:ScreenLabel"},
-        ], "children": [
-            {"name": "Money", "components": [{"type": "ScreenLabel", "text": "0", "fontSize": 0.04, "color": "#ffd23f",
-                                               "anchor": [0.92, 0.965], "alignment": "Right"}]},
-            {"name": "Level", "components": [{"type": "ScreenLabel", "text": "Level 1", "fontSize": 0.04, "color": "#ffffff",
-                                               "anchor": [0.08, 0.965], "alignment": "Left"}]},
+            {"type": "GunProgress"},
         ]},
-        {"name": "LevelName", "components": [{"type": "ScreenLabel", "text": level["name"], "fontSize": 0.055,
-                                              "color": "#ffffff", "anchor": [0.5, 0.9]}]},
-        {"name": "SessionHint", "components": [{"type": "ScreenLabel", "text": "Tap or press Enter to start", "fontSize": 0.03,
-                                                "color": "#ffffff", "anchor": [0.5, 0.2]}, {"type": "SessionKeys"}]},
-        # Over the world, under nothing else; never in the way of a touch.
+        {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
+         "overrides": {"StartScreen/LevelName:Text.text": level.get("title", level["name"])}},
+        # Over the world, under the screens; never in the way of a touch.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
             {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},
@@ -1006,6 +1351,7 @@ def scene(level):
         {"name": "Sun", "rotation": palette["sun"]["rotation"], "components": [
             {"type": "Light", "color": palette["sun"]["color"], "intensity": palette["sun"]["intensity"]}]},
         {"name": "Environment", "components": [dict({"type": "SceneEnvironment"}, **palette["environment"])]},
+        palette_changer(),
         player_rig(palette, stop_paths, level),
         *track(level["palette"]),
         route(level),
@@ -1014,6 +1360,8 @@ def scene(level):
         *hud(level),
         gun_bar(level),
         *tutorials(level),
+        bonus_levels(),
+        {"name": "BonusOffers", "template": "templates/ui/BonusOffers"},
     ]}
 
 # ---------------------------------------------------------------------------------------------
@@ -1047,17 +1395,21 @@ def preload_with_levels(data):
     for obj in data["objects"]:
         for component in obj.get("components", []):
             if component.get("type") == "LevelManager":
-                component["playableLevels"] = level_list()
+                component["playableLevels"] = playable_list("Standard")
 
 
 def outputs():
     files = {}
-    for level in LEVELS:
+    generated = LEVELS + CROWD_LEVELS + BONUS_LEVELS
+    for level in generated:
         files[os.path.join("scenes", level["name"] + ".json")] = scene(level)
-    files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in LEVELS] + SCENES_AFTER}
+    files["scenes.json"] = {"scenes": SCENES_BEFORE + [level["name"] for level in generated] + SCENES_AFTER}
     files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
-    for name, with_bosses in LEVEL_LIST_ASSETS.items():
-        files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": level_list(with_bosses)}
+    files[os.path.join("templates", "ui", "LevelScreens.json")] = level_screens.level_screens()
+    files[os.path.join("templates", "ui", "CoinUI.json")] = level_screens.coin_ui()
+    files[os.path.join("pools", "ui", "CoinUI.json")] = {"type": "Pool", "prefab": "templates/ui/CoinUI"}
+    for name in LIST_KINDS:
+        files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": playable_list(name)}
     return {path: dumps(data) + "\n" for path, data in files.items()}
 
 

@@ -6,7 +6,7 @@ namespace Spellhands.Game;
 /// <summary>
 /// A player bot that gives only the input a person has: finger presses, holds and drags, and the keys
 /// the game offers. It looks at what a person would see (enemies through the camera, the gun's aim,
-/// the on-screen hint): it starts a level, taps and streams at the current stop's enemies, switches
+/// the screens' buttons): it starts a level, taps and streams at the current stop's enemies, switches
 /// powers now and then, and answers the end screens. The same seed gives the same decisions.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
@@ -46,7 +46,15 @@ public sealed class AutoPlayer : IInputSource
     private Observer? hub;
     private Player? player;
     private GunButtonsHolder? bar;
-    private ScreenLabel? hint;
+    private ScreenShortcuts? screens;
+    private PlayerProgressViewer? rewardScreen;
+    private StartButton? startScreen;
+    private WinPanel? winPanel;
+    private readonly List<UpgradeButton> upgradeCards = new(8);
+    private readonly List<RewardedPanel> offers = new(8);
+    private int upgradeTaps;
+    private BonusLevelPanel? bonusPanel;
+    private bool declineBonus;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -68,6 +76,8 @@ public sealed class AutoPlayer : IInputSource
     public int LevelEnds => LevelsWon + LevelsLost;
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
+    /// <summary>Wins in bonus levels, which leave the level number where it was.</summary>
+    public int BonusLevelsWon { get; private set; }
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
@@ -79,7 +89,7 @@ public sealed class AutoPlayer : IInputSource
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches ({BarTaps} on the gun bar), {AdvertsAnswered} service panels answered";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches ({BarTaps} on the gun bar), {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
 
     public void Poll(RawInput raw)
     {
@@ -116,7 +126,7 @@ public sealed class AutoPlayer : IInputSource
         else AnswerScreen(now);
     }
 
-    /// <summary>The level scene's hub, player and hint, looked up again only when the scene changed.</summary>
+    /// <summary>The level scene's hub, player and screens, looked up again only when the scene changed.</summary>
     private bool FindScene()
     {
         var current = Observer.InstanceIfPresent;
@@ -129,7 +139,17 @@ public sealed class AutoPlayer : IInputSource
         hub = current;
         player = GameObject.FindFirstObjectOfType<Player>();
         bar = GameObject.FindFirstObjectOfType<GunButtonsHolder>();
-        hint = GameObject.FindFirstObjectOfType<SessionKeys>()?.GetComponent<ScreenLabel>();
+        screens = GameObject.FindFirstObjectOfType<ScreenShortcuts>();
+        rewardScreen = GameObject.FindFirstObjectOfType<PlayerProgressViewer>();
+        winPanel = GameObject.FindFirstObjectOfType<WinPanel>();
+        startScreen = GameObject.FindFirstObjectOfType<StartButton>();
+        upgradeCards.Clear();
+        GameHost.Current!.Registry.FindAll(upgradeCards);
+        offers.Clear();
+        GameHost.Current.Registry.FindAll(offers, includeInactive: true);
+        upgradeTaps = 0;
+        bonusPanel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
+        declineBonus = random.NextSingle() < 0.5f;
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -137,19 +157,32 @@ public sealed class AutoPlayer : IInputSource
         return true;
     }
 
+    /// <summary>Between fights: reads the screen shown and taps one of its buttons, as a person would.</summary>
     private void AnswerScreen(float now)
     {
         Lift();
-        if (now < nextDecision || hint == null) return;
+        if (now < nextDecision || screens == null) return;
         nextDecision = now + Between(MinReaction, MaxReaction);
-        var shown = hint.text;
-        if (shown == SessionKeys.WaitingHint)
-        {
-            if (random.NextSingle() < 0.5f) Press(Key.Enter);
-            else TapAt(new Vector2(screenWidth * 0.5f, screenHeight * 0.5f));
-        }
-        else if (shown == SessionKeys.WonHint) AnswerEndScreen(won: true);
-        else if (shown == SessionKeys.LostHint) AnswerEndScreen(won: false);
+        CountLevelEnd();
+        if (AnswerBonusOffer()) return;
+        var main = screens.MainButton();
+        if (main == null) return;
+        var other = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : OfferToDecline();
+        TapButton(other ?? main);
+    }
+
+    /// <summary>The bonus offer covers the start screen: a person answers it first, taking the bonus level about
+    /// half the time and otherwise waiting for the no-thanks button.</summary>
+    private bool AnswerBonusOffer()
+    {
+        var container = bonusPanel?.container;
+        if (container == null || !container.ActiveInHierarchy) return false;
+        var offer = bonusPanel!.rewardedPanel;
+        // The video the offer asked for is on its way.
+        if (offer == null || !offer.GameObject.ActiveInHierarchy) return true;
+        var button = declineBonus ? offer.noThanksButton : offer.getRewardButton;
+        if (button != null && button.GameObject.ActiveInHierarchy) TapButton(button);
+        return true;
     }
 
     /// <summary>A service's panel covers the game: watch the advert to its end, then close it; buy in the store
@@ -170,14 +203,50 @@ public sealed class AutoPlayer : IInputSource
         AdvertsAnswered++;
     }
 
-    // The end screens are keys for now; when the win and lose panels arrive, their buttons are pressed here.
-    private void AnswerEndScreen(bool won)
+    // Now and then, before starting, a card that can be pressed: bought for coins or taken for a video.
+    private Button? UpgradeToTry()
     {
-        Press(won ? Key.N : Key.R);
-        if (ReferenceEquals(answeredHub, hub)) return; // a second press while the next scene loads
+        if (upgradeTaps >= 3 || random.NextSingle() < 0.5f) return null;
+        for (int i = 0; i < upgradeCards.Count; i++)
+        {
+            var b = upgradeCards[(i + upgradeTaps) % upgradeCards.Count].button;
+            if (b == null || !b.IsInteractable() || !b.GameObject.ActiveInHierarchy) continue;
+            upgradeTaps++;
+            return b;
+        }
+        return null;
+    }
+
+    // Not every video is worth a person's time: now and then an offer's "No, thanks".
+    private Button? OfferToDecline()
+    {
+        if (random.NextSingle() < 0.6f) return null;
+        for (int i = 0; i < offers.Count; i++)
+        {
+            var b = offers[i].noThanksButton;
+            if (b != null && b.IsInteractable() && b.GameObject.ActiveInHierarchy) return b;
+        }
+        return null;
+    }
+
+    // A level has ended once the reward screen or the restart button is up; each end counts once.
+    private void CountLevelEnd()
+    {
+        if (ReferenceEquals(answeredHub, hub)) return;
+        bool lost = winPanel?.restartButton is { } restart && restart.GameObject.ActiveInHierarchy;
+        bool won = rewardScreen?.panel is { } panel && panel.Enabled;
+        if (!lost && !won) return;
         answeredHub = hub;
         if (won) LevelsWon++;
         else LevelsLost++;
+        if (won && BonusLevelLoader.IsOnBonusLevelIfPresent()) BonusLevelsWon++;
+    }
+
+    private void TapButton(Button button)
+    {
+        pointer = button.ScreenBounds.Center;
+        fingerDown = true;
+        gesture = Gesture.TapDown;
     }
 
     private void Play(float now)

@@ -15,7 +15,12 @@ public sealed class RunStats
     /// <summary>Frames after the first interactive one that still count as warm-up (pools and caches filling).</summary>
     public const int WarmUpFramesAfterInteractive = 300;
 
-    private readonly FrameTimeHistogram game = new(), draw = new();
+    private readonly FrameTimeHistogram game = new(), draw = new(), loop = new(), emptyLoop = new();
+    private readonly long wallStart = Stopwatch.GetTimestamp();
+    private double simulatedSeconds, emptyLoopMilliseconds;
+    private long drawnFrames, meshesDrawn, verticesDrawn, mostMeshes, mostVertices;
+    private Observer? countedHub;
+    private Action? onWon, onLost;
     private readonly int[] collectionsAtStart = new int[3];
     private long frameStart, drawStart;
     private long allocatedMark;
@@ -34,7 +39,8 @@ public sealed class RunStats
     public long Frames { get; private set; }
     public int WarmUpFrames { get; private set; }
 
-    /// <summary>From process start to the end of the first frame of a level scene (the hub is up and its controls read input); null until then.</summary>
+    /// <summary>From process start to the end of the first frame of a level scene (the hub is up and its controls read
+    /// input), less the empty-frame baseline measured on the way; null until then.</summary>
     public TimeSpan? StartToInteractive { get; private set; }
 
     /// <summary>Mean bytes allocated on the game's thread per frame after warm-up, and per frame of steady
@@ -42,6 +48,12 @@ public sealed class RunStats
     public double BytesPerFrameAfterWarmUp => framesAfterWarmUp == 0 ? 0 : (double)bytesAfterWarmUp / framesAfterWarmUp;
     public double BytesPerSteadyFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
     public long SteadyFrames => steadyFrames;
+
+    public int LevelsWon { get; private set; }
+    public int LevelsLost { get; private set; }
+
+    /// <summary>Real seconds fed to the host's frames (fixed or measured), against the wall time since this was made.</summary>
+    public double SimulatedSeconds => simulatedSeconds;
 
     public double GamePercentile(double percent) => game.Percentile(percent);
     public double DrawPercentile(double percent) => draw.Percentile(percent);
@@ -61,15 +73,24 @@ public sealed class RunStats
     {
         game.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         Frames++;
+        simulatedSeconds += host.Clock.UnscaledDeltaTime;
         if (!ReferenceEquals(subscribedHost, host))
         {
             subscribedHost = host;
             host.Scenes.SceneLoaded += onSceneLoaded ??= _ => sceneLoaded = true;
         }
         var hub = Observer.InstanceIfPresent;
+        if (hub != null && !ReferenceEquals(hub, countedHub))
+        {
+            // Once per level scene, so the frames in between allocate nothing.
+            countedHub = hub;
+            hub.OnWinLevel += onWon ??= () => LevelsWon++;
+            hub.OnLoseLevel += onLost ??= () => LevelsLost++;
+        }
         if (hub != null && StartToInteractive == null)
         {
-            StartToInteractive = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            StartToInteractive = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()
+                - TimeSpan.FromMilliseconds(emptyLoopMilliseconds);
             warmUpLeft = WarmUpFramesAfterInteractive;
         }
         bool playing = hub != null && hub.IsGameLaunched;
@@ -87,6 +108,26 @@ public sealed class RunStats
     public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
 
     public void EndDraw() => draw.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+
+    /// <summary>One window frame, loop to loop (the buffer swap included).</summary>
+    public void AddFrame(double milliseconds) => loop.Add(milliseconds);
+
+    /// <summary>What one drawn frame sent to the GPU.</summary>
+    public void AddDrawn(long meshes, long vertices)
+    {
+        drawnFrames++;
+        meshesDrawn += meshes;
+        verticesDrawn += vertices;
+        mostMeshes = Math.Max(mostMeshes, meshes);
+        mostVertices = Math.Max(mostVertices, vertices);
+    }
+
+    /// <summary>One frame of an empty clear-and-swap of the same window, measured before the game's frames.</summary>
+    public void AddEmptyFrame(double milliseconds)
+    {
+        emptyLoop.Add(milliseconds);
+        emptyLoopMilliseconds += milliseconds;
+    }
 
     private void CountAllocation(long bytes)
     {
@@ -112,8 +153,15 @@ public sealed class RunStats
         s.Append(c, $"stats: frames {Frames} (warm-up {WarmUpFrames}: until {WarmUpFramesAfterInteractive} frames after the first interactive one)\n");
         s.Append(c, $"stats: game work (simulation, animation, physics) ms: {Percentiles(game)}\n");
         if (draw.Count > 0) s.Append(c, $"stats: drawing ms: {Percentiles(draw)}\n");
+        if (loop.Count > 0) s.Append(c, $"stats: frame ms: {Percentiles(loop)}\n");
+        if (emptyLoop.Count > 0) s.Append(c, $"stats: empty clear-and-swap frame ms: {Percentiles(emptyLoop)}\n");
+        if (drawnFrames > 0)
+            s.Append(c, $"stats: meshes drawn per frame: mean {(double)meshesDrawn / drawnFrames:F0}, max {mostMeshes}; vertices mean {(double)verticesDrawn / drawnFrames:F0}, max {mostVertices}\n");
         s.Append(c, $"stats: allocated per frame after warm-up: {BytesPerFrameAfterWarmUp:F1} B over {framesAfterWarmUp} frames; "
             + $"{BytesPerSteadyFrame:F1} B over {steadyFrames} frames of steady play (a level in play, no scene load)\n");
+        s.Append(c, $"stats: levels won {LevelsWon}, lost {LevelsLost}\n");
+        double wall = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
+        s.Append(c, $"stats: simulated {simulatedSeconds:F1} s in {wall:F1} s of wall time, {(wall > 0 ? simulatedSeconds / wall : 0):F1} x real time\n");
         s.Append("stats: garbage collections:");
         for (int g = 0; g < collectionsAtStart.Length; g++)
             s.Append(c, $" gen{g} {GC.CollectionCount(g) - collectionsAtStart[g]}");

@@ -71,15 +71,18 @@ public sealed class LevelManager : Component
         return playableLevels[currentSceneIndex].sceneName;
     }
 
+    /// <summary>Takes a new list; the count follows it, so a shorter list is never indexed past its end.</summary>
     public void SetLevels(PlayableLevels levelsAsset)
     {
         playableLevels = levelsAsset.levels;
+        maxLevelCount = playableLevels.Length;
         GetCurrentSceneIndex();
     }
 
     private void LoadNextScene()
     {
-        if (maxLevelCount <= 0 || playableLevels.Length == 0)
+        maxLevelCount = playableLevels.Length;
+        if (maxLevelCount == 0)
         {
             Log.Error("The level list is empty: there is no next level.");
             return;
@@ -90,18 +93,22 @@ public sealed class LevelManager : Component
             currentSceneIndex = RandomNotThisScene();
         Settings.SetInt(GameConstants.PrefsCurrentScene, currentSceneIndex);
         Log.Info(string.Format("<color=red> Saved current scene prefs as currentSceneIndex=={0} </color>", currentSceneIndex));
-        Host.Scenes.LoadScene(playableLevels[currentSceneIndex].sceneName);
+        var sceneName = playableLevels[currentSceneIndex].sceneName;
+        // A level that cannot be loaded would leave the player on the won level with nowhere to go.
+        if (!Host.Scenes.LoadScene(sceneName))
+            throw new ContentException([new ContentError(Host.Content.DisplayPath(Host.Content.SceneFile(Host.Scenes.ActiveScene.Name)), "$",
+                GameObject.Name, $"the level list names the scene '{sceneName}', which cannot be loaded")]);
     }
 
     private int NextLinearIndex(int index)
     {
-        int count = Math.Min(maxLevelCount, playableLevels.Length);
+        int count = playableLevels.Length;
         int first = -1;
         // One full circle is enough to find a repeatable level; a list without one is replayed in order.
         for (int tries = 0; tries <= count; tries++)
         {
             index++;
-            if (index >= maxLevelCount || index >= playableLevels.Length)
+            if (index >= count)
             {
                 index = 0;
                 Settings.SetInt(GameConstants.PrefsIsLevelCirclePassed, 1);
@@ -113,15 +120,24 @@ public sealed class LevelManager : Component
         return first;
     }
 
+    // The level being left is found by its scene's name: its place in the scene list counts the start-up
+    // and demonstration scenes too, and would forbid the wrong level.
     private int RandomNotThisScene()
     {
         if (maxLevelCount < 3) return 0;
-        int activeScene = Host.Scenes.ActiveScene.BuildIndex;
+        int leaving = LevelIndexOf(Host.Scenes.ActiveScene.Name);
         while (true)
         {
             int index = Rng.Range(0, maxLevelCount);
-            if (index != activeScene) return index;
+            if (index != leaving) return index;
         }
+    }
+
+    private int LevelIndexOf(string sceneName)
+    {
+        for (int i = 0; i < playableLevels.Length; i++)
+            if (playableLevels[i].sceneName == sceneName) return i;
+        return -1;
     }
 
     private void RestartScene()

@@ -43,6 +43,29 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
             foreach (var member in group.poolsInGroup) tags.Add(member.pool?.poolTag ?? "");
             groupTagToHisPoolTagsDictionary.Add(group.groupTag, tags);
         }
+        foreach (var pool in poolsDictionary.Values) Fill(pool);
+    }
+
+    /// <summary>Makes the pool's copies up to its size now, at the level's load, and puts them away.</summary>
+    private void Fill(Pool pool)
+    {
+        if (pool.prefab == null || pool.poolQueue.Count >= pool.size) return;
+        pool.parent ??= new GameObject(pool.poolTag + "Pool", Transform);
+        var sounds = SoundQueue.Of(Host);
+        bool muted = sounds.Muted;
+        sounds.Muted = true;
+        try
+        {
+            while (pool.poolQueue.Count < pool.size)
+            {
+                var copy = pool.prefab.Instantiate(pool.parent.Transform);
+                copy.Name = pool.prefab.Name;
+                // Woken once, so what a copy makes when it first wakes (bodies, buffers) is made now, then put away.
+                copy.SetActive(false);
+                pool.poolQueue.Enqueue(copy);
+            }
+        }
+        finally { sounds.Muted = muted; }
     }
 
     public GameObject? SpawnObject(string poolTag)

@@ -1,8 +1,10 @@
+using Spellhands.Platform;
+
 namespace Spellhands.Game;
 
 public sealed class PlayableLevel
 {
-    public string sceneName = "";
+    [SceneName] public string sceneName = "";
     /// <summary>May be played again once the whole list has been played through.</summary>
     public bool repeatable;
 }

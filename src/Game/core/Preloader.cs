@@ -13,7 +13,12 @@ public sealed class Preloader : Component
 
     protected override void OnCreated()
     {
-        Settings.SetInt(GameConstants.PrefsAppLaunchesCount, Settings.GetInt(GameConstants.PrefsAppLaunchesCount) + 1);
+        int launches = Settings.GetInt(GameConstants.PrefsAppLaunchesCount);
+        // Held at the top instead of wrapping to a negative count.
+        if (launches < int.MaxValue) launches++;
+        Settings.SetInt(GameConstants.PrefsAppLaunchesCount, launches);
+        // Without a level to load the start-up scene would wait for ever: a fault of the scene's content.
+        if (levelManager == null) throw SceneFault("the start-up loader has no level manager: there is no level to load");
         Host.Services.Publisher.WhenReady(startGame = StartGame);
     }
 
@@ -36,16 +41,15 @@ public sealed class Preloader : Component
     private IEnumerator<Wait> LoadRoutine()
     {
         yield return Wait.ForSeconds(1f);
-        if (levelManager == null)
-        {
-            Log.Error("The start-up loader has no level manager: there is no level to load.");
-            yield break;
-        }
-        var sceneName = levelManager.NextSceneName();
-        if (sceneName == null) yield break;
-        loadOperation = Host.Scenes.LoadSceneAsync(sceneName);
+        var sceneName = levelManager!.NextSceneName() ?? throw SceneFault("the level list is empty: there is no level to load");
+        var operation = Host.Scenes.LoadSceneAsync(sceneName);
+        if (operation.Failed) throw SceneFault($"the level list names the scene '{sceneName}', which cannot be loaded");
+        loadOperation = operation;
         loadOperation.AllowSceneActivation = false;
     }
+
+    private ContentException SceneFault(string message) =>
+        new([new ContentError(Host.Content.DisplayPath(Host.Content.SceneFile(GameObject.Scene.Name)), "$", GameObject.Name, message)]);
 
     private IEnumerator<Wait> ActivationRoutine()
     {

@@ -12,9 +12,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     {
         get
         {
+            // Read once: the cached instance of this host needs no lock, only a miss does.
+            var cached = _instance;
+            var current = GameHost.Current;
+            if (cached is not null && !cached.IsDestroyed && cached.Host == current) return cached;
             lock (_lock)
             {
-                var host = GameHost.Current;
+                var host = current;
                 // A cached instance from an unloaded scene (or another host) counts as empty.
                 if (_instance is null || _instance.IsDestroyed || _instance.Host != host)
                 {

@@ -13,6 +13,9 @@ public sealed class PlayerHealthVignette : Component
     private Observer? subscribedHub;
     private Action<float>? onDamaged, onRecovering;
 
+    // Clear before the level starts, whatever opacity the scene gave the image: no hit has landed yet.
+    protected override void OnCreated() => SetOpacity(0f);
+
     protected override void OnEnabled()
     {
         var hub = subscribedHub = Observer.InstanceIfPresent;

@@ -74,8 +74,12 @@ public sealed class PlayerProgress : Singleton<PlayerProgress>
         GameConstants.SetUpgradeLevelOf(UpgradeType.PlayerHealthUpgrade, level + 1);
     }
 
-    // Bonus levels will not count here once they exist; until then every level is a regular one.
-    private void UpdateCurrentUILevel() => Settings.SetInt(GameConstants.PrefsCurrentUILevel, CurrentUILevel() + 1);
+    // A bonus level is played on the side: the level number stays where it was.
+    private void UpdateCurrentUILevel()
+    {
+        if (BonusLevelLoader.IsOnBonusLevelIfPresent()) return;
+        Settings.SetInt(GameConstants.PrefsCurrentUILevel, CurrentUILevel() + 1);
+    }
 
     private void FindEnemies()
     {

@@ -19,6 +19,19 @@ public sealed class ProgressionData : DataAsset
         _ => throw new ArgumentOutOfRangeException(nameof(upgradeType), upgradeType, null),
     };
 
+    // Every ladder is read by index from step 0 on, so none may be empty.
+    protected override void Validate(List<(string JsonPath, string Message)> faults)
+    {
+        if (gunProgression.Count == 0) faults.Add(("$.gunProgression", "the gun ladder is empty: it needs at least the gun owned from the start"));
+        if (handsSkinProgression.Count == 0) faults.Add(("$.handsSkinProgression", "the hand-skin ladder is empty: it needs at least the skin owned from the start"));
+        if (damageMultiplierProgression.Count == 0) faults.Add(("$.damageMultiplierProgression", "the upgrade ladder is empty: it needs at least step 0"));
+        if (moneyBonusProgression.Count == 0) faults.Add(("$.moneyBonusProgression", "the upgrade ladder is empty: it needs at least step 0"));
+        if (playerHealthProgression.Count == 0) faults.Add(("$.playerHealthProgression", "the upgrade ladder is empty: it needs at least step 0"));
+        for (int i = 0; i < playerHealthProgression.Count; i++)
+            if (playerHealthProgression[i].resultValue < 1)
+                faults.Add(($"$.playerHealthProgression[{i}].resultValue", "the player's health must be at least 1"));
+    }
+
     /// <summary>The highest level of an upgrade: its ladder's last step.</summary>
     public int MaxUpgradeLevel(UpgradeType upgradeType) => NonEmpty(upgradeType).Count - 1;
 

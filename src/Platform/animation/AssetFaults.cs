@@ -11,6 +11,9 @@ internal static class AssetFaults
         var file = asset.AssetPath.Length > 0 ? asset.AssetPath + ".json" : asset.GetType().Name + " built in code";
         var errors = new ContentError[faults.Count];
         for (int i = 0; i < faults.Count; i++) errors[i] = new ContentError(file, faults[i].JsonPath, null, faults[i].Message);
-        throw new ContentException(errors);
+        var thrown = new ContentException(errors);
+        // Built in code, the fault is the code's: it stops the user, not the run as a content file's would.
+        if (asset.AssetPath.Length == 0) throw new InvalidOperationException(thrown.Message, thrown);
+        throw thrown;
     }
 }

@@ -21,9 +21,13 @@ public sealed class SoundQueue : HostSystem
         return queue;
     }
 
+    /// <summary>While set, requests are dropped: objects made and put away at a level's load (a pool's copies)
+    /// wake with their sounds, which are not the level's.</summary>
+    public bool Muted { get; set; }
+
     public void Play(SoundEffect effect, float volume = 1f, float pitch = 1f)
     {
-        if (volume <= 0f) return;
+        if (volume <= 0f || Muted) return;
         ring[Count % Capacity] = new SoundRequest(effect, Math.Min(volume, 1f), pitch > 0f ? pitch : 1f);
         Count++;
     }

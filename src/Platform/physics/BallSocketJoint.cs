@@ -27,19 +27,27 @@ public sealed class BallSocketJoint : Joint
         builtSwing = swingLimit;
         builtTwist = twistLimit;
         socket = world.CreateConstraint<BallSocket>(own, other);
-        socket.Initialize(worldAnchor);
+        if (swingLimit < 180f) cone = world.CreateConstraint<ConeLimit>(own, other);
+        if (twistLimit < 180f) twist = world.CreateConstraint<TwistAngle>(own, other);
+        InitializeConstraints(worldAnchor, worldConnectedAnchor, frame);
+    }
+
+    private protected override void InitializeConstraints(Vector3 worldAnchor, Vector3 worldConnectedAnchor, Transform frame)
+    {
+        socket!.Initialize(worldAnchor);
         socket.Anchor2 = worldConnectedAnchor;
+        socket.ResetWarmStart();
         var axis = twistAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(frame.TransformDirection(twistAxis)) : Vector3.UnitY;
-        if (swingLimit < 180f)
+        if (cone != null)
         {
-            cone = world.CreateConstraint<ConeLimit>(own, other);
             cone.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Max(swingLimit, 0f)));
+            cone.ResetWarmStart();
         }
-        if (twistLimit < 180f)
+        if (twist != null)
         {
             float t = MathF.Max(twistLimit, 0f);
-            twist = world.CreateConstraint<TwistAngle>(own, other);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(-t, t));
+            twist.ResetWarmStart();
         }
     }
 

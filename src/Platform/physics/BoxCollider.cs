@@ -12,9 +12,18 @@ public sealed class BoxCollider : Collider
     private protected override RigidBodyShape CreateShape(Vector3 scale)
     {
         builtSize = size;
-        var s = size * scale;
-        return new BoxShape(MathF.Max(s.X, 1e-4f), MathF.Max(s.Y, 1e-4f), MathF.Max(s.Z, 1e-4f));
+        return new BoxShape(Extents(scale));
     }
+
+    private protected override bool TryResize(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not BoxShape box) return false;
+        builtSize = size;
+        box.Size = Extents(scale);
+        return true;
+    }
+
+    private Vector3 Extents(Vector3 scale) => Vector3.Max(size * scale, new Vector3(1e-4f));
 
     private protected override bool ShapeFieldsUnchanged() => builtSize == size;
 }

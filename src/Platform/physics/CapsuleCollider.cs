@@ -19,17 +19,38 @@ public sealed class CapsuleCollider : Collider
         builtHeight = height;
         builtDirection = direction;
         int axis = Math.Clamp(direction, 0, 2);
-        float along = axis switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
-        float across = axis switch { 0 => MathF.Max(scale.Y, scale.Z), 2 => MathF.Max(scale.X, scale.Y), _ => MathF.Max(scale.X, scale.Z) };
-        float r = MathF.Max(radius * across, 1e-4f);
-        float length = MathF.Max(height * along - 2f * r, 0f);
-        var capsule = new CapsuleShape(r, length);
+        var capsule = new CapsuleShape(ScaledRadius(scale, axis), ScaledLength(scale, axis));
         // Jitter's capsule lies along Y.
         if (axis == 1) return capsule;
         var turn = axis == 0
             ? JMatrix.CreateRotationZ(MathF.PI / 2f)
             : JMatrix.CreateRotationX(MathF.PI / 2f);
         return new TransformedShape(capsule, JVector.Zero, turn);
+    }
+
+    private protected override bool TryResize(RigidBodyShape primitive, Vector3 scale)
+    {
+        int axis = Math.Clamp(direction, 0, 2);
+        float length = ScaledLength(scale, axis);
+        // Jitter takes no zero length through the setter: a capsule shrunk to a sphere is built anew.
+        if (primitive is not CapsuleShape capsule || !(length > 0f)) return false;
+        builtRadius = radius;
+        builtHeight = height;
+        capsule.Radius = ScaledRadius(scale, axis);
+        capsule.Length = length;
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 scale, int axis)
+    {
+        float across = axis switch { 0 => MathF.Max(scale.Y, scale.Z), 2 => MathF.Max(scale.X, scale.Y), _ => MathF.Max(scale.X, scale.Z) };
+        return MathF.Max(radius * across, 1e-4f);
+    }
+
+    private float ScaledLength(Vector3 scale, int axis)
+    {
+        float along = axis switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
+        return MathF.Max(height * along - 2f * ScaledRadius(scale, axis), 0f);
     }
 
     private protected override bool ShapeFieldsUnchanged() =>

@@ -14,6 +14,9 @@ public abstract class Collider : Component
 {
     public bool isTrigger;
     public Vector3 center;
+    /// <summary>Layers (a mask, bit n = layer n) this collider neither touches nor reports, on top of the
+    /// collision matrix: a trigger that only waits for the player leaves out everything else.</summary>
+    public int excludeLayers;
 
     // What the current shape was built from; a difference rebuilds it.
     private Vector3 builtCenter, builtScale, builtOffset;
@@ -28,12 +31,17 @@ public abstract class Collider : Component
     internal Rigidbody? body;
     internal int serial;
     internal int syncedChange = -1;
-    internal int syncedLayer;
+    internal int syncedLayer, syncedExclude;
     internal bool pending;
     internal bool inTriggerList;
     internal int worldIndex = -1;
-    internal readonly List<Collider> inside = new();
-    internal readonly List<int> insideSeen = new();
+    // Room for a busy trigger from the start, so a fight's first crowd does not grow them.
+    internal readonly List<Collider> inside = new(8);
+    internal readonly List<int> insideSeen = new(8);
+    // While one trigger's pass runs: this collider's place in that trigger's inside list, valid when the stamp matches.
+    internal int markStamp, markIndex;
+    // Place in the world's list of solid colliders on the layer it was listed under; -1 when not listed.
+    internal int layerSlot = -1, listedLayer;
 
     public Rigidbody? attachedRigidbody
     {
@@ -58,6 +66,19 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The shape is made with the object, for the body it will join, so a ragdoll's first fall or a pooled
+    /// copy's first flight makes none.</summary>
+    internal override void OnBuilt()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() == null) continue;
+            shape = BuildShape(t);
+            return;
+        }
+        shape = BuildShape(Transform);
+    }
+
     protected internal override void OnEnabled() => Host.PhysicsWorld.AddCollider(this);
 
     protected internal override void OnDisabled() => Host.PhysicsWorld.RemoveCollider(this);
@@ -66,6 +87,9 @@ public abstract class Collider : Component
 
     /// <summary>The shape at the origin in the collider's own axes, sized by the object's scale.</summary>
     private protected abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Sizes a shape <see cref="CreateShape"/> made (unwrapped) for a new scale; false when it cannot.</summary>
+    private protected abstract bool TryResize(RigidBodyShape primitive, Vector3 scale);
 
     /// <summary>True while the shape fields still match what <see cref="CreateShape"/> last built.</summary>
     private protected abstract bool ShapeFieldsUnchanged();
@@ -109,6 +133,31 @@ public abstract class Collider : Component
             return new TransformedShape(axisTurned.OriginalShape, totalOffset, m);
         }
         return new TransformedShape(core, totalOffset, JMatrix.CreateFromQuaternion(turn));
+    }
+
+    /// <summary>
+    /// Brings the built shape to a new scale or place on the same body without making a new one (a growing
+    /// fireball, an inflating enemy); false when the change needs a new shape.
+    /// </summary>
+    internal bool TryRescale(Transform bodyFrame)
+    {
+        if (shape == null || builtFrame != bodyFrame || builtTrigger != isTrigger || !ShapeFieldsUnchanged()) return false;
+        var t = Transform;
+        var scale = AbsScale(t.LossyScale);
+        Vector3 offset = Vector3.Zero;
+        Quaternion turn = Quaternion.Identity;
+        if (bodyFrame != t) RelativePose(bodyFrame, out offset, out turn);
+        if (MathF.Abs(Quaternion.Dot(turn, builtTurn)) < 0.99999f) return false;
+        var totalOffset = offset + Vector3.Transform(center * scale, turn);
+        var wrapper = shape as TransformedShape;
+        // An unwrapped shape sits at the body's origin: moved off it, it needs a wrapper.
+        if (wrapper == null && totalOffset != Vector3.Zero) return false;
+        if (!TryResize(wrapper?.OriginalShape ?? shape, scale)) return false;
+        if (wrapper != null) wrapper.Translation = totalOffset;
+        builtScale = scale;
+        builtCenter = center;
+        builtOffset = offset;
+        return true;
     }
 
     private void RelativePose(Transform bodyFrame, out Vector3 offset, out Quaternion turn)

@@ -22,10 +22,26 @@ public sealed class HingeJoint : Joint
         builtAxis = axis;
         builtMin = minAngle;
         builtMax = maxAngle;
+        var (worldAxis, limit) = AxisAndLimit(frame);
+        hinge = new JHinge(world, own, other, worldAnchor, worldAxis, limit, JointDrive.None);
+        hinge.BallSocket.Anchor2 = worldConnectedAnchor;
+    }
+
+    private protected override void InitializeConstraints(Vector3 worldAnchor, Vector3 worldConnectedAnchor, Transform frame)
+    {
+        var (worldAxis, limit) = AxisAndLimit(frame);
+        hinge!.BallSocket.Initialize(worldAnchor);
+        hinge.BallSocket.Anchor2 = worldConnectedAnchor;
+        hinge.HingeAngle.Initialize(worldAxis, limit);
+        var parts = hinge.Constraints;
+        for (int i = 0; i < parts.Count; i++) parts[i].ResetWarmStart();
+    }
+
+    private (Vector3 Axis, AngularLimit Limit) AxisAndLimit(Transform frame)
+    {
         var worldAxis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(frame.TransformDirection(axis)) : Vector3.UnitX;
         float lo = MathF.Min(minAngle, maxAngle), hi = MathF.Max(minAngle, maxAngle);
-        hinge = new JHinge(world, own, other, worldAnchor, worldAxis, AngularLimit.FromDegree(lo, hi), JointDrive.None);
-        hinge.BallSocket.Anchor2 = worldConnectedAnchor;
+        return (worldAxis, AngularLimit.FromDegree(lo, hi));
     }
 
     private protected override void RemoveConstraints()

@@ -18,6 +18,8 @@ public abstract class Joint : Component
 
     internal Rigidbody? ownBody, builtConnected;
     internal bool built;
+    /// <summary>Set up again from the current pose before the next step (a body of it turned dynamic).</summary>
+    internal bool rebind;
     internal int worldIndex = -1;
     private Vector3 builtAnchor, builtConnectedAnchor;
 
@@ -32,6 +34,23 @@ public abstract class Joint : Component
     /// <summary>Builds the constraints between the two bodies from the anchors in world space.</summary>
     internal void Build(World world, Rigidbody own, Rigidbody? other)
     {
+        var (worldAnchor, worldConnected) = WorldAnchors(own, other);
+        builtConnected = other;
+        ownBody = own;
+        CreateConstraints(world, own.body!, other?.body ?? world.NullBody, worldAnchor, worldConnected, own.Transform);
+        built = true;
+    }
+
+    /// <summary>Sets the built constraints up again from where the bodies are now, keeping them (no allocation).</summary>
+    internal void Rebind()
+    {
+        if (!built || ownBody == null) return;
+        var (worldAnchor, worldConnected) = WorldAnchors(ownBody, builtConnected);
+        InitializeConstraints(worldAnchor, worldConnected, ownBody.Transform);
+    }
+
+    private (Vector3 Anchor, Vector3 Connected) WorldAnchors(Rigidbody own, Rigidbody? other)
+    {
         var worldAnchor = own.Transform.TransformPoint(anchor);
         Vector3 worldConnected;
         if (autoConfigureConnectedAnchor)
@@ -42,10 +61,7 @@ public abstract class Joint : Component
         else worldConnected = other != null ? other.Transform.TransformPoint(connectedAnchor) : connectedAnchor;
         builtAnchor = anchor;
         builtConnectedAnchor = connectedAnchor;
-        builtConnected = other;
-        ownBody = own;
-        CreateConstraints(world, own.body!, other?.body ?? world.NullBody, worldAnchor, worldConnected, own.Transform);
-        built = true;
+        return (worldAnchor, worldConnected);
     }
 
     internal void Unbuild()
@@ -56,6 +72,9 @@ public abstract class Joint : Component
     }
 
     private protected abstract void CreateConstraints(World world, JBody own, JBody other, Vector3 worldAnchor, Vector3 worldConnectedAnchor, Transform frame);
+
+    /// <summary>Anchors, axes and limits of the created constraints, from world space; their saved impulses dropped.</summary>
+    private protected abstract void InitializeConstraints(Vector3 worldAnchor, Vector3 worldConnectedAnchor, Transform frame);
 
     private protected abstract void RemoveConstraints();
 

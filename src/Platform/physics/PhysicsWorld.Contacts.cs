@@ -22,6 +22,11 @@ internal sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> deferredExits = new(16);
     private readonly List<CollisionEvent> collisionEvents = new(32);
     private readonly List<PendingContact> newContacts = new(32);
+    private readonly Dictionary<(ulong, ulong), int> newContactAt = new(64);
+    // Solid colliders by layer: a trigger that sees only thinly peopled layers (the player's) tests those few
+    // instead of everything its box reaches in the tree.
+    private readonly List<Collider>[] solidByLayer = NewLayerLists();
+    private const int ListedCandidateLimit = 16;
     private int triggerStamp;
 
     /// <summary>A contact pair seen beginning and not yet reported: reported on the first step it carries an impulse.</summary>
@@ -31,6 +36,33 @@ internal sealed partial class PhysicsWorld
         public Vector3 RelativeVelocity; // of Key1's collider against Key2's, at the first contact
         public float Impulse;
         public Vector3 Normal;
+    }
+
+    private static List<Collider>[] NewLayerLists()
+    {
+        var lists = new List<Collider>[Layers.Count];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Collider>(16);
+        return lists;
+    }
+
+    private void ListSolid(Collider c)
+    {
+        var list = solidByLayer[c.listedLayer = c.GameObject.Layer & 31];
+        c.layerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void UnlistSolid(Collider c)
+    {
+        SwapRemove(solidByLayer[c.listedLayer], c.layerSlot, static (x, i) => x.layerSlot = i);
+        c.layerSlot = -1;
+    }
+
+    /// <summary>The collision matrix and both colliders' own exclusions allow the pair.</summary>
+    private bool Touch(Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer, lb = b.GameObject.Layer;
+        return LayersCollide(la, lb) && (a.excludeLayers & (1 << (lb & 31))) == 0 && (b.excludeLayers & (1 << (la & 31))) == 0;
     }
 
     private void AddTrigger(Collider c)
@@ -59,44 +91,72 @@ internal sealed partial class PhysicsWorld
             var trigger = triggers[ti];
             var shape = trigger.shape!;
             int stamp = ++triggerStamp;
+            var inside = trigger.inside;
+            for (int i = 0; i < inside.Count; i++) { inside[i].markStamp = stamp; inside[i].markIndex = i; }
             var box = shape.WorldBoundingBox;
-            QueryCandidates(in box);
-            for (int i = 0; i < candidates.Count; i++)
+            uint seen = matrix[trigger.GameObject.Layer & 31] & ~(uint)trigger.excludeLayers;
+            if (ListedCount(seen) <= ListedCandidateLimit)
             {
-                if (candidates[i] is not RigidBodyShape otherShape || otherShape == shape) continue;
-                if (!byShape.TryGetValue(otherShape.ShapeId, out var other) || other.isTrigger) continue;
-                if (other.body != null && other.body == (object?)trigger.body) continue;
-                if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
-                if (!Overlap(shape, otherShape)) continue;
-                int at = IndexOf(trigger.inside, other);
-                if (at < 0)
+                for (int layer = 0; seen != 0; layer++, seen >>= 1)
                 {
-                    trigger.inside.Add(other);
-                    trigger.insideSeen.Add(stamp);
-                    triggerEvents.Add(new TriggerEvent(ContactKind.Enter, trigger, other));
-                }
-                else
-                {
-                    trigger.insideSeen[at] = stamp;
-                    triggerEvents.Add(new TriggerEvent(ContactKind.Stay, trigger, other));
+                    if ((seen & 1) == 0) continue;
+                    var listed = solidByLayer[layer];
+                    for (int i = 0; i < listed.Count; i++)
+                        if (BoxesMeet(in box, listed[i].shape!.WorldBoundingBox)) Consider(trigger, listed[i], stamp);
                 }
             }
-            for (int i = trigger.inside.Count - 1; i >= 0; i--)
+            else
+            {
+                QueryCandidates(in box);
+                for (int i = 0; i < candidates.Count; i++)
+                {
+                    if (candidates[i] is not RigidBodyShape otherShape || otherShape == shape) continue;
+                    if (byShape.TryGetValue(otherShape.ShapeId, out var other) && !other.isTrigger) Consider(trigger, other, stamp);
+                }
+            }
+            for (int i = inside.Count - 1; i >= 0; i--)
             {
                 if (trigger.insideSeen[i] == stamp) continue;
-                triggerEvents.Add(new TriggerEvent(ContactKind.Exit, trigger, trigger.inside[i]));
-                trigger.inside.RemoveAt(i);
+                triggerEvents.Add(new TriggerEvent(ContactKind.Exit, trigger, inside[i]));
+                inside.RemoveAt(i);
                 trigger.insideSeen.RemoveAt(i);
             }
         }
         SortInPlace(CollectionsMarshal.AsSpan(triggerEvents), default(TriggerOrder));
     }
 
-    private static int IndexOf(List<Collider> list, Collider c)
+    private void Consider(Collider trigger, Collider other, int stamp)
     {
-        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], c)) return i;
-        return -1;
+        if (other.body != null && other.body == (object?)trigger.body) return;
+        if (!Touch(trigger, other) || !Overlap(trigger.shape!, other.shape!)) return;
+        if (other.markStamp != stamp)
+        {
+            other.markStamp = stamp;
+            other.markIndex = trigger.inside.Count;
+            trigger.inside.Add(other);
+            trigger.insideSeen.Add(stamp);
+            triggerEvents.Add(new TriggerEvent(ContactKind.Enter, trigger, other));
+            return;
+        }
+        trigger.insideSeen[other.markIndex] = stamp;
+        // Most pairs stay for many steps; an event that no component on either side takes is not made.
+        if (Handles(trigger, ContactHandlers.TriggerStaying) || Handles(other, ContactHandlers.TriggerStaying))
+            triggerEvents.Add(new TriggerEvent(ContactKind.Stay, trigger, other));
     }
+
+    private static bool Handles(Collider c, ContactHandlers kind) =>
+        (c.GameObject.contactHandlers & kind) != 0 || (c.body != null && (c.body.GameObject.contactHandlers & kind) != 0);
+
+    private int ListedCount(uint layers)
+    {
+        int count = 0;
+        for (int layer = 0; layers != 0; layer++, layers >>= 1)
+            if ((layers & 1) != 0) count += solidByLayer[layer].Count;
+        return count;
+    }
+
+    private static bool BoxesMeet(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
@@ -121,9 +181,9 @@ internal sealed partial class PhysicsWorld
     private void OnBeginCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
-        for (int i = 0; i < newContacts.Count; i++)
-            if (newContacts[i].Key1 == key.Key1 && newContacts[i].Key2 == key.Key2) return;
+        if (newContactAt.ContainsKey((key.Key1, key.Key2))) return;
         if (!byShape.TryGetValue(key.Key1, out var c1) || !byShape.TryGetValue(key.Key2, out var c2)) return;
+        newContactAt[(key.Key1, key.Key2)] = newContacts.Count;
         newContacts.Add(new PendingContact
         {
             Key1 = key.Key1,
@@ -135,8 +195,22 @@ internal sealed partial class PhysicsWorld
     private void OnEndCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
-        for (int i = 0; i < newContacts.Count; i++)
-            if (newContacts[i].Key1 == key.Key1 && newContacts[i].Key2 == key.Key2) { newContacts.RemoveAt(i); return; }
+        if (newContactAt.TryGetValue((key.Key1, key.Key2), out int at)) RemoveNewContact(at);
+    }
+
+    /// <summary>Swaps the last pending contact into the gap; their order does not matter, the events are sorted.</summary>
+    private void RemoveNewContact(int at)
+    {
+        var gone = newContacts[at];
+        newContactAt.Remove((gone.Key1, gone.Key2));
+        int last = newContacts.Count - 1;
+        if (at != last)
+        {
+            var moved = newContacts[last];
+            newContacts[at] = moved;
+            newContactAt[(moved.Key1, moved.Key2)] = at;
+        }
+        newContacts.RemoveAt(last);
     }
 
     private void PrepareContacts()
@@ -176,11 +250,11 @@ internal sealed partial class PhysicsWorld
             if (!World.GetArbiter(p.Key1, p.Key2, out _)
                 || !byShape.TryGetValue(p.Key1, out var c1) || !byShape.TryGetValue(p.Key2, out var c2))
             {
-                newContacts.RemoveAt(i);
+                RemoveNewContact(i);
                 continue;
             }
             if (!(p.Impulse > 0f)) continue;
-            newContacts.RemoveAt(i);
+            RemoveNewContact(i);
             var n = p.Normal.LengthSquared() > 0f ? Vector3.Normalize(p.Normal) : Vector3.Zero;
             // The impulse on c1 opposes its approach; at rest, it points from c2 toward c1.
             float along = Vector3.Dot(n, p.RelativeVelocity);
@@ -233,12 +307,19 @@ internal sealed partial class PhysicsWorld
 
     private void DeliverTrigger(ContactKind kind, GameObject go, Collider other)
     {
+        var wanted = kind switch
+        {
+            ContactKind.Enter => ContactHandlers.TriggerEntered,
+            ContactKind.Stay => ContactHandlers.TriggerStaying,
+            _ => ContactHandlers.TriggerExited,
+        };
+        if ((go.contactHandlers & wanted) == 0) return;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            var info = ComponentTypeInfo.Of(c.GetType());
+            var info = c.TypeInfo;
             try
             {
                 switch (kind)
@@ -262,11 +343,12 @@ internal sealed partial class PhysicsWorld
 
     private void DeliverCollision(GameObject go, Collision collision)
     {
+        if ((go.contactHandlers & ContactHandlers.CollisionEntered) == 0) return;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsActiveAndEnabled || !ComponentTypeInfo.Of(c.GetType()).HasCollisionEntered) continue;
+            if (!c.IsActiveAndEnabled || !c.TypeInfo.HasCollisionEntered) continue;
             try { c.OnCollisionEntered(collision); }
             catch (Exception ex) { host.Logger.Exception(ex, c); }
         }

@@ -29,12 +29,28 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The joints of a body let go as dynamic are set up from its pose once every body has been placed.</summary>
+    private void RebindJointsOf(Rigidbody rb)
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.built && (j.ownBody == (object)rb || j.builtConnected == (object?)rb)) j.rebind = true;
+        }
+    }
+
     private void PrepareJoints()
     {
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
-            if (j.built && !j.FieldsChanged()) continue;
+            if (j.built && !j.FieldsChanged())
+            {
+                if (j.rebind) j.Rebind();
+                j.rebind = false;
+                continue;
+            }
+            j.rebind = false;
             if (j.built) Unbuild(j);
             var own = j.GetComponent<Rigidbody>();
             var other = j.connectedBody;

@@ -53,6 +53,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         c.worldIndex = colliders.Count;
         colliders.Add(c);
         c.syncedLayer = c.GameObject.Layer;
+        c.syncedExclude = c.excludeLayers;
         MarkPending(c);
     }
 
@@ -89,6 +90,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rb.body.Position = t.Position;
         rb.body.Orientation = t.Rotation;
         rb.syncedChange = t.ChangeCount;
+        rb.placed = false;
         rb.worldIndex = bodies.Count;
         bodies.Add(rb);
         rb.ApplySettings(host.Clock.FixedDeltaTime);
@@ -148,6 +150,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             c.body = null;
         }
         if (c.holder != null && c.inTriggerList) RemoveTrigger(c);
+        if (c.layerSlot >= 0) UnlistSolid(c);
         c.holder = null;
     }
 
@@ -166,7 +169,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     {
         var rb = FindBody(c.Transform);
         var frame = rb != null ? rb.Transform : c.Transform;
-        if (c.NeedsRebuild(frame)) c.shape = c.BuildShape(frame);
+        if (c.NeedsRebuild(frame) && !c.TryRescale(frame)) c.shape = c.BuildShape(frame);
         JBody holder;
         if (rb != null) holder = rb.body!;
         else
@@ -192,7 +195,9 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
         c.syncedChange = c.Transform.ChangeCount;
         c.syncedLayer = c.GameObject.Layer;
+        c.syncedExclude = c.excludeLayers;
         if (c.isTrigger) AddTrigger(c);
+        else ListSolid(c);
     }
 
     /// <summary>The nearest enabled rigidbody on this object or above it.</summary>
@@ -242,7 +247,12 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         Dispatch();
     }
 
-    /// <summary>Before a query: whatever code changed since the step is made visible to it at once.</summary>
+    /// <summary>
+    /// Before a query: colliders switched on or off, resized or put somewhere by code since the step are made
+    /// visible to it at once. Kinematic bodies are left where the step put them: they reach their objects by
+    /// velocity in the next step, and moving them here as well would move each (and its pairs in the broad
+    /// phase) twice a frame.
+    /// </summary>
     internal void SyncForQuery()
     {
         ResolvePending();
@@ -251,6 +261,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            if (rb.isKinematic) continue;
             var t = rb.Transform;
             if (t.ChangeCount == rb.syncedChange) continue;
             Teleport(rb.body!, t.Position, t.Rotation);
@@ -269,9 +280,18 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             var rb = bodies[i];
             var b = rb.body!;
             var t = rb.Transform;
-            rb.ApplySettings(dt);
+            // Joints between kinematic bodies are set up again from the pose the body is let go in: kept from the
+            // animated pose, they keep the limbs from coming to rest.
+            if (rb.ApplySettings(dt, CanPark(rb)) && rb.joined.Count > 0) RebindJointsOf(rb);
             bool moved = t.ChangeCount != rb.syncedChange;
-            if (rb.isKinematic)
+            if (rb.parked)
+            {
+                // Put where its object is when it wakes, not swept there.
+                rb.placed = false;
+                rb.syncedChange = t.ChangeCount;
+                continue;
+            }
+            if (rb.isKinematic && rb.placed)
             {
                 // Swept by velocity, so what it meets on the way is pushed and it arrives after the step.
                 if (moved || rb.hasMoveTarget || rb.hasRotateTarget)
@@ -290,7 +310,10 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             }
             else
             {
-                if (moved) Teleport(b, t.Position, t.Rotation);
+                // A body just switched on starts where its object is (placed after it was made, a copy taken
+                // from a pool), instead of sweeping there through the level, and its joints are built from there.
+                if (moved || !rb.placed) Teleport(b, t.Position, t.Rotation);
+                rb.placed = true;
                 if (rb.hasMoveTarget || rb.hasRotateTarget)
                 {
                     Teleport(b, rb.hasMoveTarget ? rb.moveTarget : (Vector3)b.Position, rb.hasRotateTarget ? rb.rotateTarget : (Quaternion)b.Orientation);
@@ -309,6 +332,15 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         PrepareContacts();
     }
 
+    /// <summary>A kinematic body with nothing to collide with and no joint to a dynamic body changes nothing in a step.</summary>
+    private static bool CanPark(Rigidbody rb)
+    {
+        if (!rb.isKinematic || rb.colliders.Count > 0 || rb.hasMoveTarget || rb.hasRotateTarget) return false;
+        var joined = rb.joined;
+        for (int i = 0; i < joined.Count; i++) if (!joined[i].isKinematic) return false;
+        return true;
+    }
+
     private void SyncColliders()
     {
         for (int i = 0; i < colliders.Count; i++)
@@ -317,18 +349,31 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             if (c.pending) continue;
             var t = c.Transform;
             var frame = c.body != null ? c.body.Transform : t;
-            if (c.NeedsRebuild(frame)) { MarkPending(c); continue; }
+            if (c.NeedsRebuild(frame))
+            {
+                if (!c.TryRescale(frame)) { MarkPending(c); continue; }
+                if (c.body != null) c.body.massDirty = true;
+            }
             if (t.ChangeCount != c.syncedChange && c.holder == c.staticBody && c.staticBody != null)
                 Teleport(c.staticBody, t.Position, t.Rotation);
             c.syncedChange = t.ChangeCount;
             int layer = c.GameObject.Layer;
-            if (layer != c.syncedLayer)
+            if (layer != c.syncedLayer || c.excludeLayers != c.syncedExclude)
             {
                 // Jitter asks the pair filter only when a pair first appears.
                 c.syncedLayer = layer;
+                c.syncedExclude = c.excludeLayers;
                 c.holder?.ClearContactCache();
+                if (c.layerSlot >= 0 && c.listedLayer != layer) { UnlistSolid(c); ListSolid(c); }
             }
         }
+    }
+
+    private static void StopKinematic(JBody b)
+    {
+        if (b.MotionType != MotionType.Kinematic) return;
+        if (((Vector3)b.Velocity).LengthSquared() > 0f) b.Velocity = Vector3.Zero;
+        if (((Vector3)b.AngularVelocity).LengthSquared() > 0f) b.AngularVelocity = Vector3.Zero;
     }
 
     private static void Teleport(JBody b, Vector3 position, Quaternion rotation)
@@ -369,7 +414,12 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     {
         if (rb.writeStamp == writeStamp) return;
         rb.writeStamp = writeStamp;
-        if (rb.isKinematic) return;
+        if (rb.isKinematic)
+        {
+            // The follow velocity is for the step alone: a body let go as dynamic (a ragdoll's limb) must not keep it.
+            StopKinematic(rb.body!);
+            return;
+        }
         var b = rb.body!;
         if (!b.IsActive) return;
         var t = rb.Transform;
@@ -390,7 +440,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb)) return true;
         if (ca.isTrigger || cb.isTrigger) return false;
-        if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        if (!Touch(ca, cb)) return false;
         var ra = ca.body;
         var rbB = cb.body;
         if (ra != null && rbB != null)

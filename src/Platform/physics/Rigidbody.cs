@@ -28,6 +28,13 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal int writeStamp;
+    /// <summary>Stepped at least once since it joined the world; until then it is put where its object is.</summary>
+    internal bool placed;
+    /// <summary>Asleep in Jitter while kinematic with nothing to touch (see <see cref="ApplySettings"/>); a
+    /// velocity given meanwhile waits for the body to turn dynamic.</summary>
+    internal bool parked;
+    private bool hasParkedVelocity;
+    private Vector3 parkedVelocity, parkedAngularVelocity;
     /// <summary>Bodies this one shares a joint with; they never collide.</summary>
     internal readonly List<Rigidbody> joined = new(2);
     internal readonly List<Collider> colliders = new(2);
@@ -40,25 +47,35 @@ public sealed class Rigidbody : Component
 
     public Vector3 Velocity
     {
-        get => body is { } b ? b.Velocity : Vector3.Zero;
-        set { if (Live(out var b) && b.MotionType != MotionType.Static) { b.Velocity = value; b.SetActivationState(true); } }
+        get => parked ? parkedVelocity : body is { } b ? b.Velocity : Vector3.Zero;
+        set
+        {
+            if (!Live(out var b)) return;
+            if (parked) { parkedVelocity = value; hasParkedVelocity = true; }
+            else if (b.MotionType != MotionType.Static) { b.Velocity = value; b.SetActivationState(true); }
+        }
     }
 
     public Vector3 AngularVelocity
     {
-        get => body is { } b ? b.AngularVelocity : Vector3.Zero;
-        set { if (Live(out var b) && b.MotionType != MotionType.Static) { b.AngularVelocity = value; b.SetActivationState(true); } }
+        get => parked ? parkedAngularVelocity : body is { } b ? b.AngularVelocity : Vector3.Zero;
+        set
+        {
+            if (!Live(out var b)) return;
+            if (parked) { parkedAngularVelocity = value; hasParkedVelocity = true; }
+            else if (b.MotionType != MotionType.Static) { b.AngularVelocity = value; b.SetActivationState(true); }
+        }
     }
 
     /// <summary>The body's position as the physics sees it (the transform's once synchronised).</summary>
     public Vector3 Position
     {
-        get { if (body == null) return Transform.Position; Host.PhysicsWorld.SyncForQuery(); return body.Position; }
+        get { if (body == null || parked) return Transform.Position; Host.PhysicsWorld.SyncForQuery(); return body.Position; }
     }
 
     public Quaternion Rotation
     {
-        get { if (body == null) return Transform.Rotation; Host.PhysicsWorld.SyncForQuery(); return body.Orientation; }
+        get { if (body == null || parked) return Transform.Rotation; Host.PhysicsWorld.SyncForQuery(); return body.Orientation; }
     }
 
     public bool IsSleeping => body is { } b && !b.IsActive;
@@ -68,7 +85,7 @@ public sealed class Rigidbody : Component
     /// <summary>A force acts over the next physics step; an impulse changes the velocity now.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !Live(out var b)) return;
+        if (isKinematic || parked || !Live(out var b)) return;
         if (mode == ForceMode.Impulse) ApplyImpulse(b, force);
         else pendingForce += force;
     }
@@ -124,21 +141,40 @@ public sealed class Rigidbody : Component
         b.ApplyImpulse(j);
     }
 
-    /// <summary>Gives Jitter whatever public field changed since last time.</summary>
-    internal void ApplySettings(float fixedStep)
+    /// <summary>
+    /// Gives Jitter whatever public field changed since last time; true when the motion type changed. A parked
+    /// body (kinematic, with no collider and no joint to a dynamic body: a standing enemy's limb) sleeps in
+    /// Jitter, so the step neither moves nor counts it.
+    /// </summary>
+    internal bool ApplySettings(float fixedStep, bool park = false)
     {
         var b = body!;
+        bool switched = false;
         if (appliedKinematic != isKinematic || b.MotionType == MotionType.Static)
         {
+            switched = true;
             appliedKinematic = isKinematic;
             // The motion type first: Jitter refuses a velocity on a body that is still static.
             b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (isKinematic) { b.Velocity = Vector3.Zero; b.AngularVelocity = Vector3.Zero; }
+            else if (hasParkedVelocity)
+            {
+                b.Velocity = parkedVelocity;
+                b.AngularVelocity = parkedAngularVelocity;
+            }
             // Jitter does not keep the gravity flag across a change of motion type.
             appliedGravity = useGravity;
             b.AffectedByGravity = useGravity;
             b.SetActivationState(true);
             massDirty = true;
+            parked = false;
+        }
+        if (park != parked)
+        {
+            parked = park;
+            hasParkedVelocity = false;
+            parkedVelocity = parkedAngularVelocity = Vector3.Zero;
+            b.SetActivationState(!park);
         }
         if (appliedGravity != useGravity) { appliedGravity = useGravity; b.AffectedByGravity = useGravity; }
         if (massDirty || appliedMass != mass)
@@ -155,11 +191,13 @@ public sealed class Rigidbody : Component
             appliedStep = fixedStep;
             b.Damping = (StepDamping(drag, fixedStep), StepDamping(angularDrag, fixedStep));
         }
+        return switched;
     }
 
     /// <summary>Called when the body leaves the world, so the next enable applies every field anew.</summary>
     internal void ForgetSettings()
     {
+        parked = hasParkedVelocity = false;
         appliedMass = appliedDrag = appliedAngularDrag = float.NaN;
         appliedGravity = null;
         appliedKinematic = !isKinematic;

@@ -26,7 +26,13 @@ public sealed class LightningBolt : Component
     /// <summary>The bolt's current shape in world space, from the first object to the last.</summary>
     public ReadOnlySpan<Vector3> Path => path.AsSpan(0, pathCount);
 
-    protected internal override void OnCreated() => random = new EffectRandom(Host.Random.Range(1, int.MaxValue));
+    private void EnsurePath()
+    {
+        int needed = Math.Max(0, (points.Length - 1) * Math.Max(1, segments) + 1);
+        if (path.Length < needed) path = new Vector3[needed];
+    }
+
+    protected internal override void OnCreated() => random = new EffectRandom(Host.EffectSeeds.Range(1, int.MaxValue));
 
     protected internal override void OnEnabled() => sinceRefresh = float.MaxValue;
 
@@ -40,12 +46,13 @@ public sealed class LightningBolt : Component
         Rebuild();
     }
 
+    internal override void OnBuilt() => EnsurePath();
+
     /// <summary>Makes a new shape now.</summary>
     public void Rebuild()
     {
         int perSpan = Math.Max(1, segments);
-        int needed = Math.Max(0, (points.Length - 1) * perSpan + 1);
-        if (path.Length < needed) path = new Vector3[needed];
+        EnsurePath();
         pathCount = 0;
 
         bool hasPrevious = false;

@@ -52,10 +52,13 @@ public sealed class ParticleSystem : Component
     public bool IsPlaying => playing;
     public bool IsEmitting => emitting;
 
+    // Sized when the object is built, so the first flame of a fight allocates nothing.
+    internal override void OnBuilt() => EnsureCapacity(0);
+
     protected internal override void OnCreated()
     {
-        random = new EffectRandom(Host.Random.Range(1, int.MaxValue));
-        // Sized when the object is made, so the first flame of a fight allocates nothing.
+        random = new EffectRandom(Host.EffectSeeds.Range(1, int.MaxValue));
+        // A system added by code was not built from content.
         EnsureCapacity(0);
     }
 

@@ -6,6 +6,14 @@ namespace Spellhands.Platform;
 /// </summary>
 public sealed class SceneEnvironment : Component
 {
+    /// <summary>Colours of a sky material: overhead, at the horizon and below it.</summary>
+    public const string SkyTopProperty = "_SkyColor";
+    public const string SkyHorizonProperty = "_HorizonColor";
+    public const string SkyBottomProperty = "_GroundColor";
+
+    /// <summary>When set, the sky material's colours stand for the three sky colours below (each one it lacks keeps the field).</summary>
+    public Material? skybox;
+
     /// <summary>Sky straight overhead.</summary>
     public Color skyTop = new(0.33f, 0.6f, 0.95f);
     /// <summary>Sky at the horizon; the sky fades from top to here.</summary>
@@ -21,4 +29,11 @@ public sealed class SceneEnvironment : Component
     /// <summary>Distances from the camera where fog begins and where it hides everything.</summary>
     public float fogStart = 25f;
     public float fogEnd = 120f;
+
+    public Color SkyTop => SkyColor(SkyTopProperty, skyTop);
+    public Color SkyHorizon => SkyColor(SkyHorizonProperty, skyHorizon);
+    public Color SkyBottom => SkyColor(SkyBottomProperty, skyBottom);
+
+    private Color SkyColor(string property, Color own) =>
+        skybox is not null && skybox.TryGetColor(property, out var c) ? c : own;
 }

@@ -14,6 +14,13 @@ public abstract class Component : EngineObject
     internal bool startQueued;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal int runningRoutines;
+    internal ComponentTypeInfo? typeInfo;
+
+    internal ComponentTypeInfo TypeInfo => typeInfo ??= ComponentTypeInfo.Of(GetType());
+
+    /// <summary>Once its fields are set, when its object is built from content, active or not: buffers made here
+    /// are not made in play when the object first wakes (an enemy's flames in the middle of a fight).</summary>
+    internal virtual void OnBuilt() { }
 
     public GameObject GameObject => gameObject;
     public Transform Transform => gameObject.Transform;

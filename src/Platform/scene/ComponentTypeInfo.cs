@@ -10,6 +10,8 @@ internal sealed class ComponentTypeInfo
 
     public readonly bool HasCreated, HasEnabled, HasBeforeFirstFrame, HasPhysicsStep, HasFrame, HasLateFrame, HasDisabled, HasDestroyed;
     public readonly bool HasTriggerEntered, HasTriggerStaying, HasTriggerExited, HasCollisionEntered;
+    /// <summary>The contact calls the type overrides, so contact delivery can pass over objects that take none.</summary>
+    public readonly ContactHandlers Contacts;
 
     private ComponentTypeInfo(Type t)
     {
@@ -25,6 +27,10 @@ internal sealed class ComponentTypeInfo
         HasTriggerStaying = Overrides(t, nameof(Component.OnTriggerStaying), typeof(Collider));
         HasTriggerExited = Overrides(t, nameof(Component.OnTriggerExited), typeof(Collider));
         HasCollisionEntered = Overrides(t, nameof(Component.OnCollisionEntered), typeof(Collision));
+        Contacts = (HasTriggerEntered ? ContactHandlers.TriggerEntered : 0)
+            | (HasTriggerStaying ? ContactHandlers.TriggerStaying : 0)
+            | (HasTriggerExited ? ContactHandlers.TriggerExited : 0)
+            | (HasCollisionEntered ? ContactHandlers.CollisionEntered : 0);
     }
 
     public static ComponentTypeInfo Of(Type t) => cache.GetOrAdd(t, static type => new ComponentTypeInfo(type));
@@ -34,4 +40,15 @@ internal sealed class ComponentTypeInfo
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
+}
+
+/// <summary>Contact calls a component type overrides.</summary>
+[Flags]
+internal enum ContactHandlers : byte
+{
+    None = 0,
+    TriggerEntered = 1,
+    TriggerStaying = 2,
+    TriggerExited = 4,
+    CollisionEntered = 8,
 }

@@ -115,15 +115,32 @@ public sealed partial class ContentLoader
     internal sealed class ParseContext
     {
         private readonly List<ContentError> errors = new();
+        private readonly HashSet<ContentError> seen = new();
 
         public ParseContext(string file) => File = file;
 
         public string File { get; }
         public bool HasErrors => errors.Count > 0;
+        public IReadOnlyList<ContentError> Errors => errors;
 
-        public void Error(string jsonPath, string? objectPath, string message) => errors.Add(new ContentError(File, jsonPath, objectPath, message));
+        /// <summary>Templates named by fields of this file; checked once the file itself is read, so a template
+        /// that is only copied at run time (a pooled shot, a UI piece) is refused with the file that names it.</summary>
+        public List<(string Path, string JsonPath, string? ObjectPath)> TemplateUses { get; } = new();
 
-        public void AddAll(ParseContext other) => errors.AddRange(other.errors);
+        public void Error(string jsonPath, string? objectPath, string message) => Add(new ContentError(File, jsonPath, objectPath, message));
+
+        // A template used in many places is reported once.
+        public void Add(ContentError error)
+        {
+            if (seen.Add(error)) errors.Add(error);
+        }
+
+        public void AddAll(ParseContext other) => AddAll(other.errors);
+
+        public void AddAll(IEnumerable<ContentError> other)
+        {
+            foreach (var e in other) Add(e);
+        }
 
         public void ThrowIfErrors()
         {
@@ -147,6 +164,20 @@ public sealed partial class ContentLoader
             }
         }
 
+        /// <summary>Objects of the file that could not be made (their template is broken): references into them would
+        /// only repeat that fault.</summary>
+        public List<string> MissingParts { get; } = new();
+
+        // Paths inside a template start below its root; the missing parts are named from the root.
+        private bool InMissingPart(string path, ObjNode? fileScope)
+        {
+            var trimmed = path.TrimStart('/');
+            if (fileScope != null) trimmed = trimmed.Length == 0 ? fileScope.Name : fileScope.Name + "/" + trimmed;
+            foreach (var part in MissingParts)
+                if (trimmed == part || trimmed.StartsWith(part + "/", StringComparison.Ordinal)) return true;
+            return false;
+        }
+
         /// <summary>Checks the references written in this file; scope null means the scene's roots.</summary>
         public void CheckReferences(List<ObjNode> roots, ObjNode? fileScope)
         {
@@ -163,13 +194,17 @@ public sealed partial class ContentLoader
                     foreach (var r in f.Refs)
                     {
                         var target = fileScope != null ? fileScope.FindRelative(r.Path) : FindInRoots(roots, r.Path);
-                        if (target == null) { errors.Add(new ContentError(f.File, r.JsonPath, r.ObjectPath, $"dangling reference: no object at '{r.Path}'")); continue; }
+                        if (target == null)
+                        {
+                            if (!InMissingPart(r.Path, fileScope)) Add(new ContentError(f.File, r.JsonPath, r.ObjectPath, $"dangling reference: no object at '{r.Path}'"));
+                            continue;
+                        }
                         if (r.Target == typeof(GameObject) || r.Target == typeof(Transform)) continue;
                         bool found = false;
                         foreach (var tc in target.Components)
                             if (r.Target.IsAssignableFrom(tc.Type) && (r.ComponentName == null || tc.Type.Name == r.ComponentName)) { found = true; break; }
                         if (!found)
-                            errors.Add(new ContentError(f.File, r.JsonPath, r.ObjectPath,
+                            Add(new ContentError(f.File, r.JsonPath, r.ObjectPath,
                                 $"dangling reference: '{r.Path}' has no component {r.ComponentName ?? r.Target.Name}"));
                     }
                 }

@@ -7,13 +7,17 @@ namespace Spellhands.Platform;
 public sealed partial class ContentLoader
 {
     /// <summary>Checks a JSON value against a field's type and returns what makes the value at build time.</summary>
-    private ValueFactory? Convert(JsonElement el, Type type, string jp, string? objPath, ParseContext ctx, List<RefSpec>? refs)
+    /// <param name="field">The field the value is for: its name decides the range its numbers must keep (<see cref="NumberRules"/>),
+    /// and a <see cref="SceneNameAttribute"/> on it that a scene of that name must exist.</param>
+    private ValueFactory? Convert(JsonElement el, Type type, string jp, string? objPath, ParseContext ctx, List<RefSpec>? refs, System.Reflection.FieldInfo? field)
     {
+        var name = field?.Name;
         object? constant;
         Func<JsonElement, object?>? custom;
         lock (customConverters) customConverters.TryGetValue(type, out custom);
         if (custom != null)
         {
+            if (!CheckAllNumbers(el, jp, objPath, ctx)) return null;
             try { constant = custom(el); }
             catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or ArgumentException)
             {
@@ -34,6 +38,7 @@ public sealed partial class ContentLoader
         {
             if (el.ValueKind != JsonValueKind.String) return Mismatch(ctx, jp, objPath, "a string");
             constant = el.GetString();
+            if (field != null && Attribute.IsDefined(field, typeof(SceneNameAttribute)) && !CheckSceneName((string)constant!, jp, objPath, ctx)) return null;
             return (_, _) => constant;
         }
         if (type == typeof(bool))
@@ -45,18 +50,21 @@ public sealed partial class ContentLoader
         if (type == typeof(int))
         {
             if (el.ValueKind != JsonValueKind.Number || !el.TryGetInt32(out var i)) return Mismatch(ctx, jp, objPath, "a whole number");
+            if (!CheckNumber(name, i, false, jp, objPath, ctx)) return null;
             constant = i;
             return (_, _) => constant;
         }
         if (type == typeof(long))
         {
             if (el.ValueKind != JsonValueKind.Number || !el.TryGetInt64(out var l)) return Mismatch(ctx, jp, objPath, "a whole number");
+            if (!CheckNumber(name, l, false, jp, objPath, ctx)) return null;
             constant = l;
             return (_, _) => constant;
         }
         if (type == typeof(float) || type == typeof(double))
         {
             if (el.ValueKind != JsonValueKind.Number) return Mismatch(ctx, jp, objPath, "a number");
+            if (!CheckNumber(name, NumberRules.Read(el), type == typeof(float), jp, objPath, ctx)) return null;
             constant = type == typeof(float) ? (object)el.GetSingle() : el.GetDouble();
             return (_, _) => constant;
         }
@@ -73,6 +81,7 @@ public sealed partial class ContentLoader
             int n = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
             if (!ReadFloats(el, out var f) || (f.Length != n && !(type == typeof(Quaternion) && f.Length == 3)))
                 return Mismatch(ctx, jp, objPath, type == typeof(Quaternion) ? "[x, y, z] Euler degrees or [x, y, z, w]" : $"an array of {n} numbers");
+            if (!CheckNumbers(el, type == typeof(Quaternion) ? null : name, jp, objPath, ctx)) return null;
             constant = type == typeof(Vector2) ? new Vector2(f[0], f[1])
                 : type == typeof(Vector3) ? new Vector3(f[0], f[1], f[2])
                 : type == typeof(Vector4) ? new Vector4(f[0], f[1], f[2], f[3])
@@ -88,6 +97,7 @@ public sealed partial class ContentLoader
             }
             else if (ReadFloats(el, out var f) && f.Length is 3 or 4)
             {
+                if (!CheckNumbers(el, null, jp, objPath, ctx)) return null;
                 constant = new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
                 return (_, _) => constant;
             }
@@ -103,7 +113,8 @@ public sealed partial class ContentLoader
         {
             if (el.ValueKind != JsonValueKind.String) return Mismatch(ctx, jp, objPath, "a template path");
             var path = el.GetString()!;
-            if (!File.Exists(TemplateFile(path))) { ctx.Error(jp, objPath, $"unknown template '{path}'"); return null; }
+            if (!File.Exists(TemplateFile(path))) { ctx.Error(jp, objPath, $"unknown template '{path}': {Display(TemplateFile(path))} does not exist"); return null; }
+            ctx.TemplateUses.Add((path, jp, objPath));
             var tpl = new Template(this, path);
             return (_, _) => tpl;
         }
@@ -127,7 +138,7 @@ public sealed partial class ContentLoader
             bool ok = true;
             foreach (var item in el.EnumerateArray())
             {
-                var f = Convert(item, elementType, $"{jp}[{i++}]", objPath, ctx, refs);
+                var f = Convert(item, elementType, $"{jp}[{i++}]", objPath, ctx, refs, field);
                 if (f == null) ok = false; else items.Add(f);
             }
             if (!ok) return null;
@@ -152,16 +163,16 @@ public sealed partial class ContentLoader
             bool ok = true;
             foreach (var p in el.EnumerateObject())
             {
-                var field = FindField(type, p.Name);
-                if (field == null) { ctx.Error(jp + "." + p.Name, objPath, $"unknown field '{p.Name}' on {type.Name}"); ok = false; continue; }
-                var f = Convert(p.Value, field.FieldType, jp + "." + p.Name, objPath, ctx, refs);
-                if (f == null) ok = false; else fields.Add((field, f));
+                var member = FindField(type, p.Name);
+                if (member == null) { ctx.Error(jp + "." + p.Name, objPath, $"unknown field '{p.Name}' on {type.Name}"); ok = false; continue; }
+                var f = Convert(p.Value, member.FieldType, jp + "." + p.Name, objPath, ctx, refs, member);
+                if (f == null) ok = false; else fields.Add((member, f));
             }
             if (!ok) return null;
             return (b, scope) =>
             {
                 var obj = Activator.CreateInstance(type)!;
-                foreach (var (field, f) in fields) field.SetValue(obj, f(b, scope));
+                foreach (var (member, f) in fields) member.SetValue(obj, f(b, scope));
                 return obj;
             };
         }
@@ -175,6 +186,48 @@ public sealed partial class ContentLoader
         return null;
     }
 
+    private bool CheckSceneName(string scene, string jp, string? objPath, ParseContext ctx)
+    {
+        if (string.IsNullOrWhiteSpace(scene)) ctx.Error(jp, objPath, "expected a scene name");
+        else if (!SceneExists(scene)) ctx.Error(jp, objPath, $"unknown scene '{scene}': {Display(SceneFile(scene))} does not exist");
+        else return true;
+        return false;
+    }
+
+    private static bool CheckNumber(string? name, double value, bool isFloat, string jp, string? objPath, ParseContext ctx)
+    {
+        var problem = NumberRules.Check(name, value, isFloat);
+        if (problem == null) return true;
+        ctx.Error(jp, objPath, problem);
+        return false;
+    }
+
+    /// <summary>The items of a numeric array (a vector, a colour) against the field's rule.</summary>
+    private static bool CheckNumbers(JsonElement array, string? name, string jp, string? objPath, ParseContext ctx)
+    {
+        int i = 0;
+        foreach (var x in array.EnumerateArray())
+            if (!CheckNumber(name, NumberRules.Read(x), true, $"{jp}[{i++}]", objPath, ctx)) return false;
+        return true;
+    }
+
+    /// <summary>Every number anywhere inside a value that a later layer converts itself.</summary>
+    private static bool CheckAllNumbers(JsonElement el, string jp, string? objPath, ParseContext ctx)
+    {
+        switch (el.ValueKind)
+        {
+            case JsonValueKind.Number: return CheckNumber(null, NumberRules.Read(el), true, jp, objPath, ctx);
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var x in el.EnumerateArray()) if (!CheckAllNumbers(x, $"{jp}[{i++}]", objPath, ctx)) return false;
+                return true;
+            case JsonValueKind.Object:
+                foreach (var p in el.EnumerateObject()) if (!CheckAllNumbers(p.Value, jp + "." + p.Name, objPath, ctx)) return false;
+                return true;
+            default: return true;
+        }
+    }
+
     private static bool ReadFloats(JsonElement el, out float[] values)
     {
         values = Array.Empty<float>();
@@ -184,7 +237,7 @@ public sealed partial class ContentLoader
         foreach (var x in el.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) return false;
-            list[i++] = x.GetSingle();
+            list[i++] = (float)NumberRules.Read(x);
         }
         values = list;
         return true;

@@ -18,6 +18,10 @@ public sealed partial class ContentLoader
     private readonly GameHost host;
     private readonly Dictionary<string, ObjNode> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
+    // Files already refused: asked for again (by every copy, every pool), they give the same faults without a new parse.
+    private readonly Dictionary<string, ContentError[]> brokenTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentError[]> brokenAssets = new(StringComparer.Ordinal);
+    private readonly List<string> assetsLoading = new();
 
     internal ContentLoader(GameHost host, string root)
     {
@@ -68,6 +72,52 @@ public sealed partial class ContentLoader
         return list;
     }
 
+    /// <summary>Reads and checks every file of the content folder without building anything: the scene list, each
+    /// scene, each data asset (a file with a "type") and each template. Every fault of every file is thrown at once,
+    /// so a fault in the fifth level, or in a template only copied at run time, ends the run before play starts.</summary>
+    public void CheckAll()
+    {
+        var all = new ParseContext(Display(Path.Combine(Root, "scenes.json")));
+        void Check(Action read)
+        {
+            try { read(); }
+            catch (ContentException e) { all.AddAll(e.Errors); }
+        }
+        if (!Directory.Exists(Root))
+        {
+            all.Error("$", null, $"the content folder {Root} does not exist");
+            all.ThrowIfErrors();
+        }
+        Check(() => LoadSceneList());
+        var scenesFolder = Path.Combine(Root, "scenes");
+        if (Directory.Exists(scenesFolder))
+            foreach (var file in Directory.EnumerateFiles(scenesFolder, "*.json").Order(StringComparer.Ordinal))
+                Check(() => LoadScene(Path.GetFileNameWithoutExtension(file)));
+        // The rest: what no scene reached so far, each read as what it says it is (the scenes read the others as
+        // what they expect, so a data asset that lost its "type" is told as one).
+        foreach (var file in Directory.EnumerateFiles(Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            if (relative == "scenes.json" || Path.GetDirectoryName(file) == scenesFolder) continue;
+            var path = relative[..^".json".Length];
+            if (assets.ContainsKey(path) || brokenAssets.ContainsKey(path) || templates.ContainsKey(path) || brokenTemplates.ContainsKey(path)) continue;
+            if (IsDataAsset(file)) Check(() => LoadAsset<DataAsset>(path));
+            else Check(() => GetTemplateReference(path));
+        }
+        all.ThrowIfErrors();
+    }
+
+    // A data asset says its type at the top; a template is an object tree. A file that is not JSON is read as a template and refused as such.
+    private static bool IsDataAsset(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), jsonOptions);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("type", out _);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Parses and validates a scene; the returned builder creates its objects.</summary>
     public SceneBuilder LoadScene(string name)
     {
@@ -95,6 +145,7 @@ public sealed partial class ContentLoader
             }
         }
         ctx.CheckReferences(roots, null);
+        CheckTemplateUses(ctx);
         ctx.ThrowIfErrors();
         return (h, scene) => Build(roots, null, scene);
     }
@@ -102,7 +153,9 @@ public sealed partial class ContentLoader
     /// <summary>Creates a copy of a template (path under content/, without ".json").</summary>
     public GameObject Instantiate(string templatePath, Transform? parent = null)
     {
-        var node = GetTemplate(templatePath, new ParseContext(Display(TemplateFile(templatePath))), new List<string>(), "$", null);
+        var ctx = new ParseContext(Display(TemplateFile(templatePath)));
+        var node = GetTemplate(templatePath, ctx, new List<string>(), "$", null);
+        ctx.ThrowIfErrors();
         var scenes = host.Scenes;
         var clone = node!.Clone(new Dictionary<ObjNode, ObjNode>());
         scenes.SuspendActivation++;
@@ -145,6 +198,9 @@ public sealed partial class ContentLoader
     private string TemplateFile(string path) => Path.Combine(Root, path + ".json");
     private string AssetFile(string path) => Path.Combine(Root, path + ".json");
 
+    /// <summary>A content file's name as faults give it: from the content folder's name on ("content/scenes/Meadow.json").</summary>
+    public string DisplayPath(string file) => Display(file);
+
     private string Display(string file)
     {
         var rel = Path.GetRelativePath(Path.GetDirectoryName(Path.GetFullPath(Root)) ?? Root, Path.GetFullPath(file));
@@ -178,7 +234,7 @@ public sealed partial class ContentLoader
             if (tpl.ValueKind != JsonValueKind.String) { ctx.Error(jp + ".template", instancePath, "expected a template path"); return null; }
             var tplPath = tpl.GetString()!;
             var source = GetTemplate(tplPath, ctx, chain, jp + ".template", instancePath);
-            if (source == null) return null;
+            if (source == null) { ctx.MissingParts.Add(instancePath); return null; }
             node = source.Clone(new Dictionary<ObjNode, ObjNode>());
             node.IsInstanceRoot = true;
             if (name != null) node.Name = name;
@@ -209,9 +265,9 @@ public sealed partial class ContentLoader
                     if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) node.Active = p.Value.GetBoolean();
                     else ctx.Error(kp, objPath, "expected true or false");
                     break;
-                case "position": if (ReadVector3(p.Value, kp, objPath, ctx, out var pos)) node.Position = pos; break;
-                case "rotation": if (ReadVector3(p.Value, kp, objPath, ctx, out var rot)) node.Euler = rot; break;
-                case "scale": if (ReadVector3(p.Value, kp, objPath, ctx, out var sc)) node.Scale = sc; break;
+                case "position": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var pos)) node.Position = pos; break;
+                case "rotation": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var rot)) node.Euler = rot; break;
+                case "scale": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var sc)) node.Scale = sc; break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array) { ctx.Error(kp, objPath, "expected an array of components"); break; }
                     int ci = 0;
@@ -252,9 +308,9 @@ public sealed partial class ContentLoader
         {
             switch (member)
             {
-                case "position": if (ReadVector3(value, jp, targetPath, ctx, out var v)) target.Position = v; return;
-                case "rotation": if (ReadVector3(value, jp, targetPath, ctx, out var r)) target.Euler = r; return;
-                case "scale": if (ReadVector3(value, jp, targetPath, ctx, out var s)) target.Scale = s; return;
+                case "position": if (ReadVector3(value, member, jp, targetPath, ctx, out var v)) target.Position = v; return;
+                case "rotation": if (ReadVector3(value, member, jp, targetPath, ctx, out var r)) target.Euler = r; return;
+                case "scale": if (ReadVector3(value, member, jp, targetPath, ctx, out var s)) target.Scale = s; return;
                 case "active":
                     if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) target.Active = value.GetBoolean();
                     else ctx.Error(jp, targetPath, "expected true or false");
@@ -284,7 +340,7 @@ public sealed partial class ContentLoader
         var field = FindField(comp.Type, fieldName);
         if (field == null) { ctx.Error(jp, targetPath, $"unknown field '{fieldName}' on component '{typeName}'"); return; }
         var refs = new List<RefSpec>();
-        var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs);
+        var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs, field);
         if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, jp, targetPath));
     }
 
@@ -312,7 +368,7 @@ public sealed partial class ContentLoader
             var field = FindField(type, p.Name);
             if (field == null) { ctx.Error(fp, objPath, $"unknown field '{p.Name}' on component '{typeName}'"); continue; }
             var refs = new List<RefSpec>();
-            var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs);
+            var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs, field);
             if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, fp, objPath));
         }
         return comp;
@@ -326,6 +382,7 @@ public sealed partial class ContentLoader
             return null;
         }
         if (templates.TryGetValue(path, out var cached)) return cached;
+        if (brokenTemplates.TryGetValue(path, out var known)) { ctx.AddAll(known); return null; }
         var file = TemplateFile(path);
         if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown template '{path}': {Display(file)} does not exist"); return null; }
         var tctx = new ParseContext(Display(file));
@@ -344,13 +401,30 @@ public sealed partial class ContentLoader
                 node.AssignScope(node);
             }
         }
+        if (!tctx.HasErrors)
+        {
+            // Cached before its own template uses are checked, so a template that copies itself is no cycle.
+            templates[path] = node!;
+            CheckTemplateUses(tctx);
+        }
         if (tctx.HasErrors)
         {
+            templates.Remove(path);
+            brokenTemplates[path] = tctx.Errors.ToArray();
             ctx.AddAll(tctx);
             return null;
         }
-        templates[path] = node!;
         return node;
+    }
+
+    /// <summary>Reads every template that the file's fields name, so its faults are the file's faults.</summary>
+    private void CheckTemplateUses(ParseContext ctx)
+    {
+        for (int i = 0; i < ctx.TemplateUses.Count; i++)
+        {
+            var (path, jp, objPath) = ctx.TemplateUses[i];
+            GetTemplate(path, ctx, new List<string>(), jp, objPath);
+        }
     }
 
     private DataAsset? GetAsset(string path, Type expected, ParseContext ctx, string jp, string? objPath)
@@ -360,8 +434,21 @@ public sealed partial class ContentLoader
             if (!expected.IsInstanceOfType(cached)) { ctx.Error(jp, objPath, $"asset '{path}' is a {cached.GetType().Name}, not a {expected.Name}"); return null; }
             return cached;
         }
+        if (brokenAssets.TryGetValue(path, out var known)) { ctx.AddAll(known); return null; }
+        if (assetsLoading.Contains(path))
+        {
+            ctx.Error(jp, objPath, "asset cycle: " + string.Join(" -> ", assetsLoading) + " -> " + path);
+            return null;
+        }
         var file = AssetFile(path);
         if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown asset '{path}': {Display(file)} does not exist"); return null; }
+        assetsLoading.Add(path);
+        try { return ReadAsset(path, file, expected, ctx, jp, objPath); }
+        finally { assetsLoading.Remove(path); }
+    }
+
+    private DataAsset? ReadAsset(string path, string file, Type expected, ParseContext ctx, string jp, string? objPath)
+    {
         var actx = new ParseContext(Display(file));
         var doc = actx.ReadDocument(file);
         DataAsset? asset = null;
@@ -374,7 +461,12 @@ public sealed partial class ContentLoader
             {
                 var type = TypeIndex.FindAsset(t.GetString()!, out var problem);
                 if (type == null) actx.Error("$.type", null, problem!);
-                else if (!expected.IsAssignableFrom(type)) actx.Error("$.type", null, $"expected a {expected.Name}, found a {type.Name}");
+                // The file may be sound: it is the one naming it as something else that is wrong.
+                else if (!expected.IsAssignableFrom(type))
+                {
+                    ctx.Error(jp, objPath, $"asset '{path}' is a {type.Name}, not a {expected.Name}");
+                    return null;
+                }
                 else
                 {
                     asset = (DataAsset)Activator.CreateInstance(type)!;
@@ -386,7 +478,7 @@ public sealed partial class ContentLoader
                         var field = FindField(type, p.Name);
                         if (field == null) { actx.Error("$." + p.Name, null, $"unknown field '{p.Name}' on asset type '{type.Name}'"); continue; }
                         if (IsSceneReference(field.FieldType)) { actx.Error("$." + p.Name, null, "a data asset cannot refer to scene objects"); continue; }
-                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null);
+                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null, field);
                         if (factory != null && !actx.HasErrors) field.SetValue(asset, factory(buildCtx, null));
                     }
                     if (!actx.HasErrors)
@@ -395,10 +487,16 @@ public sealed partial class ContentLoader
                         asset.Validate(faults);
                         foreach (var (faultPath, message) in faults) actx.Error(faultPath, null, message);
                     }
+                    if (!actx.HasErrors) CheckTemplateUses(actx);
                 }
             }
         }
-        if (actx.HasErrors) { ctx.AddAll(actx); return null; }
+        if (actx.HasErrors)
+        {
+            brokenAssets[path] = actx.Errors.ToArray();
+            ctx.AddAll(actx);
+            return null;
+        }
         assets[path] = asset!;
         return asset;
     }
@@ -414,7 +512,7 @@ public sealed partial class ContentLoader
 
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 
-    private static bool ReadVector3(JsonElement el, string jp, string? objPath, ParseContext ctx, out Vector3 v)
+    private static bool ReadVector3(JsonElement el, string name, string jp, string? objPath, ParseContext ctx, out Vector3 v)
     {
         v = default;
         if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 3) { ctx.Error(jp, objPath, "expected [x, y, z]"); return false; }
@@ -423,6 +521,7 @@ public sealed partial class ContentLoader
         foreach (var x in el.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) { ctx.Error(jp, objPath, "expected [x, y, z] of numbers"); return false; }
+            if (NumberRules.Check(name, NumberRules.Read(x), isFloat: true) is { } problem) { ctx.Error($"{jp}[{i}]", objPath, problem); return false; }
             f[i++] = x.GetSingle();
         }
         v = new Vector3(f[0], f[1], f[2]);
@@ -454,6 +553,7 @@ public sealed partial class ContentLoader
         foreach (var (spec, comp, _) in comps)
             foreach (var f in spec.Fields)
                 f.Field.SetValue(comp, f.Factory(ctx, f.Scope));
+        foreach (var (_, comp, _) in comps) comp.OnBuilt();
         return created;
     }
 

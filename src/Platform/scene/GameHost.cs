@@ -14,9 +14,16 @@ public sealed class GameHost : IDisposable
     {
         Options = options ?? new GameHostOptions();
         current = this;
+        if (Options.DataDirectory != null) DataFolder.Prepare(Options.DataDirectory);
         Logger = new Logger(Options.DataDirectory, Options.LogToConsole);
-        Store = new SettingsStore(Options.DataDirectory, Logger);
+        try { Store = new SettingsStore(Options.DataDirectory, Logger, Options.SettingsFiles); }
+        catch (DataFolderException)
+        {
+            Logger.Dispose();
+            throw;
+        }
         Random = new GameRandom(Options.Seed);
+        EffectSeeds = new GameRandom(Options.Seed is int seed ? ~seed : null);
         Clock = new GameClock();
         var script = Options.InputSource ?? new ScriptedInput();
         Input = new InputSystem(script);
@@ -46,6 +53,9 @@ public sealed class GameHost : IDisposable
     public Logger Logger { get; }
     public SettingsStore Store { get; }
     public GameRandom Random { get; }
+    /// <summary>Seeds of the effects' own generators, apart from the game's numbers: when an effect is made (at a
+    /// level's load or in a fight) changes nothing of how the game plays.</summary>
+    internal GameRandom EffectSeeds { get; }
     public GameClock Clock { get; }
     public InputSystem Input { get; }
     public ComponentRegistry Registry { get; }
@@ -74,18 +84,27 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
-    /// <summary>Reads the scene list (if content has one), starts the services and loads the first scene.
+    /// <summary>Content faults met so far; any of them ends the run (see <see cref="Frame"/>).</summary>
+    public ContentFaults ContentFaults => Logger.ContentFaults;
+
+    /// <summary>Reads the scene list (required unless a scene is named), starts the services and loads the first scene.
     /// Content faults are thrown as <see cref="ContentException"/>.</summary>
     public void Start(string? sceneName = null)
     {
         MakeCurrent();
-        if (File.Exists(Path.Combine(Content.Root, "scenes.json")))
+        if (sceneName == null || File.Exists(Path.Combine(Content.Root, "scenes.json")))
             Scenes.SetSceneList(Content.LoadSceneList());
-        var first = sceneName ?? (Scenes.SceneList.Count > 0 ? Scenes.SceneList[0]
-            : throw new InvalidOperationException("No scene named and no scene list in " + Content.Root));
+        var first = sceneName ?? Scenes.SceneList[0];
         Services.Start();
         Started = true;
         Scenes.LoadNow(first);
+        ThrowIfContentFaults();
+    }
+
+    /// <summary>Throws every content fault met so far as one <see cref="ContentException"/>.</summary>
+    public void ThrowIfContentFaults()
+    {
+        if (ContentFaults.ToException() is { } e) throw e;
     }
 
     /// <summary>Runs one whole frame with the given real time since the last one.</summary>
@@ -93,6 +112,7 @@ public sealed class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
+        ThrowIfContentFaults();
         var clock = Clock;
         clock.BeginFrame(realDeltaSeconds);
         Services.RunAnswers();
@@ -127,6 +147,8 @@ public sealed class GameHost : IDisposable
         Scenes.ProcessEndOfFrame();
         for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame();
         Store.SaveIfDirty();
+        // A content fault met anywhere in the frame (a template made at run time, a level loaded) ends the run here.
+        if (ContentFaults.Count > 0) ThrowIfContentFaults();
     }
 
     /// <summary>Runs whole frames with the fixed frame time.</summary>
@@ -154,7 +176,7 @@ public sealed class GameHost : IDisposable
         if (disposed) return;
         MakeCurrent();
         Scenes.UnloadAll();
-        Store.SaveIfDirty();
+        Store.Flush();
         Logger.Dispose();
         disposed = true;
         current = null;

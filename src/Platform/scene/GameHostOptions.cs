@@ -8,6 +8,9 @@ public sealed class GameHostOptions
     /// <summary>Folder of scenes, templates and data assets.</summary>
     public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The settings store's disk; null for the real one.</summary>
+    public ISettingsFiles? SettingsFiles { get; set; }
+
     public int? Seed { get; set; }
 
     public bool LogToConsole { get; set; } = true;

@@ -75,10 +75,19 @@ public sealed class GameObject : EngineObject
     {
         c.gameObject = this;
         components.Add(c);
+        contactHandlers |= c.TypeInfo.Contacts;
         Host.Registry.Add(c);
     }
 
-    internal void Detach(Component c) => components.Remove(c);
+    internal void Detach(Component c)
+    {
+        components.Remove(c);
+        contactHandlers = ContactHandlers.None;
+        for (int i = 0; i < components.Count; i++) contactHandlers |= components[i].TypeInfo.Contacts;
+    }
+
+    /// <summary>The contact calls some component here overrides.</summary>
+    internal ContactHandlers contactHandlers;
 
     public T? GetComponent<T>() where T : class
     {

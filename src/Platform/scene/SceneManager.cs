@@ -161,13 +161,20 @@ public sealed class SceneManager
     private SceneBuilder? Resolve(string name)
     {
         if (codeScenes.TryGetValue(name, out var b)) return b;
+        // A name that names nothing is the caller's mistake; a scene file that is there but broken is a content fault.
+        if (!host.Content.SceneExists(name))
+        {
+            host.Logger.Error($"There is no scene '{name}' ({host.Content.DisplayPath(host.Content.SceneFile(name))} does not exist).");
+            return null;
+        }
         try
         {
             return host.Content.LoadScene(name);
         }
         catch (ContentException e)
         {
-            host.Logger.Error(e.Message);
+            // Fatal: the host ends the run at the end of this frame with the faults named.
+            host.ContentFaults.Add(e);
             return null;
         }
     }

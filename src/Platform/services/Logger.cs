@@ -5,10 +5,11 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>A logged message as listeners receive it.</summary>
 public delegate void LogListener(LogLevel level, string message, string? stackTrace);
 
-/// <summary>The one log: info, warning and error, to the console, to log.txt in the data folder and to listeners.</summary>
+/// <summary>The one log: info, warning and error, to the console, to log.txt in the data folder and to listeners.
+/// Writing to it never throws: a log file that fails (a full disk) is given up with one note on the console.</summary>
 public sealed class Logger : IDisposable
 {
-    private readonly StreamWriter? file;
+    private TextWriter? file;
     private readonly bool toConsole;
     private readonly object gate = new();
 
@@ -27,6 +28,14 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>A log that writes its file through the given writer (a test's failing disk), not to the console.</summary>
+    internal static Logger WritingTo(TextWriter file)
+    {
+        var log = new Logger(null, toConsole: false);
+        log.file = file;
+        return log;
+    }
+
     /// <summary>Every message, in the order written.</summary>
     public event LogListener? MessageLogged;
 
@@ -37,9 +46,24 @@ public sealed class Logger : IDisposable
     public void Warning(string message) => Write(LogLevel.Warning, message, null);
     public void Error(string message) => Write(LogLevel.Error, message, null);
 
-    /// <summary>An exception escaped a component's code: logged as an error, the game goes on.</summary>
+    /// <summary>Content faults met while the game runs (a template made later, a level loaded); the host ends the run on them.</summary>
+    public ContentFaults ContentFaults { get; } = new();
+
+    /// <summary>An exception escaped a component's code: logged as an error, the game goes on. A content fault
+    /// is not the code's: it is collected with its file and path, and ends the run at the end of the frame.</summary>
     public void Exception(Exception e, Component? source)
     {
+        if (e is ContentException content)
+        {
+            ContentFaults.Add(content);
+            return;
+        }
+        // Knock-on faults of a content fault this frame: the log file keeps their traces, the console stays readable.
+        if (ContentFaults.Count > 0)
+        {
+            WriteFile(LogLevel.Error, $"(after a content fault) {e.GetType().Name}: {e.Message}", e.StackTrace);
+            return;
+        }
         var where = source is null ? "" : $" in {source.GetType().Name} on '{(source.IsDestroyed ? "(destroyed)" : source.GameObject.Name)}'";
         Write(LogLevel.Error, $"{e.GetType().Name}{where}: {e.Message}", e.StackTrace);
     }
@@ -53,21 +77,63 @@ public sealed class Logger : IDisposable
         {
             if (toConsole)
             {
-                var w = level == LogLevel.Info ? Console.Out : Console.Error;
-                w.WriteLine($"[{tag}] {message}");
-                if (stackTrace != null) w.WriteLine(stackTrace);
+                try
+                {
+                    var w = level == LogLevel.Info ? Console.Out : Console.Error;
+                    w.WriteLine($"[{tag}] {message}");
+                    if (stackTrace != null) w.WriteLine(stackTrace);
+                }
+                catch (IOException) { } // a closed console is no reason to stop the game
             }
-            if (file != null)
+        }
+        WriteFile(level, message, stackTrace);
+        var listeners = MessageLogged;
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((LogListener)listener)(level, message, stackTrace); }
+            catch (Exception e) when (e is not ContentException)
+            {
+                WriteFile(LogLevel.Error, $"A log listener failed: {e.GetType().Name}: {e.Message}", e.StackTrace);
+            }
+        }
+    }
+
+    private void WriteFile(LogLevel level, string message, string? stackTrace)
+    {
+        var tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
+        lock (gate)
+        {
+            if (file == null) return;
+            try
             {
                 file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
                 if (stackTrace != null) file.WriteLine(stackTrace);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                GiveUpFile(e);
+            }
         }
-        MessageLogged?.Invoke(level, message, stackTrace);
+    }
+
+    private void GiveUpFile(Exception e)
+    {
+        var broken = file;
+        file = null;
+        try { broken?.Dispose(); }
+        catch (Exception) { } // what it still held cannot be written either
+        try { Console.Error.WriteLine($"warning: the log file cannot be written any more ({e.Message}); the log goes on on the console only."); }
+        catch (IOException) { }
     }
 
     public void Dispose()
     {
-        lock (gate) file?.Dispose();
+        lock (gate)
+        {
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            file = null;
+        }
     }
 }

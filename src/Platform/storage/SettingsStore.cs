@@ -6,33 +6,58 @@ namespace Spellhands.Platform;
 /// <summary>
 /// The key-value settings store: integers and strings kept in settings.json in the data folder.
 /// The game never flushes, so whatever was set during a frame is written at the end of that frame,
-/// atomically (new file, then replace): a crash loses at most the frame in progress.
+/// atomically (new file, then replace): a crash loses at most the frame in progress. A write that
+/// fails keeps everything in memory and is tried again later, less and less often.
 /// </summary>
 public sealed class SettingsStore
 {
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    private readonly Logger log;
-    private bool dirty;
+    public const string FileName = "settings.json";
 
-    public SettingsStore(string? dataDirectory, Logger log)
+    // Frames skipped before the next try grow 0, 1, 3, 7 ... up to this.
+    private const int MaxRetryGap = 1023;
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> mistypedReads = new(StringComparer.Ordinal);
+    private readonly Logger log;
+    private readonly ISettingsFiles files;
+    private bool dirty;
+    private int failedWrites, framesUntilRetry;
+
+    /// <exception cref="DataFolderException">The file exists but cannot be read.</exception>
+    public SettingsStore(string? dataDirectory, Logger log, ISettingsFiles? files = null)
     {
         this.log = log;
-        FilePath = dataDirectory == null ? null : Path.Combine(dataDirectory, "settings.json");
+        this.files = files ?? SystemSettingsFiles.Instance;
+        FilePath = dataDirectory == null ? null : Path.Combine(dataDirectory, FileName);
         Load();
     }
 
     /// <summary>Where the store lives; null for a store kept only in memory.</summary>
     public string? FilePath { get; }
 
+    /// <summary>The last write failed: what changed since is only in memory until a later write succeeds.</summary>
+    public bool SaveFailing => failedWrites > 0;
+
     public int Count => values.Count;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        ReportMistypedRead(key, "text", "a whole number", defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        ReportMistypedRead(key, "a whole number", "text", $"\"{defaultValue}\"");
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value)
     {
@@ -63,20 +88,44 @@ public sealed class SettingsStore
 
     public IEnumerable<string> Keys => values.Keys;
 
-    /// <summary>Writes the file if anything changed since the last write.</summary>
+    /// <summary>End of frame: writes the file if anything changed, unless a failed write is waiting out its back-off.</summary>
     public void SaveIfDirty()
     {
         if (!dirty || FilePath == null) return;
-        dirty = false;
+        if (framesUntilRetry > 0) { framesUntilRetry--; return; }
+        Save();
+    }
+
+    /// <summary>Writes now if anything changed, whatever the back-off (the game is closing).</summary>
+    public void Flush()
+    {
+        if (dirty && FilePath != null) Save();
+    }
+
+    private void Save()
+    {
         try
         {
-            WriteAtomically(FilePath, Serialize());
+            WriteAtomically(FilePath!, Serialize());
+            dirty = false;
+            if (failedWrites > 0) log.Info($"Settings are saved to {FilePath} again.");
+            failedWrites = 0;
+            reportedFailures.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            dirty = true; // try again next frame; nothing in memory is lost
-            log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+            failedWrites++;
+            framesUntilRetry = Math.Min(MaxRetryGap, (1 << Math.Min(failedWrites - 1, 10)) - 1);
+            // Once per kind of failure: a full disk stays full for many frames.
+            if (reportedFailures.Add(e.GetType().Name + ":" + e.HResult))
+                log.Error($"Settings could not be saved to {FilePath}: {e.Message} They are kept in memory and saving is tried again.");
         }
+    }
+
+    private void ReportMistypedRead(string key, string holds, string expected, string fallback)
+    {
+        if (mistypedReads.Add(key))
+            log.Warning($"The settings key '{key}' holds {holds} where {expected} is read; {fallback} is used instead.");
     }
 
     private byte[] Serialize()
@@ -95,27 +144,50 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
+    private void WriteAtomically(string path, byte[] bytes)
     {
-        var dir = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        // A name of its own, so no other writer can rename a half-written file over ours.
+        var tmp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            files.WriteDurably(tmp, bytes);
+            files.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try { if (files.Exists(path)) files.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        // Temporary files left by a killed run; the data folder is ours alone.
+        foreach (var stale in files.Find(Path.GetDirectoryName(FilePath)!, FileName + "*.tmp")) TryDelete(stale);
+        if (Directory.Exists(FilePath)) throw new DataFolderException($"The settings file {FilePath} is a folder: nothing could ever be saved.");
+        if (!files.Exists(FilePath)) return;
+
+        byte[] bytes;
+        try { bytes = files.ReadAllBytes(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not a damaged file: starting from defaults would overwrite the player's progress.
+            throw new DataFolderException($"The settings file {FilePath} cannot be read: {e.Message}");
+        }
+
         string? problem = null;
+        var badKeys = new List<string>();
         try
         {
-            var text = File.ReadAllText(FilePath, Encoding.UTF8);
-            using var doc = JsonDocument.Parse(text);
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            using var doc = JsonDocument.Parse(reader.ReadToEnd());
             if (doc.RootElement.ValueKind != JsonValueKind.Object) problem = "the top level is not an object";
             else
             {
@@ -123,21 +195,48 @@ public sealed class SettingsStore
                 {
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values[p.Name] = i;
                     else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
-                    else { problem = $"the value of '{p.Name}' is neither an integer nor a string"; break; }
+                    else badKeys.Add($"'{p.Name}' ({Describe(p.Value)})");
                 }
             }
         }
         catch (JsonException e) { problem = e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
 
-        if (problem == null) return;
-        values.Clear();
+        if (problem == null && badKeys.Count == 0) return;
+        if (problem != null) values.Clear();
+        var aside = KeepAside(moveIt: values.Count == 0);
+        if (problem != null)
+            log.Warning($"The settings file {FilePath} is unreadable ({problem}); it was moved to {aside} and the game starts from defaults.");
+        foreach (var key in badKeys)
+            log.Warning($"The settings key {key} is neither a whole number nor text and was dropped; the other keys are kept and the original file was copied to {aside}.");
+        // The good keys go to disk at once, so a crash before the first save cannot lose them.
+        if (values.Count > 0) Save();
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number => "the number " + value.GetRawText() + ", not a 32-bit whole number",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    /// <summary>Keeps the damaged file beside the store as settings.json.corrupt-TIME; returns its name or why it could not be kept.</summary>
+    private string KeepAside(bool moveIt)
+    {
         var stamped = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
         // An earlier bad file from the same second is kept too.
         var aside = stamped;
-        for (int n = 2; File.Exists(aside); n++) aside = stamped + "-" + n;
-        try { File.Move(FilePath, aside, overwrite: false); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved: " + e.Message + ")"; }
-        log.Warning($"The settings file {FilePath} is unreadable ({problem}); it was moved to {aside} and the game starts from defaults.");
+        for (int n = 2; files.Exists(aside); n++) aside = stamped + "-" + n;
+        try
+        {
+            if (moveIt) files.Move(FilePath!, aside, overwrite: false);
+            else files.Copy(FilePath!, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "(nowhere: it could not be kept aside: " + e.Message + ")";
+        }
     }
 }

@@ -11,7 +11,7 @@ internal static class ListenerRunner
         for (int i = 0; i < authored.Count; i++)
         {
             try { callAuthored(authored[i], value); }
-            catch (Exception e) { Log.Error("A listener failed: " + e); }
+            catch (Exception e) when (e is not ContentException) { Log.Error("A listener failed: " + e); }
         }
         if (added.Count == 0) return;
         // A listener may add or remove listeners; this call runs the ones of its start.
@@ -23,7 +23,7 @@ internal static class ListenerRunner
             for (int i = 0; i < n; i++)
             {
                 try { callAdded(copy[i], value); }
-                catch (Exception e) { Log.Error("A listener failed: " + e); }
+                catch (Exception e) when (e is not ContentException) { Log.Error("A listener failed: " + e); }
             }
         }
         finally

@@ -93,6 +93,6 @@ public sealed partial class UiSystem
     private void Send(object handler, Action<object, PointerEventData> call)
     {
         try { call(handler, data); }
-        catch (Exception e) { host.Logger.Write(LogLevel.Error, $"{handler}: {e}", null); }
+        catch (Exception e) when (e is not ContentException) { host.Logger.Write(LogLevel.Error, $"{handler}: {e}", null); }
     }
 }

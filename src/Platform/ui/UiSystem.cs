@@ -53,7 +53,7 @@ public sealed partial class UiSystem : HostSystem
         if (old != null && !old.IsDestroyed)
         {
             try { old.OnFocusChanged(false); }
-            catch (Exception e) { host.Logger.Write(LogLevel.Error, $"{old}: {e}", null); }
+            catch (Exception e) when (e is not ContentException) { host.Logger.Write(LogLevel.Error, $"{old}: {e}", null); }
         }
         field?.OnFocusChanged(true);
     }
@@ -84,7 +84,7 @@ public sealed partial class UiSystem : HostSystem
                 var b = list[i];
                 if (!b.IsActiveAndEnabled) continue;
                 try { b.UiUpdate(this, realDelta); }
-                catch (Exception e) { host.Logger.Write(LogLevel.Error, $"{b}: {e}", null); }
+                catch (Exception e) when (e is not ContentException) { host.Logger.Write(LogLevel.Error, $"{b}: {e}", null); }
             }
         }
         DispatchPointer();

@@ -43,7 +43,8 @@ public class SoakTests
 
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         var root = saved.RootElement;
-        Assert.Equal(1 + seen.Won, root.GetProperty(GameConstants.PrefsCurrentUILevel).GetInt32());
+        // A bonus level's win leaves the level number where it was.
+        Assert.Equal(1 + seen.Won - seen.BonusWon, root.GetProperty(GameConstants.PrefsCurrentUILevel).GetInt32());
         int currentLevel = root.GetProperty(GameConstants.PrefsCurrentScene).GetInt32();
         Assert.InRange(currentLevel, 0, levelsInUse - 1);
         int coins = root.TryGetProperty(GameConstants.PrefsMoney, out var money) ? money.GetInt32() : GameConstants.DefaultMoney;
@@ -68,6 +69,7 @@ public class SoakTests
         private int balance = GameConstants.DefaultMoney;
 
         public int Won { get; private set; }
+        public int BonusWon { get; private set; }
         public int Lost { get; private set; }
         public int Ends => Won + Lost;
         public int CoinsPaid { get; private set; }
@@ -77,7 +79,11 @@ public class SoakTests
             var current = Observer.InstanceIfPresent;
             if (current == null || ReferenceEquals(current, hub)) return;
             hub = current;
-            current.OnWinLevel += () => Won++;
+            current.OnWinLevel += () =>
+            {
+                Won++;
+                if (BonusLevelLoader.IsOnBonusLevelIfPresent()) BonusWon++;
+            };
             current.OnLoseLevel += () => Lost++;
             current.OnMoneyChanged += () =>
             {

@@ -73,15 +73,50 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void Random_never_picks_the_position_of_the_scene_being_left()
+    public void Random_never_picks_the_level_being_left()
     {
         using var host = Levels(ScenesLoadType.Random, "rrrr");
+        var picks = new HashSet<int>();
         for (int i = 0; i < 40; i++)
         {
-            int leaving = host.Scenes.ActiveScene.BuildIndex;
+            // The level's index in the list, not the scene's place in the scene list (which starts with "0Preload").
+            int leaving = int.Parse(host.Scenes.ActiveScene.Name[1..]);
             int picked = PlayNext(host, 1)[0];
             Assert.NotEqual(leaving, picked);
+            picks.Add(picked);
         }
+        Assert.Equal(4, picks.Count);
+    }
+
+    [Fact]
+    public void A_shorter_list_handed_over_later_is_never_indexed_past_its_end()
+    {
+        using var host = Levels(ScenesLoadType.Random, "rrrrr");
+        var manager = GameObject.FindFirstObjectOfType<LevelManager>()!;
+        var shorter = new PlayableLevels { levels = [new PlayableLevel { sceneName = "L0", repeatable = true }, new PlayableLevel { sceneName = "L1", repeatable = true }, new PlayableLevel { sceneName = "L2", repeatable = true }] };
+        manager.SetLevels(shorter);
+        for (int i = 0; i < 30; i++)
+        {
+            Observer.Instance!.OnLoadNextScene?.Invoke();
+            host.Step(1);
+            Assert.InRange(Settings.GetInt("currentLevel"), 0, 2);
+            GameObject.FindFirstObjectOfType<LevelManager>()!.SetLevels(shorter);
+        }
+    }
+
+    [Fact]
+    public void A_next_level_that_cannot_be_loaded_ends_the_run_with_a_content_fault()
+    {
+        using var host = Levels(ScenesLoadType.Linear, "rr");
+        GameObject.FindFirstObjectOfType<LevelManager>()!.SetLevels(new PlayableLevels
+        {
+            levels = [new PlayableLevel { sceneName = "L0", repeatable = true }, new PlayableLevel { sceneName = "Ghost", repeatable = true }],
+        });
+
+        var e = Assert.Throws<ContentException>(() => Observer.Instance!.OnLoadNextScene?.Invoke());
+
+        Assert.Contains("'Ghost'", Assert.Single(e.Errors).Message);
+        Assert.Equal("L0", host.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -31,6 +31,35 @@ public class ObjectPoolerTests
     }
 
     [Fact]
+    public void A_sized_pool_is_filled_at_load_without_a_sound_and_hands_out_those_copies_first()
+    {
+        using var host = GameHosts.Create();
+        ObjectPooler? pooler = null;
+        host.Scenes.Register("Pools", (h, _) =>
+        {
+            var core = new GameObject("Core");
+            core.AddComponent<UsefulMethods>();
+            pooler = core.AddComponent<ObjectPooler>();
+            var pool = h.Content.LoadAsset<Pool>("pools/effects/Explosion");
+            pool.autoReturn = false;
+            pooler.pools.Add(pool);
+        });
+        long soundsBefore = SoundQueue.Of(host).Count;
+        host.Start("Pools");
+
+        var filled = pooler!.poolsDictionary["Explosion"];
+        Assert.True(filled.size > 0);
+        Assert.Equal(filled.size, filled.poolQueue.Count);
+        Assert.All(filled.poolQueue, copy => Assert.False(copy.ActiveSelf));
+        Assert.Equal(soundsBefore, SoundQueue.Of(host).Count); // the explosion's wake-up sound is not the level's
+        Assert.False(SoundQueue.Of(host).Muted);
+
+        var first = filled.poolQueue.Peek();
+        Assert.Same(first, pooler.SpawnObject("Explosion"));
+        Assert.Equal(soundsBefore + 1, SoundQueue.Of(host).Count);
+    }
+
+    [Fact]
     public void First_spawns_make_one_holder_and_copies_named_like_the_template()
     {
         var (host, pooler, _) = Pooler();

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Spellhands.Game.Tests;
 
-/// <summary>The whole start-up and level session on the real content, driven by the keyboard stand-in.</summary>
+/// <summary>The whole start-up and level session on the real content, played through the level screens' buttons.</summary>
 public class SessionFlowTests
 {
     private static string Active(GameHost host) => host.Scenes.ActiveScene.Name;
@@ -32,36 +32,39 @@ public class SessionFlowTests
 
             var hub = Observer.Instance!;
             Assert.False(hub.IsGameLaunched);
-            Press(host, Key.W); // not playing yet: ignored
-            Assert.Equal("Meadow", Active(host));
-
-            Press(host, Key.Enter);
+            Assert.False(Screens.Shown(Screens.Next));
+            Screens.Tap(host, Screens.Start);
             Assert.True(Observer.Instance!.IsGameLaunched);
-            Press(host, Key.W);
-            Assert.False(Observer.Instance!.IsGameLaunched);
-            Press(host, Key.L); // the level already ended with the win
-            Press(host, Key.N);
+            Assert.False(Screens.Shown(Screens.Start));
+
+            hub.CallOnWinLevel(); // as the finish does
+            hub.CallOnLoseLevel(); // the level already ended with the win
+            Assert.False(Screens.Shown(Screens.Restart));
+            Screens.LeaveRewardScreen(host);
             Assert.Equal("Canyon", Active(host));
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
 
-            Press(host, Key.Enter);
-            Press(host, Key.L);
-            Press(host, Key.N); // after a loss only restart is offered
-            Assert.Equal("Canyon", Active(host));
+            Press(host, Key.Enter); // the desktop shortcut presses the start button
+            Assert.True(Observer.Instance!.IsGameLaunched);
+            Observer.Instance!.CallOnLoseLevel();
+            host.Step(2);
+            Assert.False(Screens.Shown(Screens.Next)); // after a loss only restart is offered
             var lostHub = Observer.Instance;
-            Press(host, Key.R);
+            Screens.Tap(host, Screens.Restart);
             Assert.Equal("Canyon", Active(host));
             Assert.NotSame(lostHub, Observer.Instance);
             Assert.False(Observer.Instance!.IsGameLaunched);
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsCurrentScene));
 
             // Win the rest of the list: it wraps, Meadow is not repeatable.
-            foreach (var next in new[] { "Glacier", "Orchard", "Mesa", "Icefall", "Stormfield", "Junkyard", "Thunderpass", "Skyforge" })
+            var list = GameObject.FindFirstObjectOfType<LevelManager>()!.playableLevels.Select(l => l.sceneName).ToArray();
+            Assert.Equal(new[] { "Meadow", "Canyon" }, list[..2]);
+            foreach (var next in list[2..])
             {
-                Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
+                WinAndGoOn(host);
                 Assert.Equal(next, Active(host));
             }
-            Press(host, Key.Enter); Press(host, Key.W); Press(host, Key.N);
+            WinAndGoOn(host);
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
         }
 
@@ -70,10 +73,17 @@ public class SessionFlowTests
             host.Start();
             Assert.Equal(2, Settings.GetInt(GameConstants.PrefsAppLaunchesCount));
             int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
-            var expected = new[] { "Meadow", "Canyon", "Glacier", "Orchard", "Mesa", "Icefall" }[stored];
+            var expected = host.Content.LoadAsset<PlayableLevels>("levels/Standard").levels[stored].sceneName;
             host.StepUntil(() => Active(host) == expected, 200, "the stored level to open on the second launch");
             Assert.Equal(1, Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed));
         }
+    }
+
+    private static void WinAndGoOn(GameHost host)
+    {
+        Screens.Tap(host, Screens.Start);
+        Observer.Instance!.CallOnWinLevel();
+        Screens.LeaveRewardScreen(host);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Spellhands.Game.Tests;
 
-/// <summary>The progress objects as a level scene holds them, played from start-up with the keyboard stand-in.</summary>
+/// <summary>The progress objects as a level scene holds them, played from start-up through the level screens.</summary>
 public class ProgressSessionTests
 {
     private const string EnemyObject = """{ "name": "Enemy", "components": [{ "type": "TestEnemy", "rewardForKill": 5 }] }""";
@@ -37,16 +37,28 @@ public class ProgressSessionTests
 
     private static string Active(GameHost host) => host.Scenes.ActiveScene.Name;
 
-    private static void Press(GameHost host, Key key)
+    private static string Shown(string path) => Screens.Get<Text>(path).text;
+    private static (string, string) MoneyAndLevel() => (Shown("Top/Money/Amount"), Shown("Top/LevelBar/Badge/Number"));
+
+    private static void Win(GameHost host)
     {
-        host.Script!.PressKey(key);
-        host.Step(2);
+        Screens.TapWhenShown(host, Screens.Start);
+        Observer.Instance!.CallOnWinLevel();
+        host.Step(1);
     }
 
-    private static ScreenLabel Label(string path) => GameObject.Find(path)!.GetComponent<ScreenLabel>()!;
+    private static int FlyingCoins()
+    {
+        var coins = GameObject.FindFirstObjectOfType<CoinAnimator>()!.Transform;
+        int flying = 0;
+        for (int i = 0; i < coins.ChildCount; i++) if (coins.GetChild(i).GameObject.ActiveSelf) flying++;
+        return flying;
+    }
+
+    private static int InterstitialRequests(List<string> log) => log.Count(line => line.Contains("INTERSTITIAL AD"));
 
     [Fact]
-    public void A_won_level_pays_its_reward_once_next_raises_the_level_and_both_are_shown_and_kept_across_launches()
+    public void A_won_level_pays_through_the_reward_screen_once_doubled_for_a_video_and_both_survive_a_launch()
     {
         var content = ContentWithProgress(enemies: 4);
         var data = GameHosts.NewTempDir();
@@ -55,30 +67,43 @@ public class ProgressSessionTests
             var log = GameHosts.CaptureLog(host);
             host.Start();
             host.StepUntil(() => Active(host) == "Meadow", 200, "the first level to open");
-            Assert.Equal(("0", "Level 1"), (Label("Progress/Money").text, Label("Progress/Level").text));
+            Assert.Equal(("0", "1"), MoneyAndLevel());
 
-            Press(host, Key.Enter);
-            Press(host, Key.W);
-            Press(host, Key.W); // already won: no second payment
-            Assert.Equal(20, PlayerWallet.GetCurrentMoney()); // 4 enemies × 5 coins, no money bonus yet
-            Assert.Equal("20", Label("Progress/Money").text);
+            Win(host);
+            Assert.Equal("+20", Shown("Reward/Multiplier/Bonus")); // 4 enemies × 5 coins, no money bonus yet
+            Assert.Equal(0, PlayerWallet.GetCurrentMoney()); // nothing paid before the offer is answered
+            host.StepUntil(() => Shown("Reward/Stats/Coins") == "x20", 120, "the coins to count up");
+            Assert.Equal("x4", Shown("Reward/Stats/Enemies"));
+            Screens.TapWhenShown(host, Screens.NoDoubling);
+            Observer.Instance!.CallOnWinLevel(); // already won: nothing more
+            Assert.Equal(20, PlayerWallet.GetCurrentMoney());
+            Assert.Equal("20", Shown("Top/Money/Amount"));
             Assert.Equal(1, PlayerProgress.CurrentUILevel());
 
-            Press(host, Key.N);
+            Screens.TapWhenShown(host, Screens.Next);
             Assert.Equal("Canyon", Active(host));
             Assert.Equal(2, Settings.GetInt(GameConstants.PrefsCurrentUILevel));
-            Assert.Equal(("20", "Level 2"), (Label("Progress/Money").text, Label("Progress/Level").text));
+            Assert.Equal(("20", "2"), MoneyAndLevel());
 
             // A loss pays nothing and a restart does not count as a new level.
-            Press(host, Key.Enter);
-            Press(host, Key.L);
-            Press(host, Key.R);
+            Screens.Tap(host, Screens.Start);
+            Observer.Instance!.CallOnLoseLevel();
+            var lostHub = Observer.Instance;
+            Screens.TapWhenShown(host, Screens.Restart);
+            Assert.NotSame(lostHub, Observer.InstanceIfPresent);
+            host.Step(300); // the restart's interstitial plays out
             Assert.Equal((20, 2), (PlayerWallet.GetCurrentMoney(), PlayerProgress.CurrentUILevel()));
 
+            // The money bonus is paid per enemy; the video doubles the whole reward.
             GameConstants.SetUpgradeLevelOf(UpgradeType.MoneyBonusUpgrade, 2);
-            Press(host, Key.Enter);
-            Press(host, Key.W);
-            Assert.Equal(20 + 4 * (5 + 2), PlayerWallet.GetCurrentMoney());
+            Win(host);
+            Assert.Equal("+28", Shown("Reward/Multiplier/Bonus"));
+            Screens.TapWhenShown(host, Screens.DoubleIt);
+            host.StepUntil(() => PlayerWallet.GetCurrentMoney() == 20 + 2 * 4 * (5 + 2), 900, "the doubled reward");
+            host.StepUntil(() => FlyingCoins() > 0, 60, "coins to fly to the balance");
+            host.StepUntil(() => Shown("Reward/Stats/Coins") == "x56" && Shown("Reward/Multiplier/Bonus") == "0", 120, "the labels to run to x56 and 0");
+            host.StepUntil(() => Screens.Shown(Screens.GunCard), 200, "the gun card after the count");
+            Assert.False(Screens.Shown("Reward/Stats/Coins"));
             Assert.DoesNotContain(log, line => line.StartsWith("Error"));
         }
 
@@ -86,8 +111,28 @@ public class ProgressSessionTests
         {
             host.Start();
             host.StepUntil(() => Active(host) == "Canyon", 200, "the stored level to open on the second launch");
-            Assert.Equal(("48", "Level 2"), (Label("Progress/Money").text, Label("Progress/Level").text));
+            Assert.Equal(("76", "2"), MoneyAndLevel());
         }
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(7, false)]
+    public void Declining_the_doubling_asks_for_an_interstitial_only_below_level_5(int uiLevel, bool asked)
+    {
+        using var host = GameHosts.Create(contentDir: ContentWithProgress(enemies: 2));
+        var log = GameHosts.CaptureLog(host);
+        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, uiLevel);
+        host.Start();
+        host.StepUntil(() => Active(host) == "Meadow", 200, "the first level to open");
+        Win(host);
+        int before = InterstitialRequests(log);
+        Screens.TapWhenShown(host, Screens.NoDoubling);
+        Assert.Equal(asked, InterstitialRequests(log) > before);
+        Assert.Equal(10, PlayerWallet.GetCurrentMoney());
+        // From level 5 the gun card leads on; below it the next button does.
+        host.StepUntil(() => Screens.Shown(Screens.GunCard), 120, "the gun card");
+        Assert.Equal(uiLevel <= 4, Screens.Shown(Screens.Next));
     }
 
     [Fact]
@@ -97,9 +142,9 @@ public class ProgressSessionTests
         host.Start();
         host.StepUntil(() => Active(host) == "Meadow", 200, "the first level to open");
         GameConstants.SetUpgradeLevelOf(UpgradeType.MoneyBonusUpgrade, 5);
-        Press(host, Key.Enter);
-        Press(host, Key.W);
-        Press(host, Key.N);
+        Win(host);
+        Assert.Equal("+0", Shown("Reward/Multiplier/Bonus"));
+        Screens.LeaveRewardScreen(host);
         Assert.Equal((0, 2), (PlayerWallet.GetCurrentMoney(), PlayerProgress.CurrentUILevel()));
     }
 }

@@ -65,6 +65,7 @@ public class ProgressionDataTests
         Assert.Equal(GunType.FireGun, data.gunProgression[0].gunToGet);
         Assert.Equal(0, data.gunProgression[0].levelsCountToGet);
         Assert.All(data.gunProgression.Skip(1), row => Assert.True(row.levelsCountToGet > 0, $"{row.gunToGet} is free"));
+        Assert.All(data.gunProgression, row => Assert.True(UiIcons.Exists(row.icon), $"{row.gunToGet}'s icon '{row.icon}' is no icon"));
 
         var skins = new List<HandsSkin>();
         foreach (var row in data.handsSkinProgression) skins.Add(row.handsSkinToGet);

@@ -7,11 +7,15 @@ namespace Spellhands.Game.Tests;
 /// <summary>The stand-ins' panels as a person meets them: they cover the game and take every touch.</summary>
 public sealed class ServicePanelTests
 {
+    // A start screen whose button covers the whole screen: any tap that reaches the game starts it.
     private static AdsFixture Level() => new(panels: true, build: core =>
     {
-        var hint = new GameObject("Hint");
-        hint.AddComponent<ScreenLabel>();
-        hint.AddComponent<SessionKeys>();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var start = new GameObject("Start");
+        start.Transform.SetParent(canvas.Transform, false);
+        start.AddComponent<Image>();
+        start.AddComponent<Button>().onClick.AddListener(start.AddComponent<StartButton>().StartGame);
     });
 
     private static void Tap(AdsFixture f, System.Numerics.Vector2 at)

@@ -11,6 +11,7 @@ public sealed class Probe : Component
 {
     public static int Created;
     public int count;
+    public int shift;
     public float speed;
     public string label = "";
     public ProbeMode mode;
@@ -214,14 +215,15 @@ public class ContentLoaderTests
         }, e.Errors.Select(x => x.JsonPath).ToArray());
         Assert.Equal(new[] { "A", "B", "B", "E", "C/D" }, e.Errors.Select(x => x.ObjectPath).ToArray());
 
-        // Through the scene manager the load is refused and the running scene stays.
+        // Through the scene manager the load is refused, the running scene stays, and the frame ends the run with the faults.
         Assert.False(host.Scenes.LoadScene("s"));
-        host.Step();
+        var atFrameEnd = Assert.Throws<ContentException>(() => host.Step());
+        Assert.Equal(e.Errors, atFrameEnd.Errors);
         Assert.Equal("good", host.Scenes.ActiveScene.Name);
         Assert.Equal(0, Probe.Created);
         Assert.Equal(1, host.Registry.Count<Probe>(includeInactive: true));
         Assert.Null(GameObject.Find("Fine"));
-        Assert.Contains("5 content faults", Assert.Single(log.Of(LogLevel.Error)));
+        Assert.Empty(log.Of(LogLevel.Error));
     }
 
     // ---- happy paths ----
@@ -363,8 +365,8 @@ public class ContentLoaderTests
     [Fact]
     public void Plain_values_arrive_as_written()
     {
-        var p = LoadProbe("\"count\": -3, \"speed\": 1.25, \"label\": \"hi \\\"you\\\"\", \"offset\": [1, -2, 3.5], \"numbers\": [4, 5, 6]");
-        Assert.Equal(-3, p.count);
+        var p = LoadProbe("\"shift\": -3, \"speed\": 1.25, \"label\": \"hi \\\"you\\\"\", \"offset\": [1, -2, 3.5], \"numbers\": [4, 5, 6]");
+        Assert.Equal(-3, p.shift);
         Assert.Equal(1.25f, p.speed);
         Assert.Equal("hi \"you\"", p.label);
         Assert.Equal(new Vector3(1, -2, 3.5f), p.offset);

@@ -142,13 +142,13 @@ public class SettingsStoreTests
     public void A_failed_save_keeps_the_old_file_whole_and_is_retried_next_frame()
     {
         var dir = TestHosts.NewTempDir();
-        using var host = TestHosts.Create(dataDir: dir);
+        var disk = new FailingDisk();
+        using var host = TestHosts.Create(dataDir: dir, settingsFiles: disk);
         host.Store.SetInt("coins", 1);
         host.Step();
         var saved = File.ReadAllBytes(SettingsFile(dir));
 
-        // The temporary file cannot be made while a folder sits in its place.
-        Directory.CreateDirectory(SettingsFile(dir) + ".tmp");
+        disk.Failure = new IOException("No space left on device", unchecked((int)0x8007001C));
         var log = new LogCapture(host);
         host.Store.SetInt("coins", 2);
         host.Step();
@@ -156,11 +156,189 @@ public class SettingsStoreTests
         Assert.Equal(saved, File.ReadAllBytes(SettingsFile(dir)));
         Assert.Contains("could not be saved", Assert.Single(log.Of(LogLevel.Error)));
         Assert.Equal(2, host.Store.GetInt("coins"));
+        Assert.True(host.Store.SaveFailing);
 
-        Directory.Delete(SettingsFile(dir) + ".tmp");
+        disk.Failure = null;
         host.Step();
+        Assert.False(host.Store.SaveFailing);
         var next = new SettingsStore(dir, new Logger(null, false));
         Assert.Equal(2, next.GetInt("coins"));
+    }
+
+    [Fact]
+    public void On_a_full_disk_nothing_is_lost_the_failure_is_told_once_and_retries_thin_out()
+    {
+        var dir = TestHosts.NewTempDir();
+        var disk = new FailingDisk();
+        using (var host = TestHosts.Create(dataDir: dir, settingsFiles: disk))
+        {
+            host.Store.SetInt("Money", 10);
+            host.Step();
+            var log = new LogCapture(host);
+            disk.Failure = new IOException("No space left on device", 28);
+
+            for (int frame = 0; frame < 600; frame++)
+            {
+                host.Store.SetInt("Money", 11 + frame);
+                host.Step();
+            }
+
+            Assert.True(host.Store.SaveFailing);
+            Assert.Single(log.Of(LogLevel.Error)); // one kind of failure, one report
+            Assert.InRange(disk.FailedWrites, 5, 20); // backed off, not once a frame
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            Assert.Equal(10, new SettingsStore(dir, new Logger(null, false)).GetInt("Money"));
+
+            // Another kind of failure is told too.
+            disk.Failure = new UnauthorizedAccessException("Permission denied");
+            host.Store.SetInt("Money", 5000);
+            for (int frame = 0; frame < 1100 && log.Of(LogLevel.Error).Count < 2; frame++) host.Step();
+            Assert.Equal(2, log.Of(LogLevel.Error).Count);
+
+            disk.Failure = null;
+            host.Store.SetInt("Money", 6000);
+        }
+        // Closing the game tries once more whatever the back-off: the last value is on disk.
+        Assert.Equal(6000, new SettingsStore(dir, new Logger(null, false)).GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_never_throws_into_the_store_or_the_game()
+    {
+        var disk = new FailingDisk { Failure = new IOException("No space left on device", 28) };
+        var log = Logger.WritingTo(new FullDiskWriter());
+        var store = new SettingsStore(TestHosts.NewTempDir(), log, disk);
+        var heard = new List<string>();
+        log.MessageLogged += (_, m, _) => heard.Add(m);
+
+        store.SetInt("coins", 3);
+        store.SaveIfDirty();
+        log.Error("still going");
+        log.Exception(new InvalidOperationException("boom"), null);
+        log.Dispose();
+
+        Assert.True(store.SaveFailing);
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.Equal(3, heard.Count); // listeners still hear everything
+    }
+
+    private sealed class FullDiskWriter : StringWriter
+    {
+        public override void WriteLine(string? value) => throw new IOException("No space left on device");
+        public override void Flush() => throw new IOException("No space left on device");
+    }
+
+    [Theory]
+    [InlineData("1.5", "a 32-bit whole number")]
+    [InlineData("true", "true/false")]
+    [InlineData("{\"a\": 1}", "an object")]
+    [InlineData("[1]", "a list")]
+    [InlineData("99999999999", "a 32-bit whole number")]
+    [InlineData("null", "null")]
+    public void A_bad_value_drops_only_its_key_and_keeps_the_original_file_beside(string bad, string described)
+    {
+        var dir = TestHosts.NewTempDir();
+        var original = $"{{\"Money\": 250, \"currentLevel\": 3, \"broken\": {bad}, \"LastDailyRewardDate\": \"2026-12-01\"}}";
+        File.WriteAllText(SettingsFile(dir), original);
+
+        using (var host = TestHosts.Create(dataDir: dir))
+        {
+            Assert.Equal(1, host.Logger.WarningCount);
+            var warning = File.ReadAllText(Path.Combine(dir, "log.txt"));
+            Assert.Contains("'broken'", warning);
+            Assert.Contains(described, warning);
+            Assert.Equal(250, host.Store.GetInt("Money"));
+            Assert.Equal(3, host.Store.GetInt("currentLevel"));
+            Assert.Equal("2026-12-01", host.Store.GetString("LastDailyRewardDate"));
+            Assert.False(host.Store.HasKey("broken"));
+            Assert.Equal(original, File.ReadAllText(Assert.Single(Aside(dir))));
+            // The good keys are on disk at once, without the bad one.
+            using var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile(dir)));
+            Assert.Equal(250, doc.RootElement.GetProperty("Money").GetInt32());
+            Assert.False(doc.RootElement.TryGetProperty("broken", out _));
+        }
+        using var next = TestHosts.Create(dataDir: dir);
+        Assert.Equal(0, next.Logger.WarningCount);
+        Assert.Equal(250, next.Store.GetInt("Money"));
+    }
+
+    [Fact]
+    public void Text_read_where_a_number_is_stored_is_told_once_and_reads_the_default()
+    {
+        var dir = TestHosts.NewTempDir();
+        File.WriteAllText(SettingsFile(dir), "{\"currentLevel\": \"4\"}");
+        using var host = TestHosts.Create(dataDir: dir);
+        var log = new LogCapture(host);
+
+        for (int i = 0; i < 5; i++) Assert.Equal(0, host.Store.GetInt("currentLevel"));
+
+        Assert.Contains("'currentLevel'", Assert.Single(log.Of(LogLevel.Warning)));
+        Assert.Equal("4", host.Store.GetString("currentLevel"));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_a_data_folder_fault_and_is_left_alone()
+    {
+        var dir = TestHosts.NewTempDir();
+        File.WriteAllText(SettingsFile(dir), "{\"Money\": 900}");
+        var disk = new FailingDisk { ReadFailure = new UnauthorizedAccessException("Permission denied") };
+
+        var e = Assert.Throws<DataFolderException>(() => TestHosts.Create(dataDir: dir, settingsFiles: disk));
+
+        Assert.Contains("cannot be read", e.Message);
+        Assert.Equal("{\"Money\": 900}", File.ReadAllText(SettingsFile(dir)));
+        Assert.Empty(Aside(dir));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused()
+    {
+        var file = Path.Combine(TestHosts.NewTempDir(), "not-a-folder");
+        File.WriteAllText(file, "x");
+        var e = Assert.Throws<DataFolderException>(() => TestHosts.Create(dataDir: file));
+        Assert.Contains("is a file", e.Message);
+    }
+
+    [Fact]
+    public void A_claimed_data_folder_cannot_be_claimed_again_until_released()
+    {
+        var dir = TestHosts.NewTempDir();
+        using (DataFolder.Claim(dir))
+        {
+            var e = Assert.Throws<DataFolderException>(() => DataFolder.Claim(dir));
+            Assert.Contains("Another Spellhands", e.Message);
+        }
+        DataFolder.Claim(dir).Dispose();
+    }
+
+    /// <summary>The real disk, but writes or reads fail while a failure is set, as a full disk or a locked file would.</summary>
+    private sealed class FailingDisk : ISettingsFiles
+    {
+        public Exception? Failure { get; set; }
+        public Exception? ReadFailure { get; set; }
+        public int FailedWrites { get; private set; }
+
+        public bool Exists(string path) => SystemSettingsFiles.Instance.Exists(path);
+
+        public byte[] ReadAllBytes(string path) =>
+            ReadFailure is { } e ? throw e : SystemSettingsFiles.Instance.ReadAllBytes(path);
+
+        public void WriteDurably(string path, byte[] bytes)
+        {
+            if (Failure is { } e)
+            {
+                FailedWrites++;
+                // A full disk leaves a partial file behind.
+                File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length / 2).ToArray());
+                throw e;
+            }
+            SystemSettingsFiles.Instance.WriteDurably(path, bytes);
+        }
+
+        public void Move(string from, string to, bool overwrite) => SystemSettingsFiles.Instance.Move(from, to, overwrite);
+        public void Copy(string from, string to) => SystemSettingsFiles.Instance.Copy(from, to);
+        public void Delete(string path) => SystemSettingsFiles.Instance.Delete(path);
+        public string[] Find(string folder, string pattern) => SystemSettingsFiles.Instance.Find(folder, pattern);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class GunButton : Component
     /// <summary>The disc that takes the power's colour.</summary>
     public Image? image;
     public Color powerColor = Color.White;
+    /// <summary>Shows the gun's icon from the gun ladder.</summary>
+    public Icon? icon;
     /// <summary>The ring drawn around the selected button.</summary>
     public GameObject? glow;
     public GameObject? lockIcon;
@@ -29,9 +31,17 @@ public sealed class GunButton : Component
     {
         if (button != null && onClick == null) button.onClick.AddListener(onClick = OnChangeGun);
         IsLocked = GunLocks.IsLocked(gunType, ladder);
+        if (icon != null) icon.icon = IconOf(ladder);
         if (button != null) button.interactable = !IsLocked;
         if (lockIcon != null) lockIcon.SetActive(IsLocked);
         if (IsLocked) ShowLocked();
+    }
+
+    private string IconOf(IReadOnlyList<GunProgression> ladder)
+    {
+        foreach (var row in ladder)
+            if (row.gunToGet == gunType) return row.icon;
+        return icon?.icon ?? "";
     }
 
     public void OnChangeGun()

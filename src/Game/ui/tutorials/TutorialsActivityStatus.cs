@@ -58,8 +58,8 @@ public sealed class TutorialsActivityStatus : Component
                 keys.Add((key, $"the stored key \"{key}\" (GameConstants.{field.Name})"));
         foreach (var gun in Enum.GetNames<GunType>())
         {
-            keys.Add((gun + GunLocks.ToUseSuffix, $"the stored key \"{gun + GunLocks.ToUseSuffix}\" ({gun} unlocked to use)"));
-            keys.Add((gun + "ProgressToShop", $"the stored key \"{gun}ProgressToShop\" ({gun} unlocked to the shop)"));
+            keys.Add((gun + GunProgress.ToUseSuffix, $"the stored key \"{gun + GunProgress.ToUseSuffix}\" ({gun} unlocked to use)"));
+            keys.Add((gun + GunProgress.ToShopSuffix, $"the stored key \"{gun + GunProgress.ToShopSuffix}\" ({gun} unlocked to the shop)"));
         }
         return keys.ToArray();
     }

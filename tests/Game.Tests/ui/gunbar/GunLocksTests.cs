@@ -6,25 +6,31 @@ namespace Spellhands.Game.Tests;
 
 public class GunLocksTests
 {
-    private static List<GunProgression> Ladder(params (GunType Gun, int Count)[] rows) =>
-        rows.Select(r => new GunProgression { gunToGet = r.Gun, levelsCountToGet = r.Count }).ToList();
-
     [Fact]
     public void Guns_need_their_unlock_from_the_ladders_first_gun_on()
     {
-        using var host = GameHosts.WithCore();
-        var ladder = Ladder((GunType.LightningGun, 0), (GunType.IceGun, 2), (GunType.StoneGun, 3));
+        using var host = GameHosts.Create();
+        host.Start();
+        host.StepUntil(() => host.Scenes.ActiveScene.Name == "Meadow", 200, "the first level to open");
+        var ladder = PlayerProgress.Instance!.ProgressionData.gunProgression;
+        Assert.Equal(GunType.FireGun, ladder[0].gunToGet);
 
-        Assert.False(GunLocks.IsLocked(GunType.FireGun, ladder)); // below the first ladder gun
-        Assert.False(GunLocks.IsLocked(GunType.LightningGun, ladder)); // a count of 0: owned from the start
+        Assert.False(GunLocks.IsLocked(GunType.FireGun, ladder)); // a count of 0: owned from the start
+        Assert.True(GunLocks.IsLocked(GunType.LightningGun, ladder));
+        Assert.True(GunLocks.IsLocked(GunType.InflationGun, ladder));
+
+        Settings.SetInt("LightningGunProgress", 1);
+        Settings.SetInt("IceGunProgress", 2); // only 1 means unlocked
+        Settings.SetInt("InflationGunProgressToShop", 1); // in the shop is not owned
+        Assert.False(GunLocks.IsLocked(GunType.LightningGun, ladder));
         Assert.True(GunLocks.IsLocked(GunType.IceGun, ladder));
-        Assert.True(GunLocks.IsLocked(GunType.StoneGun, ladder));
-        Assert.False(GunLocks.IsLocked(GunType.TelekinesisGun, ladder)); // no row: nothing to earn
+        Assert.True(GunLocks.IsLocked(GunType.InflationGun, ladder));
 
-        Settings.SetInt("IceGunProgress", 1);
-        Settings.SetInt("StoneGunProgress", 2); // only 1 means unlocked
-        Assert.False(GunLocks.IsLocked(GunType.IceGun, ladder));
-        Assert.True(GunLocks.IsLocked(GunType.StoneGun, ladder));
-        Assert.False(GunLocks.IsLocked(GunType.StoneGun, Ladder()));
+        // Guns below a ladder's first gun are never locked, whatever their flags.
+        var later = ladder.Skip(3).ToList();
+        Assert.False(GunLocks.IsLocked(GunType.LightningGun, later));
+        Assert.False(GunLocks.IsLocked(GunType.TelekinesisGun, later));
+        Assert.True(GunLocks.IsLocked(GunType.IceGun, later));
+        Assert.False(GunLocks.IsLocked(GunType.IceGun, new List<GunProgression>()));
     }
 }

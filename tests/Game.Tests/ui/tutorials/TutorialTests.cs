@@ -30,6 +30,25 @@ public class TutorialTests
         host.Step(3);
     }
 
+    private static void Win(GameHost host)
+    {
+        Observer.Instance!.CallOnWinLevel();
+        host.Step(3);
+    }
+
+    private static void Lose(GameHost host)
+    {
+        Observer.Instance!.CallOnLoseLevel();
+        host.Step(3);
+    }
+
+    private static void Restart(GameHost host)
+    {
+        var before = Observer.Instance;
+        Observer.Instance!.OnRestartScene?.Invoke();
+        host.StepUntil(() => Observer.InstanceIfPresent != null && !ReferenceEquals(Observer.InstanceIfPresent, before), 600, "the restart");
+    }
+
     private static T Tutorial<T>(string name) where T : Component => GameObject.Find("Tutorials/" + name)!.GetComponent<T>()!;
 
     private static Vector2 AboveTheBar() => new(Screen.Width * 0.5f, Screen.Height * 0.6f);
@@ -52,7 +71,7 @@ public class TutorialTests
         Assert.Null(tap.followEnemy);
         Assert.False(TutorialsActivityStatus.IsTutorialAlreadyShown("TapTutorial"));
 
-        Press(host, Key.W);
+        Win(host);
         // The hold lesson of the second stop was never seen, and is done all the same.
         Assert.True(TutorialsActivityStatus.IsTutorialAlreadyShown("TapTutorial"));
         Assert.True(TutorialsActivityStatus.IsTutorialAlreadyShown("HoldTutorial"));
@@ -74,15 +93,14 @@ public class TutorialTests
         host.Step(400);
         Assert.False(tap.IsShown);
 
-        Press(host, Key.L);
+        Lose(host);
         Assert.False(TutorialsActivityStatus.IsTutorialAlreadyShown("TapTutorial"));
-        Press(host, Key.R);
-        host.Step(3);
+        Restart(host);
         tap = Tutorial<TutorialHand_TapBlinkOnEnemy>("TapTutorial");
         Assert.True(tap.IsAllowed);
         Press(host, Key.Enter);
         host.StepUntil(() => tap.IsShown, 600, "the tap lesson again after the loss");
-        Press(host, Key.L);
+        Lose(host);
         Assert.False(tap.IsShown);
     }
 
@@ -97,7 +115,7 @@ public class TutorialTests
         Press(host, Key.Enter);
         host.Step(500);
         Assert.False(tap.IsShown);
-        Press(host, Key.W);
+        Win(host);
         Assert.False(Settings.HasKey("TapTutorial"));
         Assert.False(Settings.HasKey("HoldTutorial"));
     }
@@ -153,7 +171,7 @@ public class TutorialTests
         Observer.Instance!.OnPlayerSelectedGun?.Invoke(GunType.LightningGun);
         Assert.False(drag.IsShown);
         Assert.False(drag.buttonHighlight.GameObject.ActiveSelf);
-        Press(host, Key.W);
+        Win(host);
         Assert.True(TutorialsActivityStatus.IsTutorialAlreadyShown("GunSwitchTutorial"));
     }
 
@@ -167,7 +185,7 @@ public class TutorialTests
         Assert.True(note.IsShown);
         note.enemyWithShield!.enemyHealth!.TakeDamage(1f);
         Assert.False(note.IsShown);
-        Press(host, Key.L);
+        Lose(host);
         Assert.False(TutorialsActivityStatus.IsTutorialAlreadyShown("ShieldTutorial"));
     }
 

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Spellhands.Platform;
+
+namespace Spellhands.Desktop;
+
+/// <summary>
+/// One camera's view for culling: the four side planes of its frustum, its far plane and how many pixels a
+/// unit at unit distance covers. A renderer is tested by the sphere around its unit primitive.
+/// </summary>
+internal sealed class ViewVolume
+{
+    // A shape whose bounding sphere is less than this many pixels across its radius is not drawn.
+    private const float SmallestRadiusPixels = 0.25f;
+
+    private readonly Vector4[] planes = new Vector4[4];
+    private Vector3 eye, forward;
+    private float far, pixelsPerUnitAtOne;
+
+    public void Set(Camera camera, int width, int height)
+    {
+        var t = camera.Transform;
+        eye = t.Position;
+        forward = t.Forward;
+        far = camera.farClip;
+        var m = camera.ViewMatrix * camera.ProjectionMatrix((float)width / height);
+        // Row-vector matrices: clip = (p, 1) · M, so each clip coordinate is a column of M.
+        var cx = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = Normalized(cw + cx);
+        planes[1] = Normalized(cw - cx);
+        planes[2] = Normalized(cw + cy);
+        planes[3] = Normalized(cw - cy);
+        float tan = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        pixelsPerUnitAtOne = 0.5f * height / MathF.Max(tan, 1e-6f);
+    }
+
+    /// <summary>Whether a unit primitive under this transform can show, and the level of detail to draw it at.</summary>
+    public bool Sees(Transform transform, out int level)
+    {
+        level = 0;
+        var world = transform.LocalToWorld;
+        var centre = world.Translation;
+        // The unit primitive fits in a sphere of radius half the cube's diagonal, scaled by the longest axis.
+        float radius = 0.8660254f * MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        float depth = Vector3.Dot(centre - eye, forward);
+        if (depth - radius > far) return false;
+        if (depth <= radius) return true; // around the camera: drawn finest
+        float pixels = radius / depth * pixelsPerUnitAtOne;
+        if (pixels < SmallestRadiusPixels) return false;
+        level = PrimitiveMeshes.LevelFor(pixels);
+        return true;
+    }
+
+    private static Vector4 Normalized(Vector4 plane)
+    {
+        float length = new Vector3(plane.X, plane.Y, plane.Z).Length();
+        return length > 1e-12f ? plane / length : plane;
+    }
+}

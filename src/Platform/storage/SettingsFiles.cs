@@ -1,0 +1,44 @@
+namespace Spellhands.Platform;
+
+/// <summary>The file operations the settings store needs; tests put a failing disk behind it.</summary>
+public interface ISettingsFiles
+{
+    bool Exists(string path);
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates or replaces the file with the bytes, flushed to the disk.</summary>
+    void WriteDurably(string path, byte[] bytes);
+
+    void Move(string from, string to, bool overwrite);
+    void Copy(string from, string to);
+    void Delete(string path);
+
+    /// <summary>Files of the folder whose names match the pattern (* and ?).</summary>
+    string[] Find(string folder, string pattern);
+}
+
+/// <summary>The real disk.</summary>
+public sealed class SystemSettingsFiles : ISettingsFiles
+{
+    public static readonly SystemSettingsFiles Instance = new();
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public void WriteDurably(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
+    public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+
+    public void Copy(string from, string to) => File.Copy(from, to, overwrite: false);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public string[] Find(string folder, string pattern) => Directory.Exists(folder) ? Directory.GetFiles(folder, pattern) : [];
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Xunit;
+
+namespace Spellhands.Platform.Tests;
+
+/// <summary>The cheap paths of the physics layer keep their meaning: excluded layers, the direct test of a thin
+/// layer, shapes resized in place and bodies placed where their objects are.</summary>
+public class PerformancePathTests
+{
+    [Theory]
+    [InlineData(0, true, true)]                                   // the matrix alone: both reported
+    [InlineData(1 << Layers.Enemy, true, false)]                  // enemies left out: the player alone, tested directly
+    [InlineData((1 << Layers.Enemy) | (1 << Layers.Player), false, false)]
+    public void A_trigger_reports_only_the_layers_it_does_not_exclude(int excluded, bool seesPlayer, bool seesEnemy)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var zone = PhysicsFixture.Box("Zone", Vector3.Zero, new Vector3(6, 2, 6), trigger: true, layer: Layers.Trigger);
+        zone.GetComponent<BoxCollider>()!.excludeLayers = excluded;
+        var log = zone.AddComponent<ContactLog>();
+        PhysicsFixture.Ball("Player", new Vector3(-1, 0, 0), kinematic: true).GameObject.Layer = Layers.Player;
+        for (int i = 0; i < 30; i++) PhysicsFixture.Ball("Enemy" + i, new Vector3(1 + i * 0.01f, 0, 0), kinematic: true).GameObject.Layer = Layers.Enemy;
+
+        host.Steps(3);
+
+        Assert.Equal(seesPlayer, log.Calls.Contains("enter:Player"));
+        Assert.Equal(seesEnemy, log.Calls.Contains("enter:Enemy0"));
+    }
+
+    [Fact]
+    public void A_growing_sphere_keeps_its_shape_and_reaches_further()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var ball = PhysicsFixture.Ball("Ball", Vector3.Zero, kinematic: true);
+        host.Steps(1);
+        var collider = ball.GetComponent<SphereCollider>()!;
+        var shape = collider.shape;
+        Assert.False(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 4f));
+
+        ball.Transform.LocalScale = new Vector3(3f);
+        host.Steps(1);
+
+        Assert.Same(shape, collider.shape);
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, 4f));
+        Assert.Equal(3.5f, hit.distance, 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_placed_after_it_was_made_starts_there_instead_of_sweeping_through_the_level()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        PhysicsFixture.Ground();
+        var crate = PhysicsFixture.Box("Crate", new Vector3(5, 0.5f, 0), Vector3.One).AddComponent<Rigidbody>();
+        host.Steps(2);
+        var mover = PhysicsFixture.Ball("Mover", new Vector3(0, 0.5f, 0), kinematic: true);
+        mover.Transform.Position = new Vector3(10, 0.5f, 0);
+
+        host.Steps(10);
+
+        Assert.Equal(new Vector3(10, 0.5f, 0), mover.Position);
+        Assert.True(Vector3.Distance(crate.Position, new Vector3(5, 0.5f, 0)) < 0.05f, $"the crate was pushed to {crate.Position}");
+    }
+}
