@@ -19,14 +19,15 @@ public class TutorialWindowTests
     // Settings of a player who has reached the lesson's level; the hold lesson waits for the second stop, which the bot reaches.
     [InlineData(Lesson.Tap, "{}", 0.6)]
     [InlineData(Lesson.Hold, "{\"TapTutorial\": 1}", 0.15)]
-    [InlineData(Lesson.GunSwitch, "{\"currentLevel\": 2, \"currentUILevel\": 3, \"LightningGunProgress\": 1, \"TelekinesisGunProgress\": 1}", 0.6)]
-    [InlineData(Lesson.Shield, "{\"currentLevel\": 3, \"currentUILevel\": 4, \"LightningGunProgress\": 1}", 0.6)]
+    [InlineData(Lesson.GunSwitch, "{\"currentLevel\": 3, \"currentUILevel\": 4, \"LightningGunProgress\": 1, \"TelekinesisGunProgress\": 1}", 0.6)]
+    [InlineData(Lesson.Shield, "{\"currentLevel\": 6, \"currentUILevel\": 5, \"LightningGunProgress\": 1}", 0.6)]
     public void A_lesson_shows_its_box_over_the_fight_above_the_gun_bar(Lesson lesson, string settings, double boxBandFromTop)
     {
         SpellhandsProcess.SkipWithoutDisplay();
         using var temp = new TempFolder();
         temp.Write("data/settings.json", settings);
-        var script = temp.Write("start.txt", "150 press 270 600\n152 release\n");
+        // Enter presses the start screen's PLAY, as a tap on it would.
+        var script = temp.Write("start.txt", "150 keydown Enter\n152 keyup Enter\n");
         var dir = temp.Combine("shots");
         bool bot = lesson == Lesson.Hold;
         var args = new List<string> { "--fixed-step", "0.016666668", "--frames", bot ? "800" : "400", "--seed", "3",

@@ -1315,7 +1315,7 @@ TUTORIAL_BUILDERS = {"tap": tap_tutorial, "hold": hold_tutorial, "gun_switch": g
 
 def tutorials(level):
     """The level's lessons on a canvas over the fight that never takes a touch."""
-    lessons = TUTORIALS.get(level["name"], [])
+    lessons = TUTORIALS.get(level.get("title", level["name"]), [])  # a crowd shares its level's lessons and flags
     if not lessons:
         return []
     return [{"name": "Tutorials", "components": [{"type": "Canvas", "sortOrder": 3, "inputEnabled": False}],
