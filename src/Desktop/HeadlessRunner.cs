@@ -17,7 +17,7 @@ public static class HeadlessRunner
         {
             for (long i = 0; frames is not { } n || i < n; i++)
             {
-                if (stop.IsCancellationRequested || bot is { IsDone: true }) return;
+                if (stop.IsCancellationRequested || bot is { IsDone: true } || host.QuitRequested) return;
                 stats?.BeginFrame();
                 host.Frame(fixedStep);
                 stats?.EndGameWork(host);

@@ -8,7 +8,8 @@ namespace Spellhands.Desktop;
 /// <summary>
 /// Input for a window run from a file, so a test can use the real window like a player. One action a
 /// line, "FRAME ACTION ARGS", applied at the start of that frame: press X Y, move X Y, release,
-/// keydown KEY, keyup KEY, type TEXT. Pixels have their origin at the bottom-left; KEY is a
+/// keydown KEY, keyup KEY, type TEXT, focus 0|1. A press and a release in the same frame are a click
+/// shorter than a frame: down for that frame, up for the next, as the window's own mouse gives it. Pixels have their origin at the bottom-left; KEY is a
 /// <see cref="Key"/> name. The window's own mouse and keys are ignored.
 /// </summary>
 public sealed class InputScript : IInputSource
@@ -16,7 +17,9 @@ public sealed class InputScript : IInputSource
     private readonly record struct Step(int Frame, string Action, Vector2 Position, Key Key, string Text);
 
     private readonly List<Step> steps;
+    private readonly PointerLatch latch = new();
     private int next, frame;
+    private bool held;
 
     private InputScript(List<Step> steps) => this.steps = steps;
 
@@ -50,6 +53,9 @@ public sealed class InputScript : IInputSource
                     if (!Enum.TryParse(rest.Trim(), out key) || key is Key.None or Key.Count)
                         throw new FormatException($"{path}:{number}: unknown key '{rest.Trim()}'");
                     break;
+                case "focus":
+                    if (rest.Trim() is not ("0" or "1")) throw new FormatException($"{path}:{number}: focus needs 0 or 1");
+                    break;
                 case "release": case "type": break;
                 default: throw new FormatException($"{path}:{number}: unknown action '{action}'");
             }
@@ -69,13 +75,15 @@ public sealed class InputScript : IInputSource
             var s = steps[next++];
             switch (s.Action)
             {
-                case "press": raw.FingerPosition[0] = s.Position; raw.FingerDown[0] = true; break;
+                case "press": raw.FingerPosition[0] = s.Position; held = true; latch.Pressed(); break;
                 case "move": raw.FingerPosition[0] = s.Position; break;
-                case "release": raw.FingerDown[0] = false; break;
+                case "release": held = false; latch.Released(); break;
+                case "focus": raw.Focused = s.Text.Trim() == "1"; break;
                 case "keydown": raw.KeyDown[(int)s.Key] = true; break;
                 case "keyup": raw.KeyDown[(int)s.Key] = false; break;
                 case "type": raw.TypedText.Append(s.Text); break;
             }
         }
+        raw.FingerDown[0] = latch.Next(held);
     }
 }

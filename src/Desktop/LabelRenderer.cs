@@ -8,6 +8,8 @@ namespace Spellhands.Desktop;
 /// in that canvas's pass, and labels under no canvas in a pass of their own.</summary>
 public sealed class LabelRenderer : IDisposable
 {
+    private const float PortraitAspect = 16f / 9f;
+    private const float MostWidth = 0.96f;
     // Large enough that headline sizes stay sharp; mipmaps keep small sizes smooth.
     private const int FontLoadSize = 96;
     private const float LineGap = 0.15f;
@@ -93,10 +95,15 @@ public sealed class LabelRenderer : IDisposable
 
     private unsafe void DrawLabel(ScreenLabel label, int width, int height)
     {
-        float size = MathF.Max(1f, label.fontSize * height);
-        float spacing = size * spacingPerPixel;
+        // Sized by the height of a portrait screen of this width at most, so a tall narrow window does not blow
+        // the text up, and shrunk further where a line would run past the window's sides.
+        float size = MathF.Max(1f, label.fontSize * MathF.Min(height, width * PortraitAspect));
         var entry = cache.Get(label, font, FontLoadSize * spacingPerPixel);
         int lineCount = entry.Lines.Count;
+        float widest = 0f;
+        for (int l = 0; l < lineCount; l++) widest = MathF.Max(widest, entry.Widths[l] * size / FontLoadSize);
+        if (widest > width * MostWidth) size = MathF.Max(1f, size * width * MostWidth / widest);
+        float spacing = size * spacingPerPixel;
         float blockHeight = size * (lineCount + LineGap * (lineCount - 1));
         // Origin bottom-left in the game, top-left in raylib; the block is centred on the anchor.
         float top = height * (1f - label.anchor.Y) - blockHeight * 0.5f;

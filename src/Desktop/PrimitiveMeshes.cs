@@ -22,7 +22,7 @@ public sealed class PrimitiveMeshes : IDisposable
     // raylib puts a cylinder's and a cone's base at the origin; the game's shapes are centred.
     private static readonly Matrix4x4 centreOnBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
-    private readonly Mesh box, plane;
+    private readonly Mesh box, plane, roundedBox;
     private readonly Mesh[] sphere = new Mesh[Levels], cylinder = new Mesh[Levels], cone = new Mesh[Levels];
 
     public PrimitiveMeshes()
@@ -35,6 +35,7 @@ public sealed class PrimitiveMeshes : IDisposable
             cylinder[level] = Raylib.GenMeshCylinder(0.5f, 1, slices[level]);
             cone[level] = Raylib.GenMeshCone(0.5f, 1, slices[level]);
         }
+        roundedBox = RoundedBoxMesh.Generate();
     }
 
     /// <summary>The level of detail for a shape whose bounding sphere is this many pixels across its radius.</summary>
@@ -56,6 +57,7 @@ public sealed class PrimitiveMeshes : IDisposable
             case PrimitiveShape.Cylinder: DrawMesh(cylinder[level], centreOnBase, world, material); break;
             case PrimitiveShape.Plane: DrawMesh(plane, Matrix4x4.Identity, world, material); break;
             case PrimitiveShape.Cone: DrawMesh(cone[level], centreOnBase, world, material); break;
+            case PrimitiveShape.RoundedBox: DrawMesh(roundedBox, Matrix4x4.Identity, world, material); break;
             case PrimitiveShape.Capsule: DrawCapsule(world, lossyScale, material, level); break;
         }
     }
@@ -68,6 +70,7 @@ public sealed class PrimitiveMeshes : IDisposable
         PrimitiveShape.Cylinder => (cylinder[0], centreOnBase),
         PrimitiveShape.Plane => (plane, Matrix4x4.Identity),
         PrimitiveShape.Cone => (cone[0], centreOnBase),
+        PrimitiveShape.RoundedBox => (roundedBox, Matrix4x4.Identity),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "a capsule has several parts"),
     };
 
@@ -113,5 +116,6 @@ public sealed class PrimitiveMeshes : IDisposable
             Raylib.UnloadMesh(cylinder[level]);
             Raylib.UnloadMesh(cone[level]);
         }
+        Raylib.UnloadMesh(roundedBox);
     }
 }

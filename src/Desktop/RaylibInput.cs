@@ -7,9 +7,14 @@ namespace Spellhands.Desktop;
 
 /// <summary>The window's mouse and keyboard as the game's raw input: the left button is finger 0,
 /// positions have their origin at the bottom-left.</summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+
+    private readonly PointerLatch latch = new();
+    // Opened with the first poll: the window must exist first.
+    private X11ButtonEvents? buttonEvents;
+    private bool opened;
 
     public void Poll(RawInput raw)
     {
@@ -17,16 +22,26 @@ public sealed class RaylibInput : IInputSource
         int width = Raylib.GetScreenWidth(), height = Math.Max(1, Raylib.GetScreenHeight() - BannerBand.Pixels);
         raw.ScreenWidth = width;
         raw.ScreenHeight = height;
+        raw.Focused = Raylib.IsWindowFocused();
 
         var mouse = Raylib.GetMousePosition();
         raw.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        raw.FingerDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left) && mouse.Y < height;
+        if (!opened)
+        {
+            opened = true;
+            buttonEvents = X11ButtonEvents.TryOpen();
+        }
+        // The X server reports clicks anywhere on the screen; only those on this window, above the banner, count.
+        buttonEvents?.Drain(latch, raw.Focused && Raylib.IsCursorOnScreen() && mouse.Y < height);
+        raw.FingerDown[0] = latch.Next(Raylib.IsMouseButtonDown(MouseButton.Left) && mouse.Y < height);
 
         for (int k = 1; k < keyMap.Length; k++) raw.KeyDown[k] = Raylib.IsKeyDown(keyMap[k]);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (Rune.TryCreate(c, out var rune)) raw.TypedText.Append(rune);
     }
+
+    public void Dispose() => buttonEvents?.Dispose();
 
     internal static KeyboardKey KeyFor(Key key) => keyMap[(int)key];
 
@@ -50,6 +65,8 @@ public sealed class RaylibInput : IInputSource
         map[(int)Key.RightShift] = KeyboardKey.RightShift;
         map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
         map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
         return map;
     }
 }

@@ -7,6 +7,12 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
+    /// <summary>Whether the sound runs on from its end into its start (a held power, the music).</summary>
+    public static bool IsLoop(SoundEffect effect) => effect is SoundEffect.Stream or SoundEffect.FireStream or SoundEffect.IceStream
+        or SoundEffect.PoisonStream or SoundEffect.StoneStream or SoundEffect.WaterStream or SoundEffect.FireBallCharge or SoundEffect.Music
+        or SoundEffect.LaserBeam or SoundEffect.LightningStream or SoundEffect.TelekinesisStream or SoundEffect.InflationStream
+        or SoundEffect.BlackHoleStream;
+
     public static short[] Generate(SoundEffect effect) => effect switch
     {
         SoundEffect.Shot => Shot(),
@@ -25,13 +31,27 @@ public static class SoundSynth
         SoundEffect.InflationStream => InflationStream(),
         SoundEffect.BlackHoleShot => BlackHoleShot(),
         SoundEffect.BlackHoleStream => BlackHoleStream(),
+        SoundEffect.FireShot => FireShot(),
+        SoundEffect.IceShot => IceShot(),
+        SoundEffect.PoisonShot => PoisonShot(),
+        SoundEffect.StoneShot => StoneShot(),
+        SoundEffect.WaterShot => WaterShot(),
+        SoundEffect.FireBallShot => FireBallShot(),
+        SoundEffect.FireStream => FireStream(),
+        SoundEffect.IceStream => IceStream(),
+        SoundEffect.PoisonStream => PoisonStream(),
+        SoundEffect.StoneStream => StoneStream(),
+        SoundEffect.WaterStream => WaterStream(),
+        SoundEffect.FireBallCharge => FireBallCharge(),
+        SoundEffect.Defeat => Defeat(),
+        SoundEffect.Coin => Coin(),
+        SoundEffect.Win => Win(),
+        SoundEffect.Lose => Lose(),
+        SoundEffect.Music => GameMusic.Render(),
         _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, null),
     };
 
     /// <summary>The sounds made to loop while a power is held; they run on from their end into their start.</summary>
-    public static bool IsLoop(SoundEffect effect) => effect is SoundEffect.Stream or SoundEffect.LaserBeam or SoundEffect.LightningStream
-        or SoundEffect.TelekinesisStream or SoundEffect.InflationStream or SoundEffect.BlackHoleStream;
-
     /// <summary>A bright zap: a falling tone over a burst of noise.</summary>
     private static short[] Shot()
     {
@@ -49,13 +69,11 @@ public static class SoundSynth
     {
         var low = new Filter(0.08f);
         var noise = new Noise(23);
-        const int overlap = SampleRate / 20;
-        var samples = Render(1f + (float)overlap / SampleRate, (t, n) =>
+        return Loop(1f, (t, n) =>
         {
             float wobble = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 4f * t);
             return low.Next(noise.Next()) * 2.2f * wobble + MathF.Sin(2f * MathF.PI * 110f * t) * 0.08f;
         });
-        return FoldIntoLoop(samples, overlap);
     }
 
     /// <summary>A dull thump with a click on top.</summary>
@@ -226,6 +244,210 @@ public static class SoundSynth
         return FoldIntoLoop(samples, overlap);
     }
 
+    /// <summary>A soft whoosh with a crackle: noise swept low to high and back.</summary>
+    private static short[] FireShot()
+    {
+        var noise = new Noise(53);
+        var band = new Filter(0.1f);
+        var crackle = new Noise(59);
+        return Render(0.4f, (t, n) =>
+        {
+            band.K = 0.04f + 0.25f * MathF.Sin(MathF.PI * Math.Min(1f, t / 0.4f));
+            float whoosh = band.Next(noise.Next()) * 2.4f;
+            float pop = crackle.Next() > 0.985f ? 0.5f : 0f;
+            return (whoosh + pop * MathF.Exp(-t * 6f)) * Envelope(t, 0.02f, 0.4f, 5f);
+        });
+    }
+
+    /// <summary>A glassy chime: high partials that ring and shimmer.</summary>
+    private static short[] IceShot() =>
+        Render(0.45f, (t, n) =>
+        {
+            float f = 1760f * (1f + 0.15f * MathF.Exp(-t * 20f));
+            float ring = MathF.Sin(2f * MathF.PI * f * t) * 0.35f + MathF.Sin(2f * MathF.PI * f * 1.5f * t) * 0.2f
+                + MathF.Sin(2f * MathF.PI * f * 2.76f * t) * 0.12f * (0.6f + 0.4f * MathF.Sin(2f * MathF.PI * 18f * t));
+            return ring * Envelope(t, 0.003f, 0.45f, 7f);
+        });
+
+    /// <summary>A wet bloop sliding down, with a second smaller one.</summary>
+    private static short[] PoisonShot() =>
+        Render(0.35f, (t, n) =>
+        {
+            float a = MathF.Sin(2f * MathF.PI * (520f * t - 500f * t * t)) * Envelope(t, 0.004f, 0.2f, 14f);
+            float u = t - 0.12f;
+            float b = u > 0f ? MathF.Sin(2f * MathF.PI * (700f * u - 700f * u * u)) * Envelope(u, 0.004f, 0.23f, 16f) * 0.6f : 0f;
+            return (a + b) * 0.7f;
+        });
+
+    /// <summary>A heavy thud with gravel in it.</summary>
+    private static short[] StoneShot()
+    {
+        var noise = new Noise(61);
+        var low = new Filter(0.06f);
+        return Render(0.45f, (t, n) =>
+        {
+            float thud = MathF.Sin(2f * MathF.PI * (60f * t + 100f / 18f * (1f - MathF.Exp(-t * 18f)))) * MathF.Exp(-t * 9f) * 0.75f;
+            float gravel = low.Next(noise.Next()) * 3f * MathF.Exp(-t * 10f);
+            return (thud + gravel) * Envelope(t, 0.002f, 0.45f, 0f);
+        });
+    }
+
+    /// <summary>A splash: bright noise that falls away, with a few drops.</summary>
+    private static short[] WaterShot()
+    {
+        var noise = new Noise(67);
+        var low = new Filter(0.35f);
+        return Render(0.45f, (t, n) =>
+        {
+            float hiss = (noise.Next() - low.Next(noise.Next())) * 0.5f * MathF.Exp(-t * 9f);
+            float drop = MathF.Sin(2f * MathF.PI * (900f + 1200f * t) * t) * 0.25f * MathF.Exp(-(t - 0.18f) * (t - 0.18f) * 900f);
+            return (hiss + drop) * Envelope(t, 0.005f, 0.45f, 2f);
+        });
+    }
+
+    /// <summary>A big throw: a deep whoosh that opens up.</summary>
+    private static short[] FireBallShot()
+    {
+        var noise = new Noise(71);
+        var band = new Filter(0.05f);
+        return Render(0.7f, (t, n) =>
+        {
+            band.K = 0.02f + 0.2f * (t / 0.7f);
+            float roar = band.Next(noise.Next()) * 3f;
+            float tone = MathF.Sin(2f * MathF.PI * (80f + 60f * t) * t) * 0.3f;
+            return (roar + tone) * Envelope(t, 0.03f, 0.7f, 3.5f);
+        });
+    }
+
+    /// <summary>A crackling roar.</summary>
+    private static short[] FireStream()
+    {
+        var noise = new Noise(73);
+        var low = new Filter(0.06f);
+        var crackle = new Noise(79);
+        return Loop(1.2f, (t, n) =>
+        {
+            float roar = low.Next(noise.Next()) * 2.6f * (0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 5f * t));
+            float pop = crackle.Next() > 0.992f ? 0.35f : 0f;
+            return roar + pop;
+        });
+    }
+
+    /// <summary>A cold, airy hiss with a faint high shimmer.</summary>
+    private static short[] IceStream()
+    {
+        var noise = new Noise(83);
+        var low = new Filter(0.5f);
+        return Loop(1.2f, (t, n) =>
+        {
+            float air = (noise.Next() - low.Next(noise.Next())) * 0.35f;
+            float shimmer = MathF.Sin(2f * MathF.PI * 2640f * t) * 0.06f * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * 5f * t));
+            return air + shimmer;
+        });
+    }
+
+    /// <summary>A steady fizz with bubbles popping in it.</summary>
+    private static short[] PoisonStream()
+    {
+        var noise = new Noise(89);
+        var low = new Filter(0.2f);
+        var bubbles = new Noise(97);
+        float bubbleStart = -1f, bubblePitch = 400f;
+        return Loop(1.2f, (t, n) =>
+        {
+            if (bubbles.Next() > 0.9995f) { bubbleStart = t; bubblePitch = 300f + 500f * (bubbles.Next() * 0.5f + 0.5f); }
+            float u = t - bubbleStart;
+            float bubble = bubbleStart >= 0f && u < 0.08f ? MathF.Sin(2f * MathF.PI * bubblePitch * (1f + 4f * u) * u) * MathF.Exp(-u * 40f) * 0.5f : 0f;
+            return low.Next(noise.Next()) * 0.9f + bubble;
+        });
+    }
+
+    /// <summary>A grinding rumble.</summary>
+    private static short[] StoneStream()
+    {
+        var noise = new Noise(101);
+        var low = new Filter(0.03f);
+        return Loop(1.2f, (t, n) =>
+            low.Next(noise.Next()) * 4f * (0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 7f * t)) + MathF.Sin(2f * MathF.PI * 55f * t) * 0.12f);
+    }
+
+    /// <summary>A jet of water: bright rushing noise.</summary>
+    private static short[] WaterStream()
+    {
+        var noise = new Noise(103);
+        var low = new Filter(0.3f);
+        var lower = new Filter(0.04f);
+        return Loop(1.2f, (t, n) =>
+        {
+            float rush = low.Next(noise.Next()) * 0.9f;
+            float body = lower.Next(noise.Next()) * 1.6f * (0.85f + 0.15f * MathF.Sin(2f * MathF.PI * 3f * t));
+            return rush + body;
+        });
+    }
+
+    /// <summary>A low hum with a throbbing roar, for a fireball growing in the hands.</summary>
+    private static short[] FireBallCharge()
+    {
+        var noise = new Noise(107);
+        var low = new Filter(0.04f);
+        return Loop(1.2f, (t, n) =>
+            low.Next(noise.Next()) * 2.5f * (0.7f + 0.3f * MathF.Sin(2f * MathF.PI * 6f * t))
+            + (MathF.Sin(2f * MathF.PI * 95f * t) + 0.5f * MathF.Sin(2f * MathF.PI * 190f * t)) * 0.12f);
+    }
+
+    /// <summary>A falling "bwoop" with a soft bump under it.</summary>
+    private static short[] Defeat() =>
+        Render(0.5f, (t, n) =>
+        {
+            float f = 620f * MathF.Exp(-t * 3.2f);
+            float phase = 2f * MathF.PI * 620f / 3.2f * (1f - MathF.Exp(-t * 3.2f));
+            float tone = (MathF.Sin(phase) + 0.3f * Square(phase)) * 0.45f;
+            float bump = MathF.Sin(2f * MathF.PI * 70f * t) * MathF.Exp(-t * 12f) * 0.4f;
+            return (tone + bump) * Envelope(t, 0.004f, 0.5f, 3f) * (f > 0f ? 1f : 0f);
+        });
+
+    /// <summary>Two quick bell notes going up.</summary>
+    private static short[] Coin() =>
+        Render(0.4f, (t, n) =>
+        {
+            float f = t < 0.07f ? 988f : 1319f;
+            float u = t < 0.07f ? t : t - 0.07f;
+            float bell = MathF.Sin(2f * MathF.PI * f * t) * 0.45f + MathF.Sin(2f * MathF.PI * f * 2f * t) * 0.12f;
+            return bell * Envelope(u, 0.002f, t < 0.07f ? 0.07f : 0.33f, 9f) * Envelope(t, 0.002f, 0.4f, 0f);
+        });
+
+    /// <summary>A bright rising arpeggio ending on a held chord.</summary>
+    private static short[] Win() => Sting(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.11f, 1.5f, major: true);
+
+    /// <summary>A slow falling minor phrase.</summary>
+    private static short[] Lose() => Sting(new[] { 392f, 349.23f, 311.13f, 261.63f }, 0.22f, 1.6f, major: false);
+
+    private static short[] Sting(float[] notes, float spacing, float seconds, bool major)
+    {
+        return Render(seconds, (t, n) =>
+        {
+            float sum = 0f;
+            for (int i = 0; i < notes.Length; i++)
+            {
+                float u = t - i * spacing;
+                if (u < 0f) break;
+                bool last = i == notes.Length - 1;
+                float decay = last ? 2.2f : 7f;
+                float phase = 2f * MathF.PI * notes[i] * u;
+                float voice = major ? MathF.Sin(phase) * 0.6f + Square(phase) * 0.08f : MathF.Sin(phase) * 0.55f + MathF.Sin(phase * 0.5f) * 0.2f;
+                sum += voice * MathF.Exp(-u * decay) * MathF.Min(1f, u / 0.005f);
+            }
+            return sum * 0.55f * MathF.Min(1f, (seconds - t) / 0.05f);
+        });
+    }
+
+    /// <summary>Renders <paramref name="seconds"/> plus a short tail and folds the tail in, so it loops without a seam.</summary>
+    private static short[] Loop(float seconds, Func<float, int, float> sample)
+    {
+        const int overlap = SampleRate / 20;
+        return FoldIntoLoop(Render(seconds + (float)overlap / SampleRate, sample), overlap);
+    }
+
     /// <summary>Attack ramp, exponential decay, and a short fade to silence at the end (no click).</summary>
     private static float Envelope(float t, float attack, float length, float decay)
     {
@@ -236,7 +458,7 @@ public static class SoundSynth
 
     private static float Square(float phase) => MathF.Sin(phase) >= 0f ? 1f : -1f;
 
-    private static short[] Render(float seconds, Func<float, int, float> sample)
+    internal static short[] Render(float seconds, Func<float, int, float> sample)
     {
         int n = (int)(seconds * SampleRate);
         var samples = new short[n];
@@ -261,7 +483,7 @@ public static class SoundSynth
         return loop;
     }
 
-    private struct Noise
+    internal struct Noise
     {
         private uint state;
         public Noise(uint seed) => state = seed * 747796405u + 2891336453u;
@@ -279,6 +501,7 @@ public static class SoundSynth
     private sealed class Filter(float k)
     {
         private float value;
-        public float Next(float input) => value += (input - value) * k;
+        public float K { get; set; } = k;
+        public float Next(float input) => value += (input - value) * K;
     }
 }

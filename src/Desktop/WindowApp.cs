@@ -6,9 +6,13 @@ using Spellhands.Platform;
 
 namespace Spellhands.Desktop;
 
-/// <summary>The desktop window: feeds the host real (or fixed) time and the window's input, then draws its scene and labels.</summary>
+/// <summary>The desktop window: feeds the host real (or fixed) time and the window's input, then draws its
+/// scene and labels. F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot to the data folder, and the
+/// window opens where it was last time.</summary>
 public static class WindowApp
 {
+    public const string ScreenshotFolder = "screenshots";
+
     /// <summary>Whether a window can open here; raylib kills the process when it cannot.</summary>
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -22,20 +26,25 @@ public static class WindowApp
         if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
         if (settings.Frames == 0) return;
 
-        Open(settings);
+        var dataDirectory = host.Options.DataDirectory;
+        var placement = WindowPlacement.Load(dataDirectory);
+        Open(settings, placement);
         try
         {
+            if (placement != null) Raylib.SetWindowPosition(placement.X, placement.Y);
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
             using var renderer = new FrameRenderer(host);
             using var audio = new AudioPlayer();
             using var notices = new NoticeRenderer();
-            try { Loop(host, settings, renderer, audio, notices, bot, stats); }
+            WindowPlacement? windowed;
+            try { windowed = Loop(host, settings, renderer, audio, notices, bot, stats); }
             catch (ContentException e) when (settings.Frames == null && bot == null)
             {
                 ContentFaultReport.Print(e);
                 ShowFaults(e, settings, notices);
                 throw new ContentFaultShownException(e);
             }
+            (windowed ?? Current()).Save(dataDirectory);
         }
         finally
         {
@@ -58,18 +67,20 @@ public static class WindowApp
         }
     }
 
-    private static void Open(WindowSettings settings)
+    private static void Open(WindowSettings settings, WindowPlacement? placement = null)
     {
+        int width = placement?.Width ?? settings.Width, height = placement?.Height ?? settings.Height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenWindow(settings, settings.Antialiasing == Antialiasing.On);
+        OpenWindow(settings.Title, width, height, settings.Antialiasing == Antialiasing.On);
         // Multisampling is chosen before the window exists; the renderer is known only after. Under a software
         // renderer it costs a third of each frame, so the window is opened again with it only on real hardware.
         if (settings.Antialiasing == Antialiasing.Auto && !IsSoftwareRenderer())
         {
             Raylib.CloseWindow();
-            OpenWindow(settings, true);
+            OpenWindow(settings.Title, width, height, true);
         }
-        Raylib.SetWindowMinSize(180, 320);
+        // The smallest window the interface is laid out for.
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape belongs to the game (back, pause); the window closes from its title bar.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
@@ -92,10 +103,10 @@ public static class WindowApp
         }
     }
 
-    private static void OpenWindow(WindowSettings settings, bool multisample)
+    private static void OpenWindow(string title, int width, int height, bool multisample)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Raylib.InitWindow(width, height, title);
     }
 
     private const uint GlRenderer = 0x1F01;
@@ -134,11 +145,13 @@ public static class WindowApp
         }
     }
 
-    private static void Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
+    /// <summary>Runs frames; returns the last placement seen outside fullscreen.</summary>
+    private static WindowPlacement? Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
         if (stats != null) MeasureEmptyFrames(stats);
         int targetFps = -1;
         long loopStart = Stopwatch.GetTimestamp();
+        WindowPlacement? windowed = null;
         for (int frame = 1; ; frame++)
         {
             int wanted = settings.Uncapped ? 0 : host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
@@ -151,6 +164,12 @@ public static class WindowApp
             host.Frame(settings.FixedStep ?? Raylib.GetFrameTime());
             stats?.EndGameWork(host);
             audio.Update(host);
+            last |= host.QuitRequested;
+
+            var input = host.Input;
+            bool alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
+            if (input.KeyPressed(Key.F11) || (alt && input.KeyPressed(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Current(windowed);
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
@@ -164,6 +183,7 @@ public static class WindowApp
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
+            if (input.KeyPressed(Key.F12)) SaveScreenshot(host);
             Raylib.EndDrawing();
             if (stats != null)
             {
@@ -171,8 +191,26 @@ public static class WindowApp
                 stats.AddFrame(Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds);
                 loopStart = now;
             }
-            if (last) return;
+            if (last) return windowed;
         }
+    }
+
+    /// <summary>The window's place now; the last one when nothing moved, so a steady frame allocates nothing.</summary>
+    private static WindowPlacement Current(WindowPlacement? last = null)
+    {
+        var position = Raylib.GetWindowPosition();
+        int x = (int)position.X, y = (int)position.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (last != null && last.X == x && last.Y == y && last.Width == width && last.Height == height) return last;
+        return new WindowPlacement { X = x, Y = y, Width = width, Height = height };
+    }
+
+    /// <summary>F12: the frame as drawn, into the data folder's screenshots (the working folder when there is none).</summary>
+    private static void SaveScreenshot(GameHost host)
+    {
+        var folder = Path.Combine(host.Options.DataDirectory ?? ".", ScreenshotFolder);
+        var path = Path.Combine(folder, $"spellhands-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        Capture(path);
+        host.Logger.Info("Screenshot saved: " + path);
     }
 
     /// <summary>Writes what has been drawn so far this frame; TakeScreenshot would drop the folder.</summary>

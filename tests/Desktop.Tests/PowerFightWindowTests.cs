@@ -26,6 +26,9 @@ public class PowerFightWindowTests
     {
         SpellhandsProcess.SkipWithoutDisplay();
         using var temp = new TempFolder();
+        // Both are canyon levels, but the palettes take turns with the level starts and a new save opens in the
+        // meadow's, whose pale blue sky reads as lightning: the save names the canyon palette (the second).
+        temp.Write("data/settings.json", """{ "CurrentPaletteIndex": 1, "NextPaletteProgress": 0 }""");
         var script = temp.Combine("fight.txt");
         File.WriteAllLines(script,
         [

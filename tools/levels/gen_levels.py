@@ -782,11 +782,6 @@ def swirling_hole(name, position, size):
     ]}
 
 
-def stream_sound(clip):
-    """The loop a power's stream plays while it is shown."""
-    return {"type": "AudioSource", "clip": clip, "loop": True, "playOnAwake": True, "volume": 0.5}
-
-
 # The lightning gun draws no stream particles: its crackle at the hands (with a short fixed bolt ahead of
 # them) and the bolt through what it links, anchored between the hands. "{gun}" is the gun's path.
 LIGHTNING_VISUAL = {
@@ -795,7 +790,6 @@ LIGHTNING_VISUAL = {
     "fields": {"visual": "{gun}:LightningGunVisual"},
     "muzzle": [
         {"name": "Crackle", "active": False, "components": [
-            stream_sound("LightningStream"),
             {"type": "LightningBolt", "points": ["{gun}/Muzzle/Anchor", "{gun}/Muzzle/Crackle/Reach"], "jitter": 0.18, "segments": 12, "color": "#9fdcff", "width": 0.025},
             {"type": "ParticleSystem", "startLifetime": 0.25, "startSpeed": 2.5, "startSize": 0.06, "startColor": "#bfe8ff", "rateOverTime": 60, "shape": "Sphere", "radius": 0.08, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffffff", "end": "#3aa0ff00"}, "blend": "Additive", "maxParticles": 30},
         ], "children": [{"name": "Reach", "position": [0, -0.1, 5]}]},
@@ -806,7 +800,7 @@ LIGHTNING_VISUAL = {
     ],
 }
 TELEKINESIS_STREAM = [
-    {"name": "Waves", "components": [stream_sound("TelekinesisStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 10, "startSize": 0.2, "startColor": "#c77dffa0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.4, "end": 2.2}, "colorOverLifetime": {"start": "#f0d8ff", "end": "#8a3cff00"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Waves", "components": [{"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 10, "startSize": 0.2, "startColor": "#c77dffa0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.4, "end": 2.2}, "colorOverLifetime": {"start": "#f0d8ff", "end": "#8a3cff00"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
     {"name": "Grip", "position": [0, 0, 6.5], "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 140}], "children": [
         {"name": "Bead%d" % i, "position": [round(1.25 * math.cos(i * 1.0472), 3), round(1.25 * math.sin(i * 1.0472), 3), 0],
          "scale": [0.12, 0.12, 0.12], "components": [{"type": "MeshRenderer", "shape": "Sphere", "color": "#ffffff", "sharedMaterial": "materials/powers/Telekinesis"}]}
@@ -816,12 +810,12 @@ TELEKINESIS_STREAM = [
 CLUSTER_PIVOT = {"fields": {"clusterPlace": "{gun}/Muzzle/ClusterPivot"},
                  "muzzle": [{"name": "ClusterPivot", "components": [{"type": "Spin", "axis": [0, 0, 1], "speed": 90}]}]}
 BLACK_HOLE_STREAM = [
-    {"name": "Pull", "components": [stream_sound("BlackHoleStream"), {"type": "ParticleSystem", "startLifetime": 0.6, "startSpeed": 9, "startSize": 0.22, "startColor": "#3a1a66c0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2}, "colorOverLifetime": {"start": "#7a4acc", "end": "#12062400"}, "drag": 0.4, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Pull", "components": [{"type": "ParticleSystem", "startLifetime": 0.6, "startSpeed": 9, "startSize": 0.22, "startColor": "#3a1a66c0", "rateOverTime": 60, "shape": "Cone", "radius": 0.06, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2}, "colorOverLifetime": {"start": "#7a4acc", "end": "#12062400"}, "drag": 0.4, "blend": "Alpha", "maxParticles": 60}]},
     swirling_hole("HoleL", [-2.4, 0.9, 6.5], 0.9),
     swirling_hole("HoleR", [2.4, 0.9, 6.5], 0.9),
 ]
 INFLATION_STREAM = [
-    {"name": "Air", "components": [stream_sound("InflationStream"), {"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 13, "startSize": 0.16, "startColor": "#ffb8ecb0", "rateOverTime": 70, "shape": "Cone", "radius": 0.05, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2.4}, "colorOverLifetime": {"start": "#ffffff", "end": "#ff7ad900"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
+    {"name": "Air", "components": [{"type": "ParticleSystem", "startLifetime": 0.5, "startSpeed": 13, "startSize": 0.16, "startColor": "#ffb8ecb0", "rateOverTime": 70, "shape": "Cone", "radius": 0.05, "angle": 6, "simulationSpace": "World", "sizeOverLifetime": {"start": 0.5, "end": 2.4}, "colorOverLifetime": {"start": "#ffffff", "end": "#ff7ad900"}, "drag": 0.5, "blend": "Alpha", "maxParticles": 60}]},
     {"name": "Bubbles", "components": [{"type": "ParticleSystem", "startLifetime": 0.7, "startSpeed": 9, "startSize": 0.14, "startColor": "#ff9ae0", "rateOverTime": 25, "shape": "Cone", "radius": 0.05, "angle": 10, "simulationSpace": "World", "colorOverLifetime": {"start": "#ffe6f6", "end": "#ff7ad900"}, "gravityModifier": -0.3, "blend": "Alpha"}]},
 ]
 
@@ -833,13 +827,13 @@ PLAYER_GUNS = [
     ('FireGun', 'Fire', {'type': 'FireGun', 'GunType': 'FireGun', 'effectTime': 2, 'fullEffectDamage': 100},
      [{'name': 'Flame', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.55, 'startSpeed': 16, 'startSize': 0.3, 'startColor': '#ff8424d0', 'rateOverTime': 90, 'shape': 'Cone', 'radius': 0.06, 'angle': 7, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.3, 'end': 3.0}, 'colorOverLifetime': {'start': '#ffe6a0', 'end': '#c0200000'}, 'gravityModifier': -0.25, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Embers', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 14, 'startSize': 0.1, 'startColor': '#ffd27a', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 10, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ff500000'}, 'gravityModifier': -0.4, 'blend': 'Additive'}]}]),
     ('IceGun', 'Ice', {'type': 'IceGun', 'GunType': 'IceGun', 'effectTime': 2.5, 'fullEffectDamage': 100},
-     [{'name': 'Frost', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 15, 'startSize': 0.3, 'startColor': '#a8e6ffa0', 'rateOverTime': 80, 'shape': 'Cone', 'radius': 0.06, 'angle': 6, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.3, 'end': 2.6}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#5fb8ff00'}, 'drag': 0.4, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Crystals', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 17, 'startSize': 0.09, 'startColor': '#ffffff', 'rateOverTime': 60, 'shape': 'Cone', 'radius': 0.05, 'angle': 5, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#c8f4ff00'}, 'blend': 'Additive'}]}]),
+     [{'name': 'Frost', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 15, 'startSize': 0.3, 'startColor': '#7cc4ff90', 'rateOverTime': 80, 'shape': 'Cone', 'radius': 0.06, 'angle': 6, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.3, 'end': 1.9}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#3f8cff00'}, 'drag': 0.4, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Crystals', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 17, 'startSize': 0.09, 'startColor': '#d8f2ff', 'rateOverTime': 45, 'shape': 'Cone', 'radius': 0.05, 'angle': 5, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#9fd8ff00'}, 'blend': 'Additive'}]}]),
     ('PoisonGun', 'Poison', {'type': 'PoisonGun', 'GunType': 'PoisonGun', 'effectTime': 3, 'fullEffectDamage': 120},
-     [{'name': 'Cloud', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.9, 'startSpeed': 11, 'startSize': 0.4, 'startColor': '#74d63fbb', 'rateOverTime': 90, 'shape': 'Cone', 'radius': 0.08, 'angle': 8, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.5, 'end': 3.4}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2e6a1000'}, 'drag': 0.6, 'gravityModifier': -0.05, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Bubbles', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.8, 'startSpeed': 10, 'startSize': 0.12, 'startColor': '#c8ff6a', 'rateOverTime': 35, 'shape': 'Cone', 'radius': 0.06, 'angle': 10, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#8bea3b00'}, 'gravityModifier': -0.2, 'blend': 'Additive'}]}]),
+     [{'name': 'Cloud', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.9, 'startSpeed': 11, 'startSize': 0.4, 'startColor': '#5cc23a70', 'rateOverTime': 60, 'shape': 'Cone', 'radius': 0.08, 'angle': 7, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.5, 'end': 1.8}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2e6a1000'}, 'drag': 0.6, 'gravityModifier': -0.05, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Bubbles', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.8, 'startSpeed': 10, 'startSize': 0.12, 'startColor': '#c8ff6a', 'rateOverTime': 35, 'shape': 'Cone', 'radius': 0.06, 'angle': 10, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#8bea3b00'}, 'gravityModifier': -0.2, 'blend': 'Additive'}]}]),
     ('StoneGun', 'Stone', {'type': 'StoneGun', 'GunType': 'StoneGun', 'launchVelocity': 14},
      [{'name': 'Chunks', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.7, 'startSpeed': 18, 'startSize': 0.22, 'startColor': '#8a7a66', 'rateOverTime': 55, 'shape': 'Cone', 'radius': 0.08, 'angle': 6, 'simulationSpace': 'World', 'gravityModifier': 0.8, 'blend': 'Alpha'}]}, {'name': 'Dust', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 13, 'startSize': 0.3, 'startColor': '#c2ad8a99', 'rateOverTime': 50, 'shape': 'Cone', 'radius': 0.08, 'angle': 8, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.5, 'end': 2.4}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'drag': 0.8, 'blend': 'Alpha'}]}]),
     ('WaterGun', 'Water', {'type': 'WaterGun', 'GunType': 'WaterGun', 'launchVelocity': 11},
-     [{'name': 'Jet', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 22, 'startSize': 0.12, 'startColor': '#4aa8ff', 'rateOverTime': 160, 'shape': 'Cone', 'radius': 0.04, 'angle': 3, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.4, 'end': 3.2}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2f8cff40'}, 'gravityModifier': 0.5, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Spray', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.5, 'startSpeed': 15, 'startSize': 0.12, 'startColor': '#e0f4ff', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 7, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'gravityModifier': 0.7, 'blend': 'Alpha'}]}]),
+     [{'name': 'Jet', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.6, 'startSpeed': 22, 'startSize': 0.12, 'startColor': '#4aa8ff', 'rateOverTime': 160, 'shape': 'Cone', 'radius': 0.04, 'angle': 3, 'simulationSpace': 'World', 'sizeOverLifetime': {'start': 0.4, 'end': 2.4}, 'colorOverLifetime': {'start': '#ffffff', 'end': '#2f8cff40'}, 'gravityModifier': 0.5, 'blend': 'Alpha', 'maxParticles': 200}]}, {'name': 'Spray', 'components': [{'type': 'ParticleSystem', 'startLifetime': 0.5, 'startSpeed': 15, 'startSize': 0.12, 'startColor': '#e0f4ff', 'rateOverTime': 40, 'shape': 'Cone', 'radius': 0.05, 'angle': 7, 'simulationSpace': 'World', 'colorOverLifetime': {'start': '#ffffff', 'end': '#ffffff00'}, 'gravityModifier': 0.7, 'blend': 'Alpha'}]}]),
     ('LightningGun', 'Lightning', {'type': 'LightningGun', 'GunType': 'LightningGun', 'effectTime': 1, 'fullEffectDamage': 60},
      None, LIGHTNING_VISUAL),
     ('TelekinesisGun', 'Telekinesis', {'type': 'TelekinesisGun', 'GunType': 'TelekinesisGun', 'launchVelocity': 22, 'collectDistance': 6.5},
@@ -880,6 +874,19 @@ def game_core(level):
     ]}
 
 
+def shop_hands_camera(guns_path):
+    """The shop's view of the hands: in front of them, looking back, turning slowly about them; so near and
+    short-sighted that nothing of the level shows behind."""
+    pivot = guns_path + "/ShopHandsPivot"
+    return {"name": "ShopHandsPivot", "position": [0, -0.17, 0.37], "children": [
+        {"name": "ShopHandsCamera", "active": False, "position": [0, 0.06, 0.62], "rotation": [6, 180, 0], "components": [
+            {"type": "Camera", "fieldOfView": 30, "nearClip": 0.05, "farClip": 1.1, "depth": 20, "clearFlags": "SolidColor",
+             "backgroundColor": "#2a3170"},
+            {"type": "CameraForShopHands", "shopCamera": pivot + "/ShopHandsCamera:Camera", "pivot": pivot},
+        ]},
+    ]}
+
+
 def with_gun_path(value, path):
     """The table's "{gun}" placeholders made into the gun's path, all the way down."""
     if isinstance(value, str):
@@ -899,12 +906,23 @@ def gun_object(path, name, fields, stream, extra=None, hands=True, power=None):
         behaviour["target"] = path.rsplit("/", 1)[0] + "/Targets/" + name
     components = [behaviour] + extra.get("components", [])
     muzzle = {"name": "Muzzle", "position": [0, -0.12, 0.5]}
+    # What leaves the muzzle sits where the muzzle of a rig without hands is.
+    from_hands = {"position": [0, 0, 0], "rotation": [0, 0, 0]}
+    if hands:
+        # The muzzle sits low and ahead, tilted up a little: its ray meets the aim about ten units out, and a tap
+        # shot, made half a unit above and ahead of it, forms just above the hands, far enough not to fill the view.
+        muzzle = {"name": "Muzzle", "position": [0, -0.92, 1.5], "rotation": [-6.2, 0, 0]}
+        from_hands = {"position": [0, 0.76, -1.0], "rotation": [6.2, 0, 0]}
     muzzle_children = []
     if stream is not None:
         behaviour["visual"] = path + ":StreamedGunVisual"
         components.append({"type": "StreamedGunVisual", "streams": [path + "/Muzzle/Stream"]})
-        muzzle_children.append({"name": "Stream", "active": False, "children": stream})
-    muzzle_children += extra.get("muzzle", [])
+        # The stream leaves from between the hands, along the gun.
+        muzzle_children.append(dict({"name": "Stream", "active": False, "children": stream}, **from_hands))
+    for child in extra.get("muzzle", []):
+        at = child.get("position", [0, 0, 0])
+        muzzle_children.append(dict(child, position=[round(a + b, 3) for a, b in zip(at, from_hands["position"])],
+                                    rotation=child.get("rotation", from_hands["rotation"])))
     if muzzle_children:
         muzzle["children"] = muzzle_children
     children = [muzzle]
@@ -936,7 +954,8 @@ def single_power_guns(guns_path, guns):
     ], "children": [{"template": "templates/hands/" + skin, "name": skin, "active": skin == "Standard"} for skin in HAND_SKINS]}
     holder = {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
               "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in guns]}
-    children = [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in guns]}]
+    children = [{"name": "GunPlace"}, shop_hands_camera(guns_path),
+                {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in guns]}]
     children += [gun_object(guns_path + "/" + g[0], g[0], g[2], g[3], g[4] if len(g) > 4 else None, power=g[1]) for g in guns]
     return holder, children + [hands]
 
@@ -1004,7 +1023,8 @@ def player_rig(palette, stop_paths, level):
         {"type": "CapsuleCollider", "radius": 0.4, "height": 1.8, "center": [0, 0.9, 0]},
         {"type": "Rigidbody", "mass": 70, "isKinematic": True, "useGravity": False},
     ], "children": [{"name": "Main Camera", "tag": "MainCamera", "position": [0, 1.6, 0], "rotation": [8, 0, 0],
-                     "components": [{"type": "Camera", "fieldOfView": 62, "nearClip": 0.05, "backgroundColor": palette["background"]}],
+                     "components": [{"type": "Camera", "fieldOfView": 62, "nearClip": 0.05, "backgroundColor": palette["background"]},
+                                    {"type": "CameraClearance"}],
                      "children": [guns]}]}
 
 
@@ -1027,21 +1047,22 @@ def track(palette_name):
             obj["components"].append({"type": "BoxCollider"})
         return obj
 
-    # Segments rather than one long wall, so each takes one of the palette's two wall materials.
+    # Segments rather than one long wall, so each takes one of the palette's two wall materials. The track runs
+    # on far past the finish, into the fog, so the road goes on to the horizon.
     walls = [box("Wall%s%d" % (side, i + 1), [x, 1.5, WALL_START + WALL_SEGMENT * (i + 0.5)], [2, 3, WALL_SEGMENT], "Wall")
              for side, x in (("L", -9), ("R", 9)) for i in range(WALL_SEGMENTS)]
     return [
-        {"name": "Ground", "children": [box("Floor", [0, -0.25, 30], [16, 0.5, 90], "Ground", layer=8)]},
+        {"name": "Ground", "children": [box("Floor", [0, -0.25, 90], [16, 0.5, 210], "Ground", layer=8)]},
         # A pale veil over whatever ground the palette lays.
-        box("Path", [0, 0.005, 30], [3.2, 0.01, 90], layer=8, collider=False, color=PATH_COLOR),
+        box("Path", [0, 0.005, 90], [3.2, 0.01, 210], layer=8, collider=False, color=PATH_COLOR),
         {"name": "Decor", "children": walls},
-        box("TrimL", [-8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
-        box("TrimR", [8, 3.05, 30], [0.3, 0.12, 90], "Trim", collider=False),
+        box("TrimL", [-8, 3.05, 90], [0.3, 0.12, 210], "Trim", collider=False),
+        box("TrimR", [8, 3.05, 90], [0.3, 0.12, 210], "Trim", collider=False),
     ]
 
 
 # The side walls: segments from z = WALL_START on, together as long as the ground.
-WALL_START, WALL_SEGMENT, WALL_SEGMENTS = -15, 10, 9
+WALL_START, WALL_SEGMENT, WALL_SEGMENTS = -15, 10, 21
 PATH_COLOR = "#ffffff40"
 
 # The palettes a level's colours change through, in order, and the level starts each is kept for
@@ -1090,6 +1111,51 @@ def route(level):
         stops.append({"name": name, "layer": 14, "position": [stop["at"][0], 0, stop["at"][1]],
                       "children": children, "components": components})
     return {"name": "Route", "children": stops}
+
+
+CONFETTI_COLOURS = ["#ff4a6a", "#ffd23f", "#3fd0ff", "#7cff6b"]
+
+
+def finish_arch(level):
+    """A chequered arch over the road ahead of the last stop, with a banner and confetti rising from its posts."""
+    x, z = level["stops"][-1]["at"]
+    m = "palettes/" + level["palette"] + "/"
+
+    def piece(name, shape, position, scale, color=None, material=None):
+        renderer = {"type": "MeshRenderer", "shape": shape}
+        if color:
+            renderer["color"] = color
+        if material:
+            renderer["sharedMaterial"] = material
+        return {"name": name, "position": position, "scale": scale, "components": [renderer]}
+
+    def confetti(name, side, colour):
+        return {"name": name, "position": [side * 2.3, 3.5, 0], "rotation": [-90, 0, 0], "components": [
+            {"type": "ParticleSystem", "simulationSpace": "World", "looping": True, "duration": 1, "startLifetime": 2.6,
+             "startSpeed": 5.5, "startSize": 0.13, "startColor": colour, "rateOverTime": 14, "drag": 1.4,
+             "gravityModifier": 0.3, "shape": "Cone", "radius": 0.2, "angle": 40, "maxParticles": 60,
+             "colorOverLifetime": {"start": colour, "end": colour[:7] + "00"}, "blend": "Alpha"}]}
+
+    # A chequered strip under the beam; the beam carries the word.
+    squares = [piece("Check%d" % i, "Box", [-2.25 + i * 0.25 + 0.125, 2.88, -0.01], [0.25, 0.25, 0.36],
+                     "#1c1c24" if i % 2 == 0 else "#ffffff") for i in range(18)]
+    children = [
+        piece("PostL", "Cylinder", [-2.3, 1.7, 0], [0.35, 3.4, 0.35], "#ffffff"),
+        piece("PostR", "Cylinder", [2.3, 1.7, 0], [0.35, 3.4, 0.35], "#ffffff"),
+        piece("BandL", "Cylinder", [-2.3, 2.2, 0], [0.37, 0.35, 0.37], "#e8344e"),
+        piece("BandR", "Cylinder", [2.3, 2.2, 0], [0.37, 0.35, 0.37], "#e8344e"),
+        piece("Beam", "Box", [0, 3.4, 0], [5.2, 0.8, 0.4], material=m + "Accent"),
+        *squares,
+        {"name": "Banner", "position": [0, 3.4, -0.22], "components": [
+            {"type": "Canvas", "renderMode": "WorldSpace", "inputEnabled": False, "worldUnitsPerUnit": 0.01},
+            {"type": "RectTransform", "sizeDelta": [480, 80]},
+        ], "children": [{"name": "Label", "components": [
+            {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+            {"type": "Text", "text": "FINISH", "fontSize": 64, "color": "#ffffff", "alignment": "MiddleCenter", "bold": True,
+             "outline": True, "wrap": False}]}]},
+    ] + [confetti("Confetti%d" % i, -1 if i % 2 == 0 else 1, c) for i, c in enumerate(CONFETTI_COLOURS)]
+    # Far enough ahead that the whole arch is in view from the last stop.
+    return {"name": "FinishArch", "position": [x, 0, z + 12], "children": children}
 
 
 def decor(level):
@@ -1330,17 +1396,71 @@ def hud(level):
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
             {"type": "GunProgress"},
+            {"type": "HandsSkinProgress"},
         ]},
         {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
          "overrides": {"StartScreen/LevelName:Text.text": level.get("title", level["name"])}},
-        # Over the world, under the screens; never in the way of a touch.
+        # Over the world, under the screens; never in the way of a touch. Clear until the first hit: only its
+        # opacity changes.
         {"name": "DamageVignette", "components": [
             {"type": "Canvas", "inputEnabled": False},
             {"type": "PlayerHealthVignette", "vignette": "DamageVignette/Image:Image"},
         ], "children": [
-            {"name": "Image", "components": [{"type": "Image", "sprite": "vignette", "color": "#7a0010", "raycastTarget": False}]},
+            {"name": "Image", "components": [{"type": "Image", "sprite": "vignette", "color": "#7a001000", "raycastTarget": False}]},
         ]},
     ]
+
+
+def pause_menu():
+    """The pause button at the top and the panel it opens: resume, restart, quit."""
+    root = "PauseMenu"
+    target = root + ":PauseMenu"
+
+    def rect(anchor_min, anchor_max, size, position=(0, 0), pivot=(0.5, 0.5)):
+        return {"type": "RectTransform", "anchorMin": list(anchor_min), "anchorMax": list(anchor_max), "pivot": list(pivot),
+                "anchoredPosition": list(position), "sizeDelta": list(size)}
+
+    def label(text, size):
+        return {"name": "Label", "components": [
+            rect((0, 0), (1, 1), (0, 0)),
+            {"type": "Text", "text": text, "fontSize": size, "color": "#ffffff", "alignment": "MiddleCenter", "bold": True,
+             "outline": True, "wrap": False}]}
+
+    def button(name, text, color, y, method):
+        return {"name": name, "components": [
+            rect((0.5, 0.5), (0.5, 0.5), (600, 150), (0, y)),
+            {"type": "Image", "color": color, "sprite": "rounded", "imageType": "Sliced"},
+            {"type": "Button", "onClick": {"listeners": [{"target": target, "method": method}]}},
+        ], "children": [label(text, 64)]}
+
+    return {"name": root, "components": [
+        {"type": "Canvas", "sortOrder": 50},
+        {"type": "PauseMenu", "panel": root + "/Panel"},
+    ], "children": [
+        {"name": "PauseButton", "components": [
+            rect((0.5, 1), (0.5, 1), (120, 120), (0, -30), (0.5, 1)),
+            {"type": "Image", "color": "#1c2340c0", "sprite": "rounded", "imageType": "Sliced"},
+            {"type": "Button", "onClick": {"listeners": [{"target": target, "method": "Pause"}]}},
+        ], "children": [label("II", 56)]},
+        {"name": "Panel", "components": [
+            rect((0, 0), (1, 1), (0, 0)),
+            # Swallows every press around the card, so nothing behind the panel is touched.
+            {"type": "Image", "color": "#0a0e1ccc"},
+        ], "children": [
+            {"name": "Card", "components": [
+                rect((0.5, 0.5), (0.5, 0.5), (760, 860)),
+                {"type": "Image", "color": "#26305cf2", "sprite": "rounded", "imageType": "Sliced"},
+            ], "children": [
+                {"name": "Title", "components": [
+                    rect((0.5, 0.5), (0.5, 0.5), (700, 140), (0, 300)),
+                    {"type": "Text", "text": "Paused", "fontSize": 96, "color": "#ffffff", "alignment": "MiddleCenter",
+                     "bold": True, "outline": True, "wrap": False}]},
+                button("Resume", "Resume", "#33b864", 110, "Resume"),
+                button("Restart", "Restart", "#f0a030", -70, "Restart"),
+                button("Quit", "Quit", "#d8465a", -250, "Quit"),
+            ]},
+        ]},
+    ]}
 
 
 def scene(level):
@@ -1355,6 +1475,7 @@ def scene(level):
         player_rig(palette, stop_paths, level),
         *track(level["palette"]),
         route(level),
+        finish_arch(level),
         *decor(level),
         *props(level),
         *hud(level),
@@ -1362,6 +1483,7 @@ def scene(level):
         *tutorials(level),
         bonus_levels(),
         {"name": "BonusOffers", "template": "templates/ui/BonusOffers"},
+        pause_menu(),
     ]}
 
 # ---------------------------------------------------------------------------------------------

@@ -22,7 +22,7 @@ public sealed class RunStats
     private Observer? countedHub;
     private Action? onWon, onLost;
     private readonly int[] collectionsAtStart = new int[3];
-    private long frameStart, drawStart;
+    private long frameStart, drawStart, firstDrawStart, lastDrawEnd;
     private long allocatedMark;
     private bool frameOpen, frameSteady, frameAfterWarmUp;
     private bool playingBefore, sceneLoaded;
@@ -105,9 +105,27 @@ public sealed class RunStats
         sceneLoaded = false;
     }
 
-    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+    public void BeginDraw()
+    {
+        drawStart = Stopwatch.GetTimestamp();
+        if (firstDrawStart == 0) firstDrawStart = drawStart;
+    }
 
-    public void EndDraw() => draw.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+    public void EndDraw()
+    {
+        draw.Add(Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds);
+        lastDrawEnd = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Frames drawn per second of wall time, from the first drawing to the last; 0 without a window.</summary>
+    public double DrawnFramesPerSecond
+    {
+        get
+        {
+            double seconds = Stopwatch.GetElapsedTime(firstDrawStart, lastDrawEnd).TotalSeconds;
+            return draw.Count > 1 && seconds > 0 ? (draw.Count - 1) / seconds : 0;
+        }
+    }
 
     /// <summary>One window frame, loop to loop (the buffer swap included).</summary>
     public void AddFrame(double milliseconds) => loop.Add(milliseconds);
@@ -152,7 +170,11 @@ public sealed class RunStats
         var s = new StringBuilder();
         s.Append(c, $"stats: frames {Frames} (warm-up {WarmUpFrames}: until {WarmUpFramesAfterInteractive} frames after the first interactive one)\n");
         s.Append(c, $"stats: game work (simulation, animation, physics) ms: {Percentiles(game)}\n");
-        if (draw.Count > 0) s.Append(c, $"stats: drawing ms: {Percentiles(draw)}\n");
+        if (draw.Count > 0)
+        {
+            s.Append(c, $"stats: drawing ms: {Percentiles(draw)}\n");
+            s.Append(c, $"stats: drawn frame rate: {DrawnFramesPerSecond:F1} frames per second (the window's whole frame, capped at the target rate unless --uncapped)\n");
+        }
         if (loop.Count > 0) s.Append(c, $"stats: frame ms: {Percentiles(loop)}\n");
         if (emptyLoop.Count > 0) s.Append(c, $"stats: empty clear-and-swap frame ms: {Percentiles(emptyLoop)}\n");
         if (drawnFrames > 0)

@@ -44,6 +44,7 @@ public sealed class Observer : Singleton<Observer>
     {
         if (!IsGameLaunched) return;
         IsGameLaunched = false;
+        SoundEffects.Play(SoundEffect.Win);
         OnWinLevel?.Invoke();
     }
 
@@ -51,6 +52,7 @@ public sealed class Observer : Singleton<Observer>
     {
         if (!IsGameLaunched) return;
         IsGameLaunched = false;
+        SoundEffects.Play(SoundEffect.Lose);
         OnLoseLevel?.Invoke();
     }
 

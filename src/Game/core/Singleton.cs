@@ -40,6 +40,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         }
     }
 
+    // A scene's singleton may go unasked in the next scenes; held here it would keep its whole scene alive.
+    protected override void OnDestroyed()
+    {
+        lock (_lock)
+            if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
     private static void Find(GameHost host)
     {
         int count = host.Registry.Count<T>();

@@ -12,6 +12,7 @@ public class EnemyHealth : Component
 {
     private const float CollisionDamage = 10f;
     private const float ThrowDamageFraction = 0.25f;
+    private const float HitSoundInterval = 0.3f;
 
     public float maxHealth = 100f;
     /// <summary>Seconds; the base of every recovery delay after a fall.</summary>
@@ -43,6 +44,7 @@ public class EnemyHealth : Component
     public event Action? OnDefeated;
 
     private Action? throwDamage, throwRecovered;
+    private float nextHitSound;
 
     protected override void OnBeforeFirstFrame()
     {
@@ -68,14 +70,24 @@ public class EnemyHealth : Component
     {
         if (!IsAlive) return;
         CurrentHealth = Math.Clamp(CurrentHealth - damage * GameConstants.DamageMultiplier(), 0f, maxHealth);
+        PlayHitSound();
         OnDamaged?.Invoke();
         if (CurrentHealth > 0f) return;
+        SoundEffects.Play(SoundEffect.Defeat, 0.8f);
         firing?.PrepareToDisable();
         lightning?.PrepareToDisable();
         poisioning?.PrepareToDisable();
         freezing?.PrepareToDisable();
         IsAlive = false;
         OnDefeated?.Invoke();
+    }
+
+    // A stream hurts every physics step; one thump every few tenths of a second reads as the same hit.
+    private void PlayHitSound()
+    {
+        if (Time.GameTime < nextHitSound) return;
+        nextHitSound = Time.GameTime + HitSoundInterval;
+        SoundEffects.Play(SoundEffect.Hit, 0.6f);
     }
 
     protected override void OnCollisionEntered(Collision collision)

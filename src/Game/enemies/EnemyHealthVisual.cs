@@ -2,9 +2,12 @@ using Spellhands.Platform;
 
 namespace Spellhands.Game;
 
-/// <summary>Tints an enemy by its health band while it fights, and greys it out when it is defeated.</summary>
+/// <summary>Tints an enemy by its health band while it fights, and greys it out when it is defeated: every
+/// material of its renderers, main colour, shadow and highlight, with the main texture taken off.</summary>
 public sealed class EnemyHealthVisual : Component
 {
+    public const string HighlightColor = Material.HighlightProperty;
+    public const string ShadowColor = Material.ShadowProperty;
     private const float TintSpeed = 20f;
 
     public EnemyHealth? health;
@@ -26,7 +29,18 @@ public sealed class EnemyHealthVisual : Component
 
     public void SetDefeatedColor()
     {
-        foreach (var renderer in renderers) if (renderer != null) renderer.color = defeatedColor;
+        foreach (var renderer in renderers)
+        {
+            if (renderer == null) continue;
+            for (int slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                var material = renderer.GetMaterial(slot);
+                material.color = defeatedColor;
+                material.SetColor(ShadowColor, defeatedColor);
+                material.SetColor(HighlightColor, Color.White);
+                material.hasMainTexture = false;
+            }
+        }
     }
 
     public void UpdateVisual()
@@ -36,8 +50,16 @@ public sealed class EnemyHealthVisual : Component
         var chosen = Color.White;
         foreach (var band in percentToColor)
             if (band.minMaxHealthPercent.X < percent && percent < band.minMaxHealthPercent.Y) chosen = band.color;
-        if (chosen == Color.White || renderers[0].color == chosen) return;
+        if (chosen == Color.White || renderers[0].MainColor(0) == chosen) return;
         float k = TintSpeed * Time.DeltaTime;
-        foreach (var renderer in renderers) if (renderer != null) renderer.color = Color.Lerp(renderer.color, chosen, k);
+        foreach (var renderer in renderers)
+        {
+            if (renderer == null) continue;
+            for (int slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                var material = renderer.GetMaterial(slot);
+                material.color = Color.Lerp(material.color, chosen, k);
+            }
+        }
     }
 }

@@ -13,6 +13,11 @@ public class StrikingEnemy : HumanoidEnemy
     private const float ReachTolerance = 1f;
     private const float StrikeDamageDelay = 0.5f;
     private const float TurnSpeed = 2f;
+    /// <summary>How near two melee enemies may come, centre to centre, before they step apart.</summary>
+    private const float PersonalSpace = 0.6f;
+
+    // The melee enemies on their feet, so each can keep its distance from the others without a search.
+    private static readonly List<StrikingEnemy> standing = new();
 
     /// <summary>Least seconds of game time between two strikes.</summary>
     public float attackPeriod = 1f;
@@ -64,7 +69,11 @@ public class StrikingEnemy : HumanoidEnemy
         var to = targetPlace - Transform.Position;
         float distance = to.Length();
         lookAtTarget?.CanLookAt(true);
-        if (distance < 1e-4f) return;
+        if (distance < 1e-4f)
+        {
+            KeepApart();
+            return;
+        }
         var direction = to / distance;
         // Turned about the vertical only, so a slope under the target never tilts the body.
         var flat = new Vector3(direction.X, 0f, direction.Z);
@@ -75,6 +84,41 @@ public class StrikingEnemy : HumanoidEnemy
         }
         // Never past the spot, so an enemy that cannot strike waits there instead of pacing.
         if (canMove) Transform.Position += direction * MathF.Min(movementSpeed * Time.DeltaTime, distance);
+        KeepApart();
+    }
+
+    /// <summary>Steps out of any other standing melee enemy's space, running or waiting, so no two share a body.</summary>
+    private void KeepApart()
+    {
+        var position = Transform.Position;
+        var push = Vector3.Zero;
+        for (int i = 0; i < standing.Count; i++)
+        {
+            var other = standing[i];
+            if (ReferenceEquals(other, this) || other.IsRagdollActive) continue;
+            var away = position - other.Transform.Position;
+            away.Y = 0f;
+            float d = away.Length();
+            if (d >= PersonalSpace) continue;
+            // Exactly on top of each other: part along the sides, the earlier one to the right.
+            away = d > 1e-4f ? away / d : (standing.IndexOf(this) < i ? Vector3.UnitX : -Vector3.UnitX);
+            push += away * (PersonalSpace - d);
+        }
+        if (push == Vector3.Zero) return;
+        float step = MathF.Min(push.Length(), movementSpeed * Time.DeltaTime);
+        Transform.Position = position + Vector3.Normalize(push) * step;
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        standing.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        standing.Remove(this);
     }
 
     protected override void OnTriggerEntered(Collider other) => TryStrike(other);

@@ -88,6 +88,13 @@ public sealed class Player : MonoCached
     {
         var hub = Observer.Instance;
         if (hub == null || !hub.IsGameLaunched || gunsHolder == null || gunsHolder.currentGun == null) return;
+        // Behind the pause panel the finger belongs to the panel; a stream held into the pause ends there.
+        if (hub.IsPaused)
+        {
+            if (attackDelayTimer > 0f || Input.PointerHeld) gunsHolder.ResetGuns();
+            attackDelayTimer = 0f;
+            return;
+        }
         if (rotateCamera && camera != null) TurnCamera(camera.Transform);
 
         if (Input.PointerReleased)
@@ -97,8 +104,10 @@ public sealed class Player : MonoCached
         }
         if (Input.PointerTakenByUi) return;
         bool aboveBar = Input.PointerPosition.Y / Screen.Height * 100f >= BottomBarPercent;
+        // A press on a button (the pause button) is the interface's, not a shot.
+        if (Input.PointerPressed && Host.Ui.PointerOverUi) aboveBar = false;
         if (Input.PointerPressed && aboveBar) gunsHolder.TryShot(attackDelay);
-        if (Input.PointerHeld && aboveBar)
+        if (Input.PointerHeld && aboveBar && !Host.Ui.PointerCaptured)
         {
             attackDelayTimer += Time.DeltaTime;
             if (attackDelayTimer >= attackDelay) gunsHolder.Fire();

@@ -32,6 +32,7 @@ public sealed class PlayerProgress : Singleton<PlayerProgress>
     // The hub we subscribed to, not a fresh lookup: on a scene unload it may be gone already.
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         var hub = subscribedHub;
         subscribedHub = null;
         if (hub != null) hub.OnLoadNextScene -= updateCurrentUILevel;

@@ -13,6 +13,7 @@ public sealed class PlayerWallet : Component
     public static void IncreaseMoney(int value)
     {
         Store((long)GetCurrentMoney() + value);
+        if (value > 0) SoundEffects.Play(SoundEffect.Coin);
         RaiseMoneyChanged();
     }
 

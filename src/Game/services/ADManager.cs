@@ -61,6 +61,7 @@ public sealed partial class ADManager : Singleton<ADManager>
 
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         if (!isTheOne) return;
         publisher.Unsubscribe(updateConfig!);
         publisher.Unsubscribe(startMediation!);

@@ -10,6 +10,10 @@ namespace Spellhands.Game;
 /// </summary>
 public sealed class BlackHoleGun : StreamedGun
 {
+    // The tap's own shot makes its sound when it is spawned.
+    public override SoundEffect? ShotSound => null;
+    public override SoundEffect StreamSound => SoundEffect.BlackHoleStream;
+
     /// <summary>Seconds from the catch to the release, over which the catch shrinks to nothing.</summary>
     public const float SwallowTime = 1f;
     private const int ReleaseThrows = 5;

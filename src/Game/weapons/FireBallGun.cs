@@ -24,6 +24,10 @@ public sealed class FireBallGun : Gun
     /// <summary>Shows the pooled explosion where the ball handed in as state is now.</summary>
     internal static readonly Action<object?> explodeAt = Explode;
 
+    // A tap fires nothing; the throw on release makes the shot's sound.
+    public override SoundEffect? ShotSound => null;
+    public override SoundEffect StreamSound => SoundEffect.FireBallCharge;
+
     public override void Fire()
     {
         if (currentFireBullet == null) TakeBall();
@@ -59,6 +63,7 @@ public sealed class FireBallGun : Gun
         ball.Transform.SetParent(ballHome);
         if (ball.rigidbody != null) ball.rigidbody.isKinematic = false;
         ball.Launch(InputRaycastHitPoint());
+        SoundEffects.Play(SoundEffect.FireBallShot, 0.8f);
         previousFireBullet = ball;
         currentFireBullet = null;
         // Each ball explodes where it is at its own end, so two balls in the air each get theirs.

@@ -37,6 +37,12 @@ public class Gun : Component
 
     public Transform? Target => target;
 
+    /// <summary>The tap shot's sound; none where a tap fires nothing.</summary>
+    public virtual SoundEffect? ShotSound => SoundEffect.Shot;
+
+    /// <summary>The loop while the finger holds the power.</summary>
+    public virtual SoundEffect StreamSound => SoundEffect.Stream;
+
     public void ChangeControls(bool followMouse) => this.followMouse = followMouse;
 
     /// <summary>The finger is lifted, or the gun is put away.</summary>

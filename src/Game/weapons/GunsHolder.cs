@@ -21,6 +21,7 @@ public sealed class GunsHolder : Component
     public Dictionary<Gun, HandsEffectsHolder> handsEffectsDictionary = new();
     public Dictionary<Gun, HandsInGunPlacesHolder> handsPlacesDictionary = new();
 
+    private AudioSource? streamSound;
     private Action<GunType>? changeGun;
     private Action<HandsSkin>? rehangHands;
 
@@ -104,6 +105,19 @@ public sealed class GunsHolder : Component
         handsHolder.UpdateHands(gun.Transform, places, effects);
     }
 
+    /// <summary>One loop for whatever power is held, so a switch mid-stream never leaves two playing.</summary>
+    private void HoldStreamSound(SoundEffect clip)
+    {
+        if (streamSound == null)
+        {
+            streamSound = GameObject.AddComponent<AudioSource>();
+            streamSound.loop = true;
+            streamSound.volume = 0.7f;
+        }
+        streamSound.clip = clip;
+        if (!streamSound.IsPlaying) streamSound.Play();
+    }
+
     private Vector3 GunPlaceLocal() => gunPlace != null ? gunPlace.LocalPosition : Vector3.Zero;
 
     private static Vector3 WorldUpInParent(Transform t) =>
@@ -117,6 +131,7 @@ public sealed class GunsHolder : Component
         handsHolder?.currentHands?.PlayAttackAnimation();
         gun.RotateGun();
         gun.Fire();
+        HoldStreamSound(gun.StreamSound);
     }
 
     /// <summary>A press: one tap shot if the finger is up again after <paramref name="attackDelay"/>.</summary>
@@ -129,12 +144,14 @@ public sealed class GunsHolder : Component
         handsHolder?.currentHands?.AnimateShot();
         var toPosition = gun.InputRaycastHitPoint();
         gun.Shot(toPosition);
+        if (gun.ShotSound is { } sound) SoundEffects.Play(sound, 0.8f);
     }
 
     public void ResetGuns()
     {
         handsHolder?.currentHands?.PlayIdleAnimation();
         foreach (var gun in guns) gun.ResetGun();
+        streamSound?.Stop();
     }
 
     private sealed class TapCheck : PooledRoutine<TapCheck>

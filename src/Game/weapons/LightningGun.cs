@@ -10,6 +10,10 @@ namespace Spellhands.Game;
 /// </summary>
 public sealed class LightningGun : Gun
 {
+    // The tap's own shot makes its sound when it is spawned.
+    public override SoundEffect? ShotSound => null;
+    public override SoundEffect StreamSound => SoundEffect.LightningStream;
+
     private const int PathCapacity = 64;
 
     public LightningGunVisual? visual;

@@ -8,6 +8,8 @@ public sealed class SkinnedHands : MonoCached
 {
     private const float IdleTime = 0.5f;
     private const float ActionSpeed = 5f;
+    /// <summary>How far below their place the hands may sink while their gun is lowered for a switch.</summary>
+    private const float MostSink = 0.1f;
 
     public HandsSkin SkinType;
     public Transform[] effectsPlaces = Array.Empty<Transform>();
@@ -18,6 +20,8 @@ public sealed class SkinnedHands : MonoCached
     public Transform? actionPosition;
     /// <summary>The ease back to rest: position and rotation together, so a new stream stops both.</summary>
     public TweenHandle idleMove;
+
+    private Transform? hungOn, holder;
 
     public void SetInGunPlaces(HandsInGunPlacesHolder places)
     {
@@ -56,6 +60,26 @@ public sealed class SkinnedHands : MonoCached
                 .Join(Tween.RotateLocal(Transform, idlePosition.LocalRotation, IdleTime));
         }
         foreach (var animator in hands) animator.SetFloat(AnimatorHashes.GeneralHandsPose, 0f);
+    }
+
+    /// <summary>
+    /// A switch lowers the gun far out of view; the hands on it dip only a little, so they stay drawn
+    /// through the switch. After the animator has placed the hands, their bones are lifted by whatever the
+    /// gun has sunk past <see cref="MostSink"/> below the holder that carries it.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        var gun = Transform.Parent;
+        if (!ReferenceEquals(gun, hungOn))
+        {
+            hungOn = gun;
+            holder = gun?.Parent?.GameObject.GetComponent<GunsHolder>()?.Transform;
+        }
+        if (holder == null) return;
+        var up = holder.Up;
+        float lift = -Vector3.Dot(Transform.Position - holder.Position, up) - MostSink;
+        if (lift <= 0f) return;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Position += up * lift;
     }
 
     public void AnimateShot()

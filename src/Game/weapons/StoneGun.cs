@@ -6,6 +6,9 @@ namespace Spellhands.Game;
 /// <summary>The stone power: the stream shoves, a tap drops a boulder onto the tapped point from above.</summary>
 public sealed class StoneGun : PushGun
 {
+    public override SoundEffect? ShotSound => SoundEffect.StoneShot;
+    public override SoundEffect StreamSound => SoundEffect.StoneStream;
+
     private const float DropHeight = 20f;
 
     public override void Shot(Vector3 toPosition)

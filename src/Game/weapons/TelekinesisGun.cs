@@ -10,6 +10,10 @@ namespace Spellhands.Game;
 /// </summary>
 public sealed class TelekinesisGun : StreamedGun
 {
+    // The tap's own shot makes its sound when it is spawned.
+    public override SoundEffect? ShotSound => null;
+    public override SoundEffect StreamSound => SoundEffect.TelekinesisStream;
+
     private const int ClusterCapacity = 64;
 
     /// <summary>Units per second of the fling on release.</summary>

@@ -3,10 +3,12 @@ namespace Spellhands.Platform;
 /// <summary>The game's sounds; the window synthesizes each one (no sound files).</summary>
 public enum SoundEffect
 {
+    /// <summary>A tap shot of a power without a sound of its own.</summary>
     Shot,
-    /// <summary>A steady hiss that loops for as long as a power is held.</summary>
+    /// <summary>A steady hiss that loops for as long as a power without a sound of its own is held.</summary>
     Stream,
     Hit,
+    /// <summary>A barrel or a fireball going off.</summary>
     Explosion,
     Click,
     /// <summary>The boss robot bursting out of the ground: a long, deep rumble.</summary>
@@ -31,4 +33,23 @@ public enum SoundEffect
     BlackHoleShot,
     /// <summary>The black-hole stream's deep drone (loops).</summary>
     BlackHoleStream,
+    FireShot,
+    IceShot,
+    PoisonShot,
+    StoneShot,
+    WaterShot,
+    /// <summary>A charged fireball thrown.</summary>
+    FireBallShot,
+    FireStream,
+    IceStream,
+    PoisonStream,
+    StoneStream,
+    WaterStream,
+    /// <summary>A fireball growing in the hands.</summary>
+    FireBallCharge,
+    Defeat,
+    Coin,
+    Win,
+    Lose,
+    Music,
 }

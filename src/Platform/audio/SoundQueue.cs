@@ -13,7 +13,7 @@ public sealed class SoundQueue : HostSystem
     /// <summary>Requests made so far; a reader remembers the count it has seen.</summary>
     public long Count { get; private set; }
 
-    /// <summary>The host's queue, added on first use.</summary>
+    /// <summary>The host's queue (every host has one; a system list without it gets one here).</summary>
     public static SoundQueue Of(GameHost host)
     {
         var queue = host.GetSystem<SoundQueue>();

@@ -27,6 +27,8 @@ public static class Input
     public static bool KeyHeld(Key key) => I.KeyHeld(key);
     public static bool KeyPressed(Key key) => I.KeyPressed(key);
     public static bool KeyReleased(Key key) => I.KeyReleased(key);
+    public static bool Focused => I.Focused;
+    public static bool FocusLost => I.FocusLost;
 }
 
 /// <summary>The size of the game's screen in pixels.</summary>

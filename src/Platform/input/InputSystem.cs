@@ -25,6 +25,9 @@ public sealed class InputSystem
     public Vector2 PointerDelta => current.FingerPosition[0] - previous.FingerPosition[0];
     public int ScreenWidth => current.ScreenWidth;
     public int ScreenHeight => current.ScreenHeight;
+    public bool Focused => current.Focused;
+    /// <summary>The window lost the focus this frame.</summary>
+    public bool FocusLost => !current.Focused && previous.Focused;
 
     /// <summary>Fingers on the screen this frame, including ones lifted this frame.</summary>
     public int TouchCount => touchCount;

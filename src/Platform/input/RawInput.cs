@@ -14,6 +14,8 @@ public sealed class RawInput
     public readonly System.Text.StringBuilder TypedText = new();
     public int ScreenWidth = 540;
     public int ScreenHeight = 960;
+    /// <summary>Whether the game's window has the keyboard focus (always, in a test unless it says otherwise).</summary>
+    public bool Focused = true;
 
     /// <summary>Where the pointer is even when no button is down (the mouse hovers).</summary>
     public Vector2 PointerPosition
@@ -29,6 +31,7 @@ public sealed class RawInput
         Array.Copy(KeyDown, other.KeyDown, KeyDown.Length);
         other.ScreenWidth = ScreenWidth;
         other.ScreenHeight = ScreenHeight;
+        other.Focused = Focused;
     }
 }
 

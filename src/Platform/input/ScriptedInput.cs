@@ -9,7 +9,7 @@ namespace Spellhands.Platform;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum Kind { FingerDown, FingerMove, FingerUp, KeyDown, KeyUp, Type, Resize }
+    private enum Kind { FingerDown, FingerMove, FingerUp, KeyDown, KeyUp, Type, Resize, Focus }
     private readonly record struct Action(Kind Kind, int Index, Vector2 Position, string? Text);
 
     private readonly Queue<Action> queue = new();
@@ -40,6 +40,9 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Type(string text) => Enqueue(new Action(Kind.Type, 0, default, text));
 
     public ScriptedInput Resize(int width, int height) => Enqueue(new Action(Kind.Resize, width, new Vector2(width, height), null));
+
+    /// <summary>The window gains or loses the focus.</summary>
+    public ScriptedInput Focus(bool focused) => Enqueue(new Action(Kind.Focus, focused ? 1 : 0, default, null));
 
     private ScriptedInput Enqueue(Action a)
     {
@@ -78,6 +81,9 @@ public sealed class ScriptedInput : IInputSource
                 case Kind.Resize:
                     raw.ScreenWidth = (int)a.Position.X;
                     raw.ScreenHeight = (int)a.Position.Y;
+                    break;
+                case Kind.Focus:
+                    raw.Focused = a.Index != 0;
                     break;
             }
             queue.Dequeue();

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Spellhands.Platform;
 
-/// <summary>A small generator per effect, seeded once from the host's random, so effects are repeatable
-/// in tests without drawing from the game's own sequence every frame.</summary>
+/// <summary>A small generator per effect, seeded once from the host's effect seeds, so effects are repeatable
+/// in tests and never draw from the game's own sequence.</summary>
 internal struct EffectRandom
 {
     private uint state;

@@ -14,6 +14,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Slots 1 and up.</summary>
     public Material[] additionalMaterials = Array.Empty<Material>();
 
+    /// <summary>Opacity on top of the colours, 1 when untouched: the game fades what comes too near the camera.</summary>
+    public float fade = 1f;
+
     public int MaterialCount => 1 + additionalMaterials.Length;
 
     /// <summary>This renderer's own copy of slot 0, made on first use from the shared material (or plain white);
@@ -47,7 +50,7 @@ public sealed class MeshRenderer : Component
     public Color MainColor(int slot)
     {
         var m = GetSharedMaterial(slot);
-        if (slot == 0) return m is null ? color : m.color * color;
-        return m?.color ?? Color.White;
+        var main = slot == 0 ? (m is null ? color : m.color * color) : m?.color ?? Color.White;
+        return fade >= 1f ? main : main.WithAlpha(main.A * MathF.Max(0f, fade));
     }
 }

@@ -14,4 +14,6 @@ public enum PrimitiveShape
     Plane,
     /// <summary>Base diameter 1 at y = -0.5, tip at y = +0.5.</summary>
     Cone,
+    /// <summary>A unit box with rounded edges and corners (palms, pads, knuckles).</summary>
+    RoundedBox,
 }

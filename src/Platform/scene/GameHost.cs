@@ -42,6 +42,8 @@ public sealed class GameHost : IDisposable
         AddSystem(Animation);
         Ui = new UiSystem(this);
         AddSystem(Ui);
+        // Made with the host, so the first sound of a fight allocates nothing.
+        AddSystem(new SoundQueue());
     }
 
     /// <summary>The host running on this thread.</summary>
@@ -55,7 +57,7 @@ public sealed class GameHost : IDisposable
     public GameRandom Random { get; }
     /// <summary>Seeds of the effects' own generators, apart from the game's numbers: when an effect is made (at a
     /// level's load or in a fight) changes nothing of how the game plays.</summary>
-    internal GameRandom EffectSeeds { get; }
+    public GameRandom EffectSeeds { get; }
     public GameClock Clock { get; }
     public InputSystem Input { get; }
     public ComponentRegistry Registry { get; }
@@ -73,6 +75,9 @@ public sealed class GameHost : IDisposable
     public ScriptedInput? Script => Input.Source as ScriptedInput;
 
     public bool Started { get; private set; }
+
+    /// <summary>The game asked to end (<see cref="Application.Quit"/>); the runner stops after this frame.</summary>
+    public bool QuitRequested { get; internal set; }
 
     internal List<Camera> CameraScratch { get; } = new();
 

@@ -13,6 +13,8 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData data)
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (!IsInteractable()) return;
+        SoundQueue.Of(Host).Play(SoundEffect.Click, 0.6f);
+        onClick.Invoke();
     }
 }

@@ -10,6 +10,10 @@ namespace Spellhands.Platform;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>A world-space canvas nearer the camera than this (in units, along its view) is hidden, and
+    /// fades in up to <see cref="WorldOpaqueBeyond"/>.</summary>
+    public const float WorldHiddenWithin = 1.2f, WorldOpaqueBeyond = 2.2f;
+
     public int sortOrder;
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
     public Vector2 referenceResolution = new(1080f, 1920f);

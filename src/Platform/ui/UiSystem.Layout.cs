@@ -70,6 +70,9 @@ public sealed partial class UiSystem
         if (camera == null) return false;
         var point = camera.WorldToScreenPoint(canvas.Transform.Position);
         if (point.Z <= camera.nearClip) return false;
+        // A sign that comes right up to the eye fades out instead of filling the screen.
+        float fade = MathUtil.Clamp01((point.Z - Canvas.WorldHiddenWithin) / (Canvas.WorldOpaqueBeyond - Canvas.WorldHiddenWithin));
+        if (fade <= 0f) return false;
         var (_, _, _, ph) = camera.PixelRect;
         float perUnit = canvas.worldUnitsPerUnit * canvas.Transform.LossyScale.X * ph * 0.5f
             / (point.Z * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f));
@@ -79,7 +82,7 @@ public sealed partial class UiSystem
         canvas.ScaleFactor = perUnit;
         canvas.Size = size;
         frame = new Frame(Matrix3x2.CreateScale(perUnit) * Matrix3x2.CreateTranslation(point.X, point.Y),
-            new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y), 1f, true, true, false, default);
+            new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y), fade, true, true, false, default);
         return true;
     }
 

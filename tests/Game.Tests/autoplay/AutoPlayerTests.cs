@@ -35,8 +35,26 @@ public class AutoPlayerTests
 
         host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
 
-        Assert.Equal((1, 0), (bot.LevelsWon, bot.LevelsLost));
+        Assert.True((1, 0) == (bot.LevelsWon, bot.LevelsLost), bot.Summary());
         Assert.True(streamShare == 0f ? bot.Streams == 0 && bot.Taps > 0 : bot.Taps == 0 && bot.Streams > 0, bot.Summary());
+    }
+
+    // Canyon's fire power is the fireball, thrown at the finger's point on release: a bot that drags the finger to
+    // bring a gun's aim onto the enemy throws it wide. These seeds lost Canyon that way.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void Held_fireballs_clear_Canyon_with_the_camera_still(int seed)
+    {
+        var bot = new AutoPlayer(seed, levelsToPlay: 1) { StreamShare = 1f };
+        using var host = Host(bot);
+        host.Start("Canyon");
+        GameObject.FindFirstObjectOfType<Player>()!.rotateCamera = false;
+
+        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+
+        Assert.True((bot.LevelsWon, bot.LevelsLost) == (1, 0), bot.Summary());
     }
 
     [Fact]
@@ -73,6 +91,23 @@ public class AutoPlayerTests
 
         Assert.True(measured.Polls > 1000, $"only {measured.Polls} frames measured");
         Assert.Equal(0, measured.Bytes);
+    }
+
+    [Fact]
+    public void The_bot_takes_the_daily_chest_and_looks_into_the_shop_with_taps()
+    {
+        var bot = new AutoPlayer(seed: 4, levelsToPlay: 1) { ShopShare = 1f };
+        using var host = Host(bot);
+        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, 4); // no bonus offer over the chest
+        host.Store.SetInt(GameConstants.PrefsAppLaunchesCount, 1);
+        host.Store.SetInt(GameConstants.PrefsMoney, 2000);
+        host.Store.SetInt("BeastProgressToShop", 1);
+        host.Start();
+        host.StepUntil(() => host.Store.HasKey(GameConstants.PrefsLastDailyRewardDate), MaxFrames, "the bot opening the daily chest");
+        host.StepUntil(() => bot.ShopVisits == 1 && Observer.Instance!.IsGameLaunched, MaxFrames, bot.Summary());
+        Assert.True(PlayerWallet.GetCurrentMoney() >= 100, bot.Summary());
+        Assert.False(GameObject.FindFirstObjectOfType<Shop>()!.IsOpen);
+        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
     }
 
     [Fact]

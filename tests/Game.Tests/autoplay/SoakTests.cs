@@ -16,11 +16,13 @@ public class SoakTests
     public void Twenty_levels_leave_a_consistent_save_no_errors_and_a_flat_heap()
     {
         var data = GameHosts.NewTempDir();
-        var bot = new AutoPlayer(seed: 11, levelsToPlay: Levels);
+        // Purchases in the shop bring powers and hands into play whose content then loads once; the heap check
+        // is about levels repeating, so the bot stays out of the shop here.
+        var bot = new AutoPlayer(seed: 11, levelsToPlay: Levels) { ShopShare = 0f };
         var errors = new List<string>();
         var seen = new LevelWatch();
         long heapAfter5 = 0, heapAfter20 = 0;
-        int levelsInUse = 0;
+        int levelsInUse = 0, earlierScenesAlive = -1;
 
         using (var host = SpellhandsGame.CreateHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, Seed = 11, InputSource = bot }))
         {
@@ -32,7 +34,11 @@ public class SoakTests
                 host.Step(1);
                 seen.Watch();
                 if (seen.Ends == 5 && heapAfter5 == 0) heapAfter5 = HeapAfterFullCollection();
-                if (seen.Ends == Levels && heapAfter20 == 0) heapAfter20 = HeapAfterFullCollection();
+                if (seen.Ends == Levels && heapAfter20 == 0)
+                {
+                    heapAfter20 = HeapAfterFullCollection();
+                    earlierScenesAlive = seen.EarlierHubsAlive();
+                }
             }
             levelsInUse = GameObject.FindFirstObjectOfType<LevelManager>()!.playableLevels.Length;
         }
@@ -50,6 +56,8 @@ public class SoakTests
         int coins = root.TryGetProperty(GameConstants.PrefsMoney, out var money) ? money.GetInt32() : GameConstants.DefaultMoney;
         Assert.Equal(seen.CoinsPaid, coins);
 
+        // A level's scene that outlives it is a leak even while the heap still fits the allowance.
+        Assert.Equal(0, earlierScenesAlive);
         long allowed = Math.Max(heapAfter5 / 10, 5L << 20);
         Assert.True(heapAfter20 - heapAfter5 <= allowed,
             $"heap grew from {heapAfter5:N0} B after level 5 to {heapAfter20:N0} B after level {Levels}");
@@ -67,6 +75,7 @@ public class SoakTests
     {
         private Observer? hub;
         private int balance = GameConstants.DefaultMoney;
+        private readonly List<WeakReference<Observer>> hubs = new();
 
         public int Won { get; private set; }
         public int BonusWon { get; private set; }
@@ -79,6 +88,7 @@ public class SoakTests
             var current = Observer.InstanceIfPresent;
             if (current == null || ReferenceEquals(current, hub)) return;
             hub = current;
+            hubs.Add(new WeakReference<Observer>(current));
             current.OnWinLevel += () =>
             {
                 Won++;
@@ -91,6 +101,15 @@ public class SoakTests
                 CoinsPaid += now - balance;
                 balance = now;
             };
+        }
+
+        /// <summary>Hubs of the scenes before the current one that a full collection left alive.</summary>
+        public int EarlierHubsAlive()
+        {
+            int alive = 0;
+            for (int i = 0; i < hubs.Count - 1; i++)
+                if (hubs[i].TryGetTarget(out _)) alive++;
+            return alive;
         }
     }
 }

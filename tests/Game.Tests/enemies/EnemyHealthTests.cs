@@ -212,7 +212,7 @@ public class EnemyHealthTests
         f.Host.Step(30);
         var target = Color.FromHex(expected);
         foreach (var renderer in visual.renderers)
-            Assert.True(Distance(renderer.color, target) < 0.02f, $"{renderer.GameObject.Transform.Parent!.GameObject.Name} is {renderer.color}, not {expected}");
+            Assert.True(Distance(renderer.MainColor(0), target) < 0.02f, $"{renderer.GameObject.Transform.Parent!.GameObject.Name} is {renderer.MainColor(0)}, not {expected}");
     }
 
     [Fact]
@@ -224,7 +224,45 @@ public class EnemyHealthTests
         var renderers = visual.renderers;
         enemy.enemyHealth!.TakeDamage(500f);
         f.Host.Step(30);
-        foreach (var renderer in renderers) Assert.Equal(visual.defeatedColor, renderer.color);
+        foreach (var renderer in renderers) Assert.Equal(visual.defeatedColor, renderer.MainColor(0));
+    }
+
+    [Fact]
+    public void Defeat_recolours_every_material_its_shadow_and_highlight_and_takes_the_texture_off()
+    {
+        using var f = new FightFixture(1);
+        var enemy = f.Enemies[0];
+        var visual = enemy.GetComponent<EnemyHealthVisual>()!;
+        var shirt = visual.renderers[0];
+        var textured = new Material { color = Color.FromHex("#3366cc"), hasMainTexture = true };
+        textured.SetColor(EnemyHealthVisual.ShadowColor, Color.Black);
+        shirt.additionalMaterials = new[] { textured };
+
+        enemy.enemyHealth!.TakeDamage(500f);
+
+        for (int slot = 0; slot < shirt.MaterialCount; slot++)
+        {
+            var material = shirt.GetSharedMaterial(slot)!;
+            Assert.Equal(visual.defeatedColor, material.color);
+            Assert.Equal(visual.defeatedColor, material.GetColor(EnemyHealthVisual.ShadowColor));
+            Assert.Equal(Color.White, material.GetColor(EnemyHealthVisual.HighlightColor));
+            Assert.False(material.hasMainTexture);
+        }
+        // The shared material of the template is left as it was: the enemy has its own copy.
+        Assert.True(textured.hasMainTexture);
+    }
+
+    [Fact]
+    public void An_enemy_inflated_away_keeps_its_colours()
+    {
+        using var f = new FightFixture(1);
+        var enemy = f.Enemies[0];
+        var visual = enemy.GetComponent<EnemyHealthVisual>()!;
+        var before = visual.renderers[0].MainColor(0);
+        enemy.enemyHealth!.inflating!.Inflate(100f, 1f);
+        f.Host.Step(30);
+        Assert.False(enemy.enemyHealth.IsAlive);
+        Assert.Equal(before, visual.renderers[0].MainColor(0));
     }
 
     private static float Distance(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));

@@ -211,4 +211,41 @@ public class StrikingEnemyTests
         f.Host.Step(1);
         Assert.Equal(0f, look.weight);
     }
+
+    [Fact]
+    public void Brawlers_sent_to_one_spot_step_apart_and_stay_apart_while_they_stand_and_strike()
+    {
+        using var f = new FightFixture(3);
+        // All three start on one spot and run for the same place in front of the player.
+        foreach (var e in f.Enemies)
+        {
+            e.Transform.Position = new Vector3(0, 0, 12);
+            e.targetSideOffset = 0f;
+        }
+        f.Host.Step(2);
+        f.Wake();
+        float closestRunning = float.MaxValue, closestStanding = float.MaxValue;
+        for (int frame = 0; frame < 360; frame++)
+        {
+            f.Host.Step(1);
+            float closest = Closest(f.Enemies);
+            if (frame < 60) continue; // parting takes a moment
+            if (f.Enemies.TrueForAll(e => e.canMove)) closestRunning = MathF.Min(closestRunning, closest);
+            else closestStanding = MathF.Min(closestStanding, closest);
+        }
+        Assert.True(closestRunning > 0.5f, $"running, two brawlers came within {closestRunning:F2} of each other");
+        Assert.True(closestStanding > 0.5f, $"standing, two brawlers came within {closestStanding:F2} of each other");
+    }
+
+    private static float Closest(List<StrikingEnemy> enemies)
+    {
+        float closest = float.MaxValue;
+        for (int a = 0; a < enemies.Count; a++)
+            for (int b = a + 1; b < enemies.Count; b++)
+            {
+                var d = enemies[a].Transform.Position - enemies[b].Transform.Position;
+                closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+            }
+        return closest;
+    }
 }

@@ -129,21 +129,25 @@ public class AnimationContentTests
         var animator = hands.GetComponent<Animator>()!;
         var right = hands.Transform.Find("Hand.R")!;
         host.Step(5);
-        Assert.Equal(0.3654f, right.LocalPosition.Z, 1e-3f);
+        // The clips' places of the right hand: at rest low and near, firing out at the side.
+        const float restX = 0.112f, firingX = 0.125f, restZ = 0.43f, firingZ = 0.46f;
+        Assert.Equal(restZ, right.LocalPosition.Z, 1e-3f);
+        Assert.Equal(restX, right.LocalPosition.X, 1e-3f);
 
         animator.SetFloat("GeneralHandsPose", 1f);
         host.Step(1);
-        Assert.Equal(0.4785f, right.LocalPosition.Z, 0.02f);
+        Assert.Equal(firingZ, right.LocalPosition.Z, 0.01f);
+        Assert.Equal(firingX, right.LocalPosition.X, 0.003f);
         animator.SetFloat("GeneralHandsPose", 0.5f);
         host.Step(1);
-        Assert.Equal((0.3654f + 0.4785f) / 2f, right.LocalPosition.Z, 0.02f);
+        Assert.Equal((restX + firingX) / 2f, right.LocalPosition.X, 0.003f);
 
         animator.SetFloat("GeneralHandsPose", 1f);
         animator.SetTrigger("TapAttack");
         host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("TapAttack"), 3, "tapping");
         host.StepUntil(() => right.LocalPosition.Z > 0.56f, 10, "pushed forward");
         host.StepUntil(() => animator.GetCurrentStateInfo(0).IsName("Pose") && !animator.IsInTransition(0), 40, "back to the pose");
-        Assert.Equal(0.4785f, right.LocalPosition.Z, 0.02f);
+        Assert.Equal(firingZ, right.LocalPosition.Z, 0.01f);
         AssertQuiet(log);
     }
 

@@ -10,7 +10,8 @@ public sealed class ScreenShortcuts : Component
 
     protected override void OnFrame()
     {
-        if (!Input.KeyPressed(Key.Enter)) return;
+        // Alt+Enter is the window's fullscreen key, not a press.
+        if (!Input.KeyPressed(Key.Enter) || Input.KeyHeld(Key.LeftAlt) || Input.KeyHeld(Key.RightAlt)) return;
         var main = MainButton();
         main?.onClick.Invoke();
     }
