@@ -277,9 +277,8 @@ def level_screens():
         {"type": "CameraHitShake"},
     ], "children": [
         # The balance stays above the reward screen's dimming: the coins fly into it.
-        start_screen(), hud(), reward_screen(), shop(), try_skin(), daily_reward(), top_bar(),
+        start_screen(), hud(), reward_screen(), settings_window(), shop(), try_skin(), daily_reward(), top_bar(),
         node("Coins", rect(stretch=True, size=(0, 0)), {"type": "CoinAnimator"}),
-        settings_window(),
     ]}
 
 
