@@ -103,6 +103,8 @@ public class LookWindowTests : IClassFixture<LookWindowTests.Runs>
         foreach (var file in frames)
         {
             var image = PngImage.Load(file);
+            // The reward screen's white card after the win is the interface, not an effect over the fight.
+            if (image.Count(IsNearWhite, 90, 530, 450, 550, step: 2) * 10 > 9 * image.Count(_ => true, 90, 530, 450, 550, step: 2)) continue;
             double white = (double)image.Count(IsNearWhite, step: 3) / Pixels(image, 3);
             Assert.True(white <= MostAdded, $"{Path.GetFileName(file)} is {white:P0} near-white");
         }
