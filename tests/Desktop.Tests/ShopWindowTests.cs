@@ -67,7 +67,8 @@ public class ShopWindowTests
         // The beast chosen: highlighted in gold, the hands in the preview change, a green buy button.
         var chosen = Shot(200);
         Check(Count(chosen, Gold, 190, 400, 350, 530) > area / 4, "the chosen card is not highlighted");
-        Check(chosen.CountDiffering(opened, 60, 30, 180, 340, 385, step: 2) > area / 2, "the preview did not change with the card");
+        // The shaped hands fill a fifth of the preview: a tenth of it changing is the new skin, not noise.
+        Check(chosen.CountDiffering(opened, 60, 30, 180, 340, 385, step: 2) > area / 5, "the preview did not change with the card");
         Check(Count(chosen, Green, 120, 795, 420, 865) > 2 * area, "no buy button");
 
         // Bought: the button has gone; the powers tab shows the lightning card's video offer and its video buy button.

@@ -14,6 +14,9 @@ public sealed class KsCrossPromoHolder : Component
     public GameObject? ksCrossPromo;
 
     private bool subscribedForRun;
+    // Held hidden by a window over the menu (shop, settings) until it says so: the second try and a late
+    // ready event must not bring the widget back over it.
+    private bool heldHidden;
     private RoutineHandle secondTry;
 
     public bool IsShowing => ksCrossPromo != null && ksCrossPromo.ActiveSelf;
@@ -33,6 +36,7 @@ public sealed class KsCrossPromoHolder : Component
 
     private void TryHandleActivityStatus(Scene scene)
     {
+        heldHidden = false;
         if (scene.Name == "0Preload" || PlayerProgress.CurrentUILevel() == 1)
         {
             // Hidden here even if an earlier scene showed it (saved data cleared back to level 1).
@@ -46,8 +50,8 @@ public sealed class KsCrossPromoHolder : Component
         if (hub != null)
         {
             hub.OnStartGame += DisableCrossPromo;
-            hub.OnNeedDisableCrossPromo += DisableCrossPromo;
-            hub.OnNeedEnableCrossPromo += TryEnableCrossPromo;
+            hub.OnNeedDisableCrossPromo += HoldHidden;
+            hub.OnNeedEnableCrossPromo += ReleaseHidden;
         }
         // These outlive the scene, so once per run is enough.
         if (subscribedForRun) return;
@@ -67,8 +71,21 @@ public sealed class KsCrossPromoHolder : Component
         if (Host.Scenes.ActiveScene.Name != "0Preload" && PlayerProgress.CurrentUILevel() != 1) TryEnableCrossPromo();
     }
 
+    private void HoldHidden()
+    {
+        heldHidden = true;
+        DisableCrossPromo();
+    }
+
+    private void ReleaseHidden()
+    {
+        heldHidden = false;
+        TryEnableCrossPromo();
+    }
+
     public void TryEnableCrossPromo()
     {
+        if (heldHidden) return;
         var hub = Observer.InstanceIfPresent;
         if (ADManager.AdsEnabled() && Host.Services.Publisher.HasCrossPromo(Placement) && (hub == null || !hub.IsGameLaunched))
             EnableCrossPromo();
