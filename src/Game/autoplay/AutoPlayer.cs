@@ -574,7 +574,7 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>Where the stream will land, as the screen shows it: the pointer when the gun follows the
-    /// finger, else the gun's aim marker seen at the target's distance.</summary>
+    /// finger, else the muzzle's ray at the target's distance.</summary>
     private bool GunAimOnScreen(out Vector2 aim)
     {
         aim = pointer;
@@ -582,12 +582,11 @@ public sealed class AutoPlayer : IInputSource
         if (gun == null) return false;
         // A fireball is thrown at the point under the finger, wherever the dragged gun points.
         if (gun.followMouse || gun is FireBallGun) return true;
-        var muzzle = (gun.rayPlace ?? gun.Transform).Position;
-        var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
-        var along = marker - muzzle;
-        if (along.LengthSquared() < 1e-8f || streamTarget.IsNone) return false;
-        float distance = Vector3.Distance(muzzle, streamTarget.AimPoint);
-        return ToScreen(muzzle + Vector3.Normalize(along) * distance, out aim);
+        // The gun collects its hits along its muzzle's ray, which is tilted to meet the aim ahead.
+        var muzzle = gun.rayPlace ?? gun.Transform;
+        if (streamTarget.IsNone) return false;
+        float distance = Vector3.Distance(muzzle.Position, streamTarget.AimPoint);
+        return ToScreen(muzzle.Position + muzzle.Forward * distance, out aim);
     }
 
     private Vector2 ClampToPlayArea(Vector2 at) => new(
