@@ -317,6 +317,9 @@ public sealed class AutoPlayer : IInputSource
             gestureEnd = now + Between(MinStream, MaxStream);
             fingerDown = true;
             pointer = onScreen;
+            // A dragged gun turns with the finger's travel, not its place: the finger goes down across the aim
+            // from the enemy, so the drag has room before the screen's edge. A gun that follows the finger aims at it.
+            if (GunAimOnScreen(out var aim)) pointer = ClampToPlayArea(2f * aim - onScreen);
         }
         else
         {
@@ -501,7 +504,8 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>Where the stream will land, as the screen shows it: the pointer when the gun follows the
-    /// finger, else the gun's aim marker seen at the target's distance.</summary>
+    /// finger, else the point of the muzzle's ray at the target's distance. The muzzle sits below the aim
+    /// and tilts up to meet it, so the line to the aim marker is not where the stream reaches.</summary>
     private bool GunAimOnScreen(out Vector2 aim)
     {
         aim = pointer;
@@ -509,12 +513,10 @@ public sealed class AutoPlayer : IInputSource
         if (gun == null) return false;
         // A fireball is thrown at the point under the finger, wherever the dragged gun points.
         if (gun.followMouse || gun is FireBallGun) return true;
-        var muzzle = (gun.rayPlace ?? gun.Transform).Position;
-        var marker = gun.Target?.Position ?? muzzle + gun.Transform.Forward;
-        var along = marker - muzzle;
-        if (along.LengthSquared() < 1e-8f || streamTarget.IsNone) return false;
-        float distance = Vector3.Distance(muzzle, streamTarget.AimPoint);
-        return ToScreen(muzzle + Vector3.Normalize(along) * distance, out aim);
+        if (streamTarget.IsNone) return false;
+        var muzzle = gun.rayPlace ?? gun.Transform;
+        float distance = Vector3.Distance(muzzle.Position, streamTarget.AimPoint);
+        return ToScreen(muzzle.Position + muzzle.Forward * distance, out aim);
     }
 
     private Vector2 ClampToPlayArea(Vector2 at) => new(
