@@ -290,7 +290,9 @@ public sealed class AutoPlayer : IInputSource
                 nextDecision = now + Between(MinReaction, MaxReaction);
                 return;
             }
-            stream = random.NextSingle() < (Chain() != null ? ChainStreamShare : StreamShare);
+            // A bot told to use one gesture alone keeps to it with a chain too.
+            bool mixes = StreamShare is > 0f and < 1f;
+            stream = random.NextSingle() < (Chain() != null && mixes ? ChainStreamShare : StreamShare);
         }
         else
         {
