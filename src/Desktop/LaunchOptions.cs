@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public string? ServicesFile { get; init; }
     public bool Uncapped { get; init; }
+    /// <summary>The local date and time the game's clock starts from; null for the machine's clock.</summary>
+    public DateTime? Clock { get; init; }
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Spellhands");
@@ -68,9 +70,25 @@ public sealed record LaunchOptions
 
         var services = new Option<string?>("--services") { Description = "Steer the stand-in services (ads, publisher, store) with this JSON file instead of services.json in the data folder.", HelpName = "FILE" };
 
+        var clock = new Option<DateTime?>("--clock")
+        {
+            Description = "Start the game's clock at this local date and time (YYYY-MM-DDTHH:MM), e.g. to see the daily chest come back.",
+            HelpName = "YYYY-MM-DDTHH:MM",
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (DateTime.TryParseExact(text, "yyyy-MM-dd'T'HH:mm", System.Globalization.CultureInfo.InvariantCulture,
+                        System.Globalization.DateTimeStyles.AssumeLocal, out var when))
+                    return when;
+                r.AddError($"--clock expects a local date and time as YYYY-MM-DDTHH:MM, not '{text}'.");
+                return null;
+            },
+        };
+
         var root = new RootCommand("Spellhands: a first-person one-finger action game.")
         {
-            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, window, benchRender, inputScript, autoplay, levels, stats, uncapped, services,
+            headless, frames, fixedStep, dataDir, contentDir, scene, seed, screenshot, every, shotDir, window, benchRender, inputScript, autoplay, levels, stats, uncapped, services, clock,
         };
         root.Validators.Add(r =>
         {
@@ -117,6 +135,7 @@ public sealed record LaunchOptions
             Stats = result.GetValue(stats),
             ServicesFile = result.GetValue(services),
             Uncapped = result.GetValue(uncapped),
+            Clock = result.GetValue(clock),
         };
     }
 

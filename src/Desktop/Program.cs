@@ -66,6 +66,7 @@ public static class Program
             InputSource = input,
             ServicesFile = options.ServicesFile == null ? null : Path.GetFullPath(options.ServicesFile),
             ServicePanels = servicePanels,
+            ClockStart = options.Clock,
         };
         if (options.ContentDirectory != null) hostOptions.ContentDirectory = Path.GetFullPath(options.ContentDirectory);
         return SpellhandsGame.CreateHost(hostOptions);

@@ -14,6 +14,8 @@ public sealed class CommandLineTests
     [InlineData("--fixed-step", "NaN")]
     [InlineData("--screenshot-every", "0")]
     [InlineData("--headless", "extra-argument")]
+    [InlineData("--clock", "2026-13-01T10:00")]
+    [InlineData("--clock", "tomorrow")]
     public void Bad_options_print_the_usage_on_stderr_and_exit_2(params string[] args)
     {
         var run = SpellhandsProcess.Run(args);

@@ -874,6 +874,19 @@ def game_core(level):
     ]}
 
 
+def shop_hands_camera(guns_path):
+    """The shop's view of the hands: in front of them, looking back, turning slowly about them; so near and
+    short-sighted that nothing of the level shows behind."""
+    pivot = guns_path + "/ShopHandsPivot"
+    return {"name": "ShopHandsPivot", "position": [0, -0.17, 0.37], "children": [
+        {"name": "ShopHandsCamera", "active": False, "position": [0, 0.06, 0.62], "rotation": [6, 180, 0], "components": [
+            {"type": "Camera", "fieldOfView": 30, "nearClip": 0.05, "farClip": 1.1, "depth": 20, "clearFlags": "SolidColor",
+             "backgroundColor": "#2a3170"},
+            {"type": "CameraForShopHands", "shopCamera": pivot + "/ShopHandsCamera:Camera", "pivot": pivot},
+        ]},
+    ]}
+
+
 def with_gun_path(value, path):
     """The table's "{gun}" placeholders made into the gun's path, all the way down."""
     if isinstance(value, str):
@@ -941,7 +954,8 @@ def single_power_guns(guns_path, guns):
     ], "children": [{"template": "templates/hands/" + skin, "name": skin, "active": skin == "Standard"} for skin in HAND_SKINS]}
     holder = {"type": "GunsHolder", "handsHolder": guns_path + "/Hands:HandsHolder", "gunPlace": guns_path + "/GunPlace",
               "guns": [guns_path + "/" + g[0] + ":" + g[2]["type"] for g in guns]}
-    children = [{"name": "GunPlace"}, {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in guns]}]
+    children = [{"name": "GunPlace"}, shop_hands_camera(guns_path),
+                {"name": "Targets", "children": [{"name": g[0], "position": [0, 0, 80]} for g in guns]}]
     children += [gun_object(guns_path + "/" + g[0], g[0], g[2], g[3], g[4] if len(g) > 4 else None, power=g[1]) for g in guns]
     return holder, children + [hands]
 
@@ -1210,6 +1224,7 @@ def hud(level):
             {"type": "PlayerProgress", "progressionData": "progression/ProgressionData"},
             {"type": "PlayerWallet"},
             {"type": "GunProgress"},
+            {"type": "HandsSkinProgress"},
         ]},
         {"name": "LevelScreens", "template": "templates/ui/LevelScreens",
          "overrides": {"StartScreen/LevelName:Text.text": level.get("title", level["name"])}},

@@ -252,6 +252,9 @@ def reward_screen():
 
 
 MAIN_BUTTONS = [
+    # The daily chest covers the start screen: Enter answers it before starting.
+    "DailyReward/Dim/Card/Offer/Get:Button",
+    "DailyReward/Dim/Card/Next:Button",
     "StartScreen/Start:Button",
     "Reward/Multiplier/Offer/Get:Button",
     "Reward/GunPanel/Card/Unlock/Get:Button",
@@ -271,7 +274,7 @@ def level_screens():
         {"type": "GunSwitchKeys"},
     ], "children": [
         # The balance stays above the reward screen's dimming: the coins fly into it.
-        start_screen(), hud(), reward_screen(), top_bar(),
+        start_screen(), hud(), reward_screen(), shop(), try_skin(), daily_reward(), top_bar(),
         node("Coins", rect(stretch=True, size=(0, 0)), {"type": "CoinAnimator"}),
     ]}
 
@@ -279,3 +282,199 @@ def level_screens():
 def coin_ui():
     """One flying coin of the pool "CoinUI"."""
     return {"name": "CoinUI", "components": [rect((0.5, 0.5), (0, 0), (84, 84)), image(GOLD, sprite="coin", sliced=False)]}
+
+
+# --- the shop, the daily chest and the try-a-skin offer ----------------------------------------
+
+GUNS = ["FireGun", "LightningGun", "TelekinesisGun", "IceGun", "StoneGun", "PoisonGun", "BlackHoleGun", "WaterGun", "InflationGun"]
+GUN_COLORS = ["#ff6a3d", "#ffd23f", "#b57bff", "#5fd3ff", "#b08a5a", "#7ddf5a", "#6b5cff", "#3fa9ff", "#ff7ad9"]
+SKINS = ["Standard", "Beast", "Cyber", "Woman", "Skeleton", "Amphibian", "Knight", "Alien", "Tanos"]
+SKIN_COLORS = ["#f2c8a0", "#c9844a", "#39d6e0", "#ff8fb8", "#e8e6da", "#66cc66", "#9aa6c0", "#8cff7a", "#a56cff"]
+BLUE = "#3f8cff"
+RED = "#ff4d5e"
+CARD = "#2d3570"
+WINDOW = "#151a40"
+SHOP = "Shop"
+WINDOW_PATH = SHOP + "/Window"
+
+
+def item_card(tab_path, index, color):
+    """One card of a tab's grid: the item's icon and what it takes (owned, a video, a level, coins)."""
+    path = "%s/Grid/Item%d" % (tab_path, index)
+    return node("Item%d" % index, rect(size=(300, 250)),
+                {"type": "ShopItemButton", "button": path + "/Face:Button", "itemImage": path + "/Face/Icon:Icon",
+                 "background": path + "/Face:Image", "availableImage": path + "/Face/Owned", "selectedImage": path + "/Selected",
+                 "equipedImage": path + "/Face/Equipped", "videoImage": path + "/Face/Video", "lockedImage": path + "/Face/Locked",
+                 "lockedLevelText": path + "/Face/Locked/Level:Text", "costText": path + "/Face/Cost:Text", "isNewItemImage": path + "/Face/New"},
+                children=[
+                    node("Selected", rect(stretch=True, size=(22, 22)), image(GOLD), active=False),
+                    node("Face", rect(stretch=True, size=(0, 0)), image(CARD, raycast=True), button(),
+                         children=[
+                             node("Icon", rect((0.5, 1), (0, -22), (140, 140), pivot=(0.5, 1)), icon("hand", color)),
+                             node("Owned", rect((0.5, 0), (0, 14), (260, 60), pivot=(0.5, 0)), text("OWNED", 34, "#9ea8e0")),
+                             node("Cost", rect((0.5, 0), (26, 14), (180, 64), pivot=(0.5, 0)), text("0", 46, align="MiddleLeft"), children=[
+                                 node("Coin", rect((0, 0.5), (-10, 0), (54, 54), pivot=(1, 0.5)), image(GOLD, sprite="coin", sliced=False)),
+                             ], active=False),
+                             node("Video", rect((0.5, 0), (0, 12), (220, 64), pivot=(0.5, 0)), image(VIDEO), children=[
+                                 node("Icon", rect((0, 0.5), (42, 0), (44, 44), pivot=(0.5, 0.5)), icon("video")),
+                                 node("Label", rect(stretch=True, pos=(28, 0), size=(-70, 0)), text("FREE", 36)),
+                             ], active=False),
+                             node("Locked", rect(stretch=True, size=(0, 0)), image("#0b0f2699"), children=[
+                                 node("Lock", rect((0.5, 1), (0, -50), (80, 80), pivot=(0.5, 1)), icon("lock", "#e6e9ff")),
+                                 node("Level", rect((0.5, 0), (0, 14), (290, 60), pivot=(0.5, 0)), text("解锁在关卡2 ", 34, "#e6e9ff")),
+                             ], active=False),
+                             node("Equipped", rect((0, 1), (14, -14), (64, 64), pivot=(0, 1)), image(GREEN, sprite="circle", sliced=False), children=[
+                                 node("Check", rect(stretch=True, size=(-22, -22)), icon("check")),
+                             ], active=False),
+                             node("New", rect((1, 1), (10, 10), (110, 56), pivot=(1, 1)), image(RED), children=[
+                                 node("Label", rect(stretch=True, size=(0, 0)), text("NEW", 32)),
+                             ], active=False),
+                         ]),
+                ])
+
+
+def buy_button(tab_path):
+    path = tab_path + "/Buy"
+    return node("Buy", rect((0.5, 0), (0, 60), (600, 170), pivot=(0.5, 0)), image(GREEN, raycast=True), {"type": "CanvasGroup"},
+                button(),
+                {"type": "BuyButton", "button": path + ":Button", "coinsCost": path + "/Coins", "costText": path + "/Coins/Cost:Text",
+                 "videoCost": path + "/Video", "buttonGroup": path + ":CanvasGroup"},
+                children=[
+                    node("Label", rect((0, 0.5), (40, 0), (240, 120), pivot=(0, 0.5)), text("BUY", 70, outline=True, align="MiddleLeft")),
+                    node("Coins", rect((1, 0.5), (-40, 0), (300, 120), pivot=(1, 0.5)), children=[
+                        node("Coin", rect((0, 0.5), (0, 0), (80, 80), pivot=(0, 0.5)), image(GOLD, sprite="coin", sliced=False)),
+                        node("Cost", rect(stretch=True, pos=(50, 0), size=(-100, 0)), text("0", 64, outline=True, align="MiddleRight")),
+                    ], active=False),
+                    node("Video", rect((1, 0.5), (-40, 0), (300, 120), pivot=(1, 0.5)), image(VIDEO), children=[
+                        node("Icon", rect((0, 0.5), (56, 0), (64, 64), pivot=(0.5, 0.5)), icon("video")),
+                        node("Label", rect(stretch=True, pos=(40, 0), size=(-90, 0)), text("FREE", 56)),
+                    ], active=False),
+                ], active=False)
+
+
+def shop_tab(name, kind, items, colors, header):
+    path = WINDOW_PATH + "/" + name
+    grid = node("Grid", rect((0.5, 1), (0, -650), (948, 798), pivot=(0.5, 1)),
+                {"type": "GridLayoutGroup", "cellSize": [300, 250], "spacing": [24, 24], "constraint": "FixedColumnCount", "constraintCount": 3},
+                children=[item_card(path, i, colors[i]) for i in range(len(items))])
+    fields = {"type": kind, "openTabButton": WINDOW_PATH + "/Header/" + header + ":TabButton", "rectTransform": path + ":RectTransform",
+              "buyButton": path + "/Buy:BuyButton", "itemButtons": ["%s/Grid/Item%d:ShopItemButton" % (path, i) for i in range(len(items))]}
+    children = [grid, buy_button(path)]
+    if kind == "SkinsShopTab":
+        fields["equipButton"] = path + "/Equip:Button"
+        children.append(node("Equip", rect((0.5, 0), (0, 60), (600, 170), pivot=(0.5, 0)), image(BLUE, raycast=True), button(), children=[
+            node("Icon", rect((0, 0.5), (80, 0), (90, 90), pivot=(0.5, 0.5)), icon("check")),
+            node("Label", rect(stretch=True, pos=(40, 0), size=(-100, 0)), text("EQUIP", 70, outline=True)),
+        ], active=False))
+    return node(name, rect(stretch=True, size=(0, 0)), fields, children=children, active=False)
+
+
+def tab_header(name, label, glyph, tab, x):
+    path = WINDOW_PATH + "/Header/" + name
+    return node(name, rect((0.5, 1), (x, -30), (330, 110), pivot=(0.5, 1)), image("#262d63", raycast=True), button(),
+                {"type": "TabButton", "button": path + ":Button", "selectedImage": path + "/Selected", "tabToOpen": WINDOW_PATH + "/" + tab},
+                children=[
+                    node("Selected", rect(stretch=True, size=(0, 0)), image(GOLD), active=False),
+                    node("Icon", rect((0, 0.5), (56, 0), (64, 64), pivot=(0.5, 0.5)), icon(glyph)),
+                    node("Label", rect(stretch=True, pos=(36, 0), size=(-90, 0)), text(label, 52, outline=True)),
+                ])
+
+
+def shop():
+    """The shop: entries on the start screen, the window with the hands preview, the coins offer and two tabs."""
+    entries = node("Entries", rect(stretch=True, size=(0, 0)), children=[
+        node("Skins", rect((0.5, 0), (-230, 1000), (420, 150), pivot=(0.5, 0)), image(BLUE, raycast=True), button(),
+             {"type": "TabButton", "button": SHOP + "/Entries/Skins:Button", "tabToOpen": WINDOW_PATH + "/SkinsTab"}, children=[
+                 node("Icon", rect((0, 0.5), (64, 0), (80, 80), pivot=(0.5, 0.5)), icon("shop")),
+                 node("Label", rect(stretch=True, pos=(40, 0), size=(-110, 0)), text("SKINS", 60, outline=True)),
+                 node("New", rect((1, 1), (16, 22), (64, 64), pivot=(1, 1)), image(RED, sprite="circle", sliced=False), children=[
+                     node("Star", rect(stretch=True, size=(-24, -24)), icon("new")),
+                 ], active=False),
+             ]),
+        node("Powers", rect((0.5, 0), (230, 1000), (420, 150), pivot=(0.5, 0)), image(VIDEO, raycast=True), button(),
+             {"type": "TabButton", "button": SHOP + "/Entries/Powers:Button", "tabToOpen": WINDOW_PATH + "/GunsTab"}, children=[
+                 node("Icon", rect((0, 0.5), (64, 0), (80, 80), pivot=(0.5, 0.5)), icon("lightning")),
+                 node("Label", rect(stretch=True, pos=(40, 0), size=(-110, 0)), text("POWERS", 60, outline=True)),
+             ]),
+    ])
+    get1000 = node("Get1000", rect((1, 1), (-40, -160), (270, 470), pivot=(1, 1)), image(VIDEO, raycast=True), button(),
+                   {"type": "Get1000", "button": WINDOW_PATH + "/Get1000:Button", "coinsMoveFrom": WINDOW_PATH + "/Get1000/Coin:RectTransform",
+                    "coinsMoveTo": "Top/Money/Coin:RectTransform"},
+                   children=[
+                       node("Coin", rect((0.5, 1), (0, -40), (150, 150), pivot=(0.5, 1)), image(GOLD, sprite="coin", sliced=False)),
+                       node("Amount", rect((0.5, 1), (0, -210), (260, 90), pivot=(0.5, 1)), text("+1000", 66, GOLD, outline=True)),
+                       node("Badge", rect((0.5, 0), (0, 30), (210, 90), pivot=(0.5, 0)), image("#00000055"), children=[
+                           node("Icon", rect((0, 0.5), (46, 0), (54, 54), pivot=(0.5, 0.5)), icon("video")),
+                           node("Label", rect(stretch=True, pos=(30, 0), size=(-70, 0)), text("FREE", 44)),
+                       ]),
+                   ])
+    preview = node("Preview", rect((0, 1), (40, -160), (690, 470), pivot=(0, 1)), image("#0b0f26"), children=[
+        node("View", rect(stretch=True, size=(-16, -16)), image("#2a3170")),
+    ])
+    window = node("Window", rect(stretch=True, pos=(0, -95), size=(0, -190)), image(WINDOW, raycast=True), children=[
+        node("Header", rect(stretch=True, size=(0, 0)), children=[
+            tab_header("SkinsHeader", "SKINS", "hand", "SkinsTab", -300),
+            tab_header("GunsHeader", "POWERS", "lightning", "GunsTab", 60),
+            node("Close", rect((1, 1), (-40, -30), (110, 110), pivot=(1, 1)), image(RED, sprite="circle", sliced=False, raycast=True), button(), children=[
+                node("Icon", rect(stretch=True, size=(-44, -44)), icon("close")),
+            ]),
+        ]),
+        preview, get1000,
+        shop_tab("SkinsTab", "SkinsShopTab", SKINS, SKIN_COLORS, "SkinsHeader"),
+        shop_tab("GunsTab", "GunsShopTab", GUNS, GUN_COLORS, "GunsHeader"),
+    ], active=False)
+    return node(SHOP, rect(stretch=True, size=(0, 0)),
+                {"type": "Shop", "container": WINDOW_PATH, "close": WINDOW_PATH + "/Header/Close:Button", "newItemIndicator": SHOP + "/Entries/Skins/New",
+                 "openTabButtons": [SHOP + "/Entries/Skins:TabButton", SHOP + "/Entries/Powers:TabButton"],
+                 "tabs": [WINDOW_PATH + "/SkinsTab:SkinsShopTab", WINDOW_PATH + "/GunsTab:GunsShopTab"],
+                 "handsViewport": WINDOW_PATH + "/Preview/View:RectTransform", "coinsBurstTo": "Top/Money/Coin:RectTransform"},
+                children=[entries, window])
+
+
+def daily_reward():
+    """The daily chest: opened for a video, then multiplied by the countdown for a second one."""
+    card = "DailyReward/Dim/Card"
+    return node("DailyReward", rect(stretch=True, size=(0, 0)),
+                {"type": "DailyRewardPanel", "container": "DailyReward/Dim", "rewardedPanel": card + "/Offer:RewardedPanel",
+                 "counterText": card + "/Counter", "multiplierText": card + "/Counter:Text", "getText": card + "/Offer/Get/Label:Text",
+                 "closedChestImage": card + "/Closed", "openedChestImage": card + "/Opened", "rewardText": card + "/Reward:Text",
+                 "nextButton": card + "/Next:Button"},
+                children=[node("Dim", rect(stretch=True, size=(0, 0)), image("#0b1030d8", sprite="", raycast=True), children=[
+                    node("Card", rect((0.5, 0.5), (0, -40), (900, 1250)), image("#1f2660", raycast=True), children=[
+                        node("Title", rect((0.5, 1), (0, -40), (860, 100), pivot=(0.5, 1)), text("DAILY REWARD", 76, GOLD, outline=True)),
+                        node("Closed", rect((0.5, 1), (0, -380), (380, 380), pivot=(0.5, 0.5)), children=[
+                            node("Glow", rect(stretch=True, size=(60, 60)), image("#ffd23f33", sprite="circle", sliced=False)),
+                            node("Chest", rect(stretch=True, size=(-60, -60)), icon("gift", "#ff9f43")),
+                        ]),
+                        node("Opened", rect((0.5, 1), (0, -380), (420, 420), pivot=(0.5, 0.5)), children=[
+                            node("Rays", rect(stretch=True, size=(80, 80)), image("#ffd23f55", sprite="star", sliced=False)),
+                            node("Coin", rect(stretch=True, size=(-140, -140)), image(GOLD, sprite="coin", sliced=False)),
+                        ], active=False),
+                        node("Counter", rect((0.5, 1), (0, -590), (400, 110), pivot=(0.5, 1)), text("x5", 96, WHITE, outline=True), active=False),
+                        node("Reward", rect((0.5, 1), (50, -710), (260, 110), pivot=(0.5, 1)), text("100", 90, GOLD, outline=True), children=[
+                            node("Coin", rect((0, 0.5), (-16, 0), (96, 96), pivot=(1, 0.5)), image(GOLD, sprite="coin", sliced=False)),
+                        ]),
+                        offer(card + "/Offer", "OPEN", "video", (0, 40)),
+                        big_button("Next", "COLLECT", GREEN, "check", (0, 120), active=False),
+                    ]),
+                ], active=False)])
+
+
+def try_skin():
+    """Every fourth level: the next skin for this level, for a video. It sits over the shop's entries and
+    leaves the rest of the start screen free: PLAY goes on without it."""
+    card = "TrySkin/Card"
+    return node("TrySkin", rect(stretch=True, size=(0, 0)),
+                {"type": "TryHandSkinPanel", "container": card, "rewardedPanel": card + "/Offer:RewardedPanel",
+                 "swordImage": card + "/Badge/Icon:Icon", "skinNameText": card + "/Name:Text"},
+                children=[
+                    node("Card", rect((0.5, 0), (0, 915), (980, 620), pivot=(0.5, 0)), image("#1f2660", raycast=True), children=[
+                        node("Title", rect((0.5, 1), (0, -24), (940, 90), pivot=(0.5, 1)), text("TRY NEW HANDS", 70, GOLD, outline=True)),
+                        node("Badge", rect((0, 0), (50, 120), (250, 250), pivot=(0, 0)), image(CARD, sprite="circle", sliced=False), children=[
+                            node("Icon", rect(stretch=True, size=(-80, -80)), icon("beast", "#ffb870")),
+                        ]),
+                        node("Name", rect((0, 1), (355, -125), (560, 80), pivot=(0, 1)), text("Beast", 66, WHITE, outline=True)),
+                        node("Hint", rect((0, 1), (355, -200), (560, 50), pivot=(0, 1)), text("For this level", 40, "#c8cdf0", bold=False)),
+                        offer(card + "/Offer", "TRY IT", "video", (145, 0), size=(560, 150)),
+                    ], active=False),
+                ])

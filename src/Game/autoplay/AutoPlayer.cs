@@ -31,6 +31,8 @@ public sealed class AutoPlayer : IInputSource
 
     private readonly IInputSource? underlying;
     private readonly Random random;
+    // The shop's own dice, so a visit does not change the bot's other decisions for a seed.
+    private readonly Random shopRandom;
     private readonly int? levelsToPlay;
 
     private Gesture gesture;
@@ -54,6 +56,9 @@ public sealed class AutoPlayer : IInputSource
     private int upgradeTaps;
     private BonusLevelPanel? bonusPanel;
     private bool declineBonus;
+    private Shop? shop;
+    private int shopTapsLeft;
+    private bool shopVisited;
     private Observer? answeredHub;
     private int screenWidth, screenHeight;
 
@@ -64,9 +69,13 @@ public sealed class AutoPlayer : IInputSource
     {
         if (levelsToPlay is < 1) throw new ArgumentOutOfRangeException(nameof(levelsToPlay), levelsToPlay, "At least one level.");
         random = new Random(seed);
+        shopRandom = new Random(unchecked(seed * 31 + 7));
         this.levelsToPlay = levelsToPlay;
         this.underlying = underlying;
     }
+
+    /// <summary>The share of start screens from which the bot has a look into the shop.</summary>
+    public float ShopShare { get; init; } = 0.35f;
 
     /// <summary>The share of attacks made as held streams; the rest are taps.</summary>
     public float StreamShare { get; init; } = 0.3f;
@@ -81,12 +90,13 @@ public sealed class AutoPlayer : IInputSource
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
     public int AdvertsAnswered { get; private set; }
+    public int ShopVisits { get; private set; }
 
     /// <summary>The asked-for level ends are answered and the level after them is up.</summary>
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {ShopVisits} shop visits, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
 
     public void Poll(RawInput raw)
     {
@@ -151,6 +161,9 @@ public sealed class AutoPlayer : IInputSource
         upgradeTaps = 0;
         bonusPanel = GameObject.FindFirstObjectOfType<BonusLevelPanel>();
         declineBonus = random.NextSingle() < 0.5f;
+        shop = GameObject.FindFirstObjectOfType<Shop>();
+        shopVisited = shopRandom.NextSingle() >= ShopShare;
+        shopTapsLeft = shopRandom.Next(3, 7);
         gesture = Gesture.None;
         fingerDown = false;
         // A person looks at a new level before touching it.
@@ -166,10 +179,51 @@ public sealed class AutoPlayer : IInputSource
         nextDecision = now + Between(MinReaction, MaxReaction);
         CountLevelEnd();
         if (AnswerBonusOffer()) return;
+        // The shop's window covers the screen's own buttons while it is open.
+        if (shop is { IsOpen: true } && ShopButton() is { } inOpenShop)
+        {
+            TapButton(inOpenShop);
+            return;
+        }
         var main = screens.MainButton();
         if (main == null) return;
-        var other = startScreen != null && startScreen.GameObject.ActiveInHierarchy ? UpgradeToTry() : OfferToDecline();
+        bool onStartScreen = startScreen != null && startScreen.GameObject.ActiveInHierarchy;
+        // The offers over the start screen come first; then, now and then, a look into the shop.
+        if (onStartScreen && main.GetComponentInParent<StartButton>() != null && ShopButton() is { } inShop)
+        {
+            TapButton(inShop);
+            return;
+        }
+        var other = onStartScreen ? UpgradeToTry() : OfferToDecline();
         TapButton(other ?? main);
+    }
+
+    /// <summary>The next tap of a shop visit: open it on a tab, look at a few cards (buying, equipping or taking
+    /// a video now and then), switch tabs, then close it; null when no visit is due.</summary>
+    private Button? ShopButton()
+    {
+        var s = shop;
+        if (s == null || !s.GameObject.ActiveInHierarchy) return null;
+        if (!s.IsOpen)
+        {
+            if (shopVisited || s.openTabButtons.Count == 0) return null;
+            shopVisited = true;
+            ShopVisits++;
+            return s.openTabButtons[shopRandom.Next(s.openTabButtons.Count)].button;
+        }
+        if (shopTapsLeft-- <= 0) return s.close;
+        ShopTab? tab = null;
+        foreach (var t in s.tabs)
+            if (t.GameObject.ActiveInHierarchy) tab = t;
+        if (tab == null) return s.close;
+        if (tab.buyButton is { IsInteractable: true } buy && shopRandom.NextSingle() < 0.6f) return buy.button;
+        if (tab is SkinsShopTab { equipButton: { } equip } && equip.GameObject.ActiveInHierarchy && shopRandom.NextSingle() < 0.6f) return equip;
+        if (shopRandom.NextSingle() < 0.2f)
+        {
+            foreach (var t in s.tabs)
+                if (t != tab && t.OpenTabButton?.button is { } header) return header;
+        }
+        return tab.itemButtons.Count == 0 ? s.close : tab.itemButtons[shopRandom.Next(tab.itemButtons.Count)].button;
     }
 
     /// <summary>The bonus offer covers the start screen: a person answers it first, taking the bonus level about

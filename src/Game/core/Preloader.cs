@@ -17,6 +17,8 @@ public sealed class Preloader : Component
         // Held at the top instead of wrapping to a negative count.
         if (launches < int.MaxValue) launches++;
         Settings.SetInt(GameConstants.PrefsAppLaunchesCount, launches);
+        // The daily chest is checked once per run; a run ended by the system never cleared the mark.
+        DailyRewardPanel.ResetRunFlag();
         // Without a level to load the start-up scene would wait for ever: a fault of the scene's content.
         if (levelManager == null) throw SceneFault("the start-up loader has no level manager: there is no level to load");
         Host.Services.Publisher.WhenReady(startGame = StartGame);

@@ -96,6 +96,10 @@ public sealed class GunProgress : Singleton<GunProgress>
 
     public static string GunImage(GunType gun) => Row(gun).icon;
 
+    /// <summary>The UI level on which a gun reaches the shop at the earliest: one more than the won levels of the
+    /// ladder's rows up to and including it, in ladder order.</summary>
+    public static int UnlockLevel(GunType gun) => ProgressionData.UnlockLevel(Ladder(), row => row.gunToGet == gun, row => row.levelsCountToGet);
+
     public static int NextGunProgress() => Settings.GetInt(GameConstants.PrefsNextGunProgress);
 
     public void UnlockAllGunsToShop()

@@ -19,6 +19,19 @@ public sealed class ProgressionData : DataAsset
         _ => throw new ArgumentOutOfRangeException(nameof(upgradeType), upgradeType, null),
     };
 
+    /// <summary>The UI level on which an item of a ladder reaches the shop at the earliest: one more than the won
+    /// levels of the rows up to and including it, in ladder order.</summary>
+    public static int UnlockLevel<TRow>(List<TRow> ladder, Func<TRow, bool> isItem, Func<TRow, int> levelsCountToGet)
+    {
+        int sum = 0;
+        foreach (var row in ladder)
+        {
+            sum += levelsCountToGet(row);
+            if (isItem(row)) break;
+        }
+        return sum + 1;
+    }
+
     // Every ladder is read by index from step 0 on, so none may be empty.
     protected override void Validate(List<(string JsonPath, string Message)> faults)
     {

@@ -32,4 +32,8 @@ public sealed class GameHostOptions
 
     /// <summary>The window's input, or null for scripted input.</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>The local date and time the game's clock reads at start (then it runs in real time);
+    /// null reads the machine's clock.</summary>
+    public DateTime? ClockStart { get; set; }
 }

@@ -13,4 +13,15 @@ public static class Time
     public static int FrameCount => Clock.FrameCount;
     public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
     public static int TargetFrameRate { get => Clock.TargetFrameRate; set => Clock.TargetFrameRate = value; }
+
+    /// <summary>The local date and time: the machine's, or the one the host was started with plus the real time since.</summary>
+    public static DateTime Now
+    {
+        get
+        {
+            var host = GameHost.RequireCurrent();
+            var start = host.Options.ClockStart;
+            return start == null ? DateTime.Now : start.Value + TimeSpan.FromSeconds(host.Clock.RealTimeExact);
+        }
+    }
 }

@@ -16,6 +16,9 @@ public static class UiIcons
         ("damage", 0xf05b, "bolt"), ("money", 0xf0d6, "coin"), ("health", 0xf004, "heart"),
         ("trophy", 0xf091, "star"), ("next", 0xf061, "arrow"), ("restart", 0xf01e, "arrow"),
         ("play", 0xf04b, "play"), ("defeated", 0xf235, "cross"), ("check", 0xf00c, "check"), ("spinner", 0xf110, "ring"),
+        ("hand", 0xf255, "circle"), ("beast", 0xf1b0, "circle"), ("cyber", 0xf2db, "square"), ("woman", 0xf221, "circle"),
+        ("skeleton", 0xf21b, "cross"), ("amphibian", 0xf258, "circle"), ("knight", 0xf132, "square"), ("alien", 0xf135, "star"),
+        ("tanos", 0xf0d0, "star"), ("new", 0xf005, "star"), ("shop", 0xf07a, "square"), ("gift", 0xf06b, "square"), ("close", 0xf00d, "cross"),
     };
 
     public static bool Exists(string name) => IndexOf(name) >= 0;

@@ -10,7 +10,8 @@ public sealed class AutoPlayerPanelTests
     public void The_bot_watches_the_adverts_that_cover_a_level_and_taps_them_closed()
     {
         var data = GameHosts.NewTempDir();
-        var bot = new AutoPlayer(seed: 5, levelsToPlay: 1);
+        // The shop's videos would move the interstitial gate; this is about the adverts over a fight.
+        var bot = new AutoPlayer(seed: 5, levelsToPlay: 1) { ShopShare = 0f };
         var config = new ServicesConfig();
         config.remote["MidLevelInterstitials"] = 1;
         using var host = SpellhandsGame.CreateHost(new GameHostOptions

@@ -94,6 +94,23 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void The_bot_takes_the_daily_chest_and_looks_into_the_shop_with_taps()
+    {
+        var bot = new AutoPlayer(seed: 4, levelsToPlay: 1) { ShopShare = 1f };
+        using var host = Host(bot);
+        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, 4); // no bonus offer over the chest
+        host.Store.SetInt(GameConstants.PrefsAppLaunchesCount, 1);
+        host.Store.SetInt(GameConstants.PrefsMoney, 2000);
+        host.Store.SetInt("BeastProgressToShop", 1);
+        host.Start();
+        host.StepUntil(() => host.Store.HasKey(GameConstants.PrefsLastDailyRewardDate), MaxFrames, "the bot opening the daily chest");
+        host.StepUntil(() => bot.ShopVisits == 1 && Observer.Instance!.IsGameLaunched, MaxFrames, bot.Summary());
+        Assert.True(PlayerWallet.GetCurrentMoney() >= 100, bot.Summary());
+        Assert.False(GameObject.FindFirstObjectOfType<Shop>()!.IsOpen);
+        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+    }
+
+    [Fact]
     public void Fewer_than_one_level_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new AutoPlayer(seed: 1, levelsToPlay: 0));

@@ -16,7 +16,9 @@ public class SoakTests
     public void Twenty_levels_leave_a_consistent_save_no_errors_and_a_flat_heap()
     {
         var data = GameHosts.NewTempDir();
-        var bot = new AutoPlayer(seed: 11, levelsToPlay: Levels);
+        // Purchases in the shop bring powers and hands into play whose content then loads once; the heap check
+        // is about levels repeating, so the bot stays out of the shop here.
+        var bot = new AutoPlayer(seed: 11, levelsToPlay: Levels) { ShopShare = 0f };
         var errors = new List<string>();
         var seen = new LevelWatch();
         long heapAfter5 = 0, heapAfter20 = 0;

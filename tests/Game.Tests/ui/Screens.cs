@@ -19,6 +19,20 @@ public static class Screens
     public const string NoUnlock = "Reward/GunPanel/Card/Unlock/NoThanks";
     public const string GunCard = "Reward/GunPanel/Card";
 
+    /// <summary>A started game, through the start-up scene, on its first level ("Meadow") at a UI level, with
+    /// the stored flags given set to 1; the data folder is a new one unless given.</summary>
+    public static GameHost Meadow(int uiLevel, int money = 0, string? dataDir = null, params string[] flags)
+    {
+        var host = GameHosts.Create(dataDir);
+        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, uiLevel);
+        host.Store.SetInt(GameConstants.PrefsMoney, money);
+        foreach (var flag in flags) host.Store.SetInt(flag, 1);
+        host.Start();
+        host.StepUntil(() => host.Scenes.ActiveScene.Name == "Meadow", 300, "the level to open");
+        host.Step(3);
+        return host;
+    }
+
     public static GameObject? Find(string path) => GameObject.Find("LevelScreens/" + path);
 
     public static T Get<T>(string path) where T : Component =>
