@@ -104,10 +104,10 @@ public class AutoPlayerTests
         host.Store.SetInt("BeastProgressToShop", 1);
         host.Start();
         host.StepUntil(() => host.Store.HasKey(GameConstants.PrefsLastDailyRewardDate), MaxFrames, "the bot opening the daily chest");
-        host.StepUntil(() => bot.ShopVisits == 1 && Observer.Instance!.IsGameLaunched, MaxFrames, bot.Summary());
+        host.StepUntil(() => bot.ShopVisits == 1 && Observer.Instance!.IsGameLaunched, MaxFrames, "a shop visit and the level started");
         Assert.True(PlayerWallet.GetCurrentMoney() >= 100, bot.Summary());
         Assert.False(GameObject.FindFirstObjectOfType<Shop>()!.IsOpen);
-        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+        PlayUntilDone(host, bot, MaxFrames);
     }
 
     [Fact]
