@@ -113,7 +113,8 @@ public class DesktopWindowTests
         // since the first ones may come before the level is up (once it runs, a click is a harmless tap).
         while (!game.HasExited)
         {
-            Xdotool("search", "--sync", "--name", "Spellhands", "mousemove", "--window", "%1", "270", "500", "mousedown", "1", "mouseup", "1");
+            // On the start screen's PLAY button.
+            Xdotool("search", "--sync", "--name", "Spellhands", "mousemove", "--window", "%1", "270", "800", "mousedown", "1", "mouseup", "1");
             game.WaitForExit(500);
         }
         Assert.True(game.ExitCode == 0, await output + await errors);

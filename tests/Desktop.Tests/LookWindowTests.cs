@@ -30,8 +30,9 @@ public class LookWindowTests : IClassFixture<LookWindowTests.Runs>
     private const int StartClick = 120, SwitchAt = 200, HoldFrom = 290, HoldTo = 400, Frames = 400;
     private const double MostAdded = 0.2;
 
-    // The level is up by the click; the player then rides to the first stop and its brawlers run in.
-    private static readonly string[] StartOnly = [$"{StartClick} press 270 600", $"{StartClick} release"];
+    // The level is up by the click on the start screen's PLAY button, down and up in one frame; the player then
+    // rides to the first stop and its brawlers run in.
+    private static readonly string[] StartOnly = [$"{StartClick} press 270 160", $"{StartClick} release"];
 
 
     [Fact]

@@ -871,6 +871,7 @@ def game_core(level):
         {"type": "LevelManager", "scenesLoadType": "RandomAfterLinear", "playableLevels": playable_list("Standard")},
         {"type": "ObjectPooler", "pools": pools},
         {"type": "MidLevelInterstitialsController", "interShowDelay": 1},
+        {"type": "NativeRateUs"},
     ]}
 
 
@@ -1216,6 +1217,178 @@ def boss_bar(boss_path):
     ]}
 
 
+# The gun bar's buttons, in the ladder's (and the enumeration's) order: icon (the ladder's, which the button
+# takes at the start; this one shows before) and power colour.
+GUN_BUTTONS = [("FireGun", "fire", "#ff6a2a"), ("LightningGun", "lightning", "#ffd83a"), ("TelekinesisGun", "telekinesis", "#b07cff"),
+               ("IceGun", "ice", "#6fd2ff"), ("StoneGun", "stone", "#b39470"), ("PoisonGun", "poison", "#76d94a"),
+               ("BlackHoleGun", "blackhole", "#7a52d6"), ("WaterGun", "water", "#3a8dff"), ("InflationGun", "inflation", "#ff7ac8")]
+BAR_HEIGHT = 300  # canvas units of 1920: inside the bottom fifth the player leaves to the interface
+
+
+def rect(anchor=(0.5, 0.5), at=(0, 0), size=(100, 100), pivot=(0.5, 0.5), anchor_max=None):
+    return {"type": "RectTransform", "anchorMin": list(anchor), "anchorMax": list(anchor_max or anchor), "pivot": list(pivot),
+            "anchoredPosition": list(at), "sizeDelta": list(size)}
+
+
+def level_gun_types(level):
+    if level.get("guns") == "combined":
+        held = {kind for _, kind in COMBINED_GUNS}
+    else:
+        held = {g[2]["GunType"] for g in level_guns(level)}
+    return [b for b in GUN_BUTTONS if b[0] in held]
+
+
+def gun_button(kind, icon, color):
+    path = "GunBar/Bar/Panel/" + kind
+    return {"name": kind, "components": [
+        rect(size=(150, 150)),
+        {"type": "Image", "sprite": "circle", "color": color},
+        {"type": "Button"},
+        {"type": "GunButton", "gunType": kind, "button": path + ":Button", "rectTransform": path + ":RectTransform",
+         "image": path + ":Image", "powerColor": color, "icon": path + "/Icon:Icon", "glow": path + "/Glow", "lockIcon": path + "/Lock"},
+    ], "children": [
+        {"name": "Glow", "components": [rect(size=(176, 176)), {"type": "Image", "sprite": "ring", "color": "#ffffffc8", "raycastTarget": False}]},
+        {"name": "Icon", "components": [rect(size=(84, 84)), {"type": "Icon", "icon": icon, "color": "#ffffff"}]},
+        {"name": "Lock", "active": False, "components": [rect(at=(48, -44), size=(64, 64)),
+                                                         {"type": "Image", "sprite": "lock", "color": "#f2f2f2", "raycastTarget": False}]},
+    ]}
+
+
+def arrow(name, side, direction):
+    x = 0 if side == "left" else 1
+    return {"name": name, "rotation": [0, 0, 180 if side == "left" else 0], "components": [
+        rect(anchor=(x, 0.5), at=(46 if side == "left" else -46, 0), size=(64, 64)),
+        {"type": "Image", "sprite": "arrow", "color": "#ffffffd8"},
+        {"type": "Button", "onClick": {"listeners": [{"target": "GunBar:GunButtonsHolder", "method": "SwitchGunByArrow", "argument": direction}]}},
+    ]}
+
+
+def gun_bar(level):
+    """The carousel of the level's guns along the bottom, hidden until the level starts."""
+    buttons = level_gun_types(level)
+    return {"name": "GunBar", "components": [
+        {"type": "Canvas", "sortOrder": 2},
+        {"type": "GunButtonsHolder", "bar": "GunBar/Bar", "center": "GunBar/Bar/Center:RectTransform",
+         "scrollPanel": "GunBar/Bar/Panel:RectTransform", "leftArrow": "GunBar/Bar/Left:Button", "rightArrow": "GunBar/Bar/Right:Button",
+         "buttons": ["GunBar/Bar/Panel/%s:GunButton" % b[0] for b in buttons]},
+    ], "children": [{"name": "Bar", "components": [
+        rect(anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), at=(0, 16), size=(-32, BAR_HEIGHT - 32)),
+        {"type": "Image", "sprite": "rounded", "imageType": "Sliced", "color": "#0c1030a0"},
+    ], "children": [
+        {"name": "Center", "components": [rect(size=(10, 10))]},
+        {"name": "Panel", "components": [rect(size=(0, 0))], "children": [gun_button(*b) for b in buttons]},
+        arrow("Left", "left", -1),
+        arrow("Right", "right", 1),
+    ]}]}
+
+
+# The first levels' lessons: which tutorials each level holds. An object's name is its stored completion flag.
+TUTORIALS = {"Meadow": ["tap", "hold"], "Glacier": ["gun_switch"], "Orchard": ["shield"]}
+HAND_PIVOT = [0.46, 0.98]  # the fingertip of the "hand" sprite
+
+
+def pointing_hand(name, rotation=0, size=150, extra=()):
+    """A hand whose fingertip is its pivot, with a soft shadow, over everything it points at."""
+    return {"name": name, "rotation": [0, 0, rotation], "components": [
+        rect(anchor=(0, 0), size=(size, size), pivot=HAND_PIVOT)], "children": [
+        {"name": "Shadow", "position": [6, -6, 0], "components": [{"type": "Image", "sprite": "hand", "color": "#00000070", "raycastTarget": False}]},
+        {"name": "Image", "components": [{"type": "Image", "sprite": "hand", "color": "#ffffff", "raycastTarget": False}]},
+        *extra]}
+
+
+def lesson_text(text, at_y):
+    return {"name": "Text", "components": [
+        rect(anchor=(0.5, at_y), size=(900, 140)),
+        {"type": "Image", "sprite": "rounded", "imageType": "Sliced", "color": "#10183ac0", "raycastTarget": False}], "children": [
+        {"name": "Label", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(-40, 0)),
+                                          {"type": "Text", "text": text, "fontSize": 44, "bold": True, "outline": True, "wrap": True,
+                                           "color": "#ffffff", "alignment": "MiddleCenter", "raycastTarget": False}]}]}
+
+
+def tap_tutorial(level):
+    path = "Tutorials/TapTutorial"
+    ring = {"name": "Ring", "components": [rect(anchor=HAND_PIVOT, size=(110, 110)),
+                                          {"type": "Image", "sprite": "ring", "color": "#ffffff", "raycastTarget": False}]}
+    hand = pointing_hand("Hand", rotation=180, size=190, extra=[ring])
+    return {"name": "TapTutorial", "components": [
+        rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
+        {"type": "TutorialHand_TapBlinkOnEnemy", "followEnemy": "Route/Stop1/Enemy1:StrikingEnemy", "heightOffset": 2.5,
+         "handCenter": path + "/Hand:RectTransform", "tapRing": path + "/Hand/Ring:Image"},
+    ], "children": [lesson_text("Tap an enemy to hit it", 0.28), hand]}
+
+
+def dashes(points, step=44):
+    out = []
+    for (ax, ay), (bx, by) in zip(points, points[1:]):
+        n = max(1, int(math.hypot(bx - ax, by - ay) / step))
+        out += [(ax + (bx - ax) * i / n, ay + (by - ay) * i / n) for i in range(n)]
+    return out + [points[-1]]
+
+
+def hold_tutorial(level):
+    path = "Tutorials/HoldTutorial"
+    # Low on the screen, below the enemies of the stop, so the sweep never hides them.
+    points = [(-280, 0), (-90, 50), (90, 50), (280, 0)]
+    anchor = (0.5, 0.34)
+    return {"name": "HoldTutorial", "components": [
+        rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
+        {"type": "TutorialHand_HoldLoopOnEnemies", "controlPoint": "Route/Stop2:ControlPoint", "hand": path + "/Hand:RectTransform",
+         "pathPoints": [path + "/Path/P%d:RectTransform" % i for i in range(len(points))], "holdGauge": path + "/Gauge:Slider"},
+    ], "children": [
+        lesson_text("Hold your finger down to fire a stream", 0.8),
+        {"name": "Path", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))], "children": [
+            {"name": "Dash%d" % i, "components": [rect(anchor=anchor, at=(round(x), round(y)), size=(20, 20)),
+                                                   {"type": "Image", "sprite": "circle", "color": "#ffffffb0", "raycastTarget": False}]}
+            for i, (x, y) in enumerate(dashes(points))] + [
+            {"name": "P%d" % i, "components": [rect(anchor=anchor, at=p, size=(1, 1))]} for i, p in enumerate(points)]},
+        {"name": "Gauge", "components": [
+            rect(anchor=(0.5, 0.745), size=(420, 22)),
+            {"type": "Image", "sprite": "rounded", "imageType": "Sliced", "color": "#00000080", "raycastTarget": False},
+            {"type": "Slider", "interactable": False, "minValue": 0, "maxValue": 1, "value": 0, "fillRect": path + "/Gauge/Fill:RectTransform"}],
+         "children": [{"name": "Fill", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
+                                                      {"type": "Image", "sprite": "rounded", "imageType": "Sliced", "color": "#5dff8a", "raycastTarget": False}]}]},
+        dict(pointing_hand("Hand"), components=[rect(anchor=anchor, size=(150, 150), pivot=HAND_PIVOT)]),
+    ]}
+
+
+def gun_switch_tutorial(level):
+    path = "Tutorials/GunSwitchTutorial"
+    bar_middle = (BAR_HEIGHT + 16) / 2
+    point = lambda name, x: {"name": name, "components": [rect(anchor=(0.5, 0), at=(x, bar_middle), size=(1, 1))]}
+    return {"name": "GunSwitchTutorial", "components": [
+        rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
+        {"type": "TutorialHand_DragSliderToSwitchGun", "buttonHighlight": path + "/Container/Highlight:Image",
+         "hand": path + "/Container/HandContainer/Hand/Image:Image", "handContainer": path + "/Container/HandContainer:RectTransform",
+         "start": path + "/Container/Start:RectTransform", "end": path + "/Container/End:RectTransform", "movePeriod": 2.2,
+         "container": path + "/Container"},
+    ], "children": [{"name": "Container", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0))], "children": [
+        lesson_text("Drag the bar to switch powers", 0.27),
+        point("Start", 200), point("End", 0),
+        {"name": "Highlight", "components": [rect(size=(210, 210)), {"type": "Image", "sprite": "ring", "color": "#4dff7300", "raycastTarget": False}]},
+        {"name": "HandContainer", "components": [rect(anchor=(0.5, 0), at=(200, bar_middle), size=(1, 1))], "children": [
+            dict(pointing_hand("Hand", size=140), components=[rect(anchor=(0.5, 0.5), at=(0, -20), size=(140, 140), pivot=HAND_PIVOT)])]},
+    ]}]}
+
+
+def shield_tutorial(level):
+    return {"name": "ShieldTutorial", "components": [
+        rect(anchor=(0, 0), anchor_max=(1, 1), size=(0, 0)),
+        {"type": "TutorialText_ForEnemyWithShield", "enemyWithShield": enemy_path(level, "shielded") + ":StrikingEnemy"},
+    ], "children": [lesson_text("Shields stop the power of their colour: switch to another one!", 0.28)]}
+
+
+TUTORIAL_BUILDERS = {"tap": tap_tutorial, "hold": hold_tutorial, "gun_switch": gun_switch_tutorial, "shield": shield_tutorial}
+
+
+def tutorials(level):
+    """The level's lessons on a canvas over the fight that never takes a touch."""
+    lessons = TUTORIALS.get(level.get("title", level["name"]), [])  # a crowd shares its level's lessons and flags
+    if not lessons:
+        return []
+    return [{"name": "Tutorials", "components": [{"type": "Canvas", "sortOrder": 3, "inputEnabled": False}],
+             "children": [TUTORIAL_BUILDERS[kind](level) for kind in lessons]}]
+
+
 def hud(level):
     """The progress of the run, the level screens (level_screens.py), the damage vignette and a melee boss's bar."""
     boss_path = enemy_path(level, "boss")
@@ -1307,6 +1480,8 @@ def scene(level):
         *decor(level),
         *props(level),
         *hud(level),
+        gun_bar(level),
+        *tutorials(level),
         bonus_levels(),
         {"name": "BonusOffers", "template": "templates/ui/BonusOffers"},
         pause_menu(),

@@ -267,14 +267,17 @@ MAIN_BUTTONS = [
 
 def level_screens():
     """The template's root: one canvas over the world and the damage vignette."""
+    from settings_window import settings_window
     return {"name": "LevelScreens", "components": [
         # Over the vignette and the boss bar, under the bonus offers (5), which cover the start screen when shown.
         {"type": "Canvas", "sortOrder": 4, "referenceResolution": [1080, 1920]},
         {"type": "ScreenShortcuts", "mainButtons": MAIN_BUTTONS},
         {"type": "GunSwitchKeys"},
+        {"type": "AnalyticsEventSender"},
+        {"type": "CameraHitShake"},
     ], "children": [
         # The balance stays above the reward screen's dimming: the coins fly into it.
-        start_screen(), hud(), reward_screen(), shop(), try_skin(), daily_reward(), top_bar(),
+        start_screen(), hud(), reward_screen(), settings_window(), shop(), try_skin(), daily_reward(), top_bar(),
         node("Coins", rect(stretch=True, size=(0, 0)), {"type": "CoinAnimator"}),
     ]}
 

@@ -47,6 +47,7 @@ public sealed class AutoPlayer : IInputSource
 
     private Observer? hub;
     private Player? player;
+    private GunButtonsHolder? bar;
     private ScreenShortcuts? screens;
     private PlayerProgressViewer? rewardScreen;
     private StartButton? startScreen;
@@ -89,6 +90,8 @@ public sealed class AutoPlayer : IInputSource
     public int Taps { get; private set; }
     public int Streams { get; private set; }
     public int GunSwitches { get; private set; }
+    /// <summary>The power switches made with a tap on the gun bar.</summary>
+    public int BarTaps { get; private set; }
     public int AdvertsAnswered { get; private set; }
     public int ShopVisits { get; private set; }
 
@@ -96,7 +99,7 @@ public sealed class AutoPlayer : IInputSource
     public bool IsDone { get; private set; }
 
     public string Summary() =>
-        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches, {ShopVisits} shop visits, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
+        $"autoplay: {LevelEnds} level ends ({LevelsWon} won, {LevelsLost} lost), {Taps} taps, {Streams} streams, {GunSwitches} power switches ({BarTaps} on the gun bar), {ShopVisits} shop visits, {AdvertsAnswered} service panels answered, {BonusLevelsWon} bonus levels won";
 
     public void Poll(RawInput raw)
     {
@@ -150,6 +153,7 @@ public sealed class AutoPlayer : IInputSource
         answeredHub = null;
         streamTarget = lastTarget = default;
         player = GameObject.FindFirstObjectOfType<Player>();
+        bar = GameObject.FindFirstObjectOfType<GunButtonsHolder>();
         screens = GameObject.FindFirstObjectOfType<ScreenShortcuts>();
         rewardScreen = GameObject.FindFirstObjectOfType<PlayerProgressViewer>();
         winPanel = GameObject.FindFirstObjectOfType<WinPanel>();
@@ -437,9 +441,25 @@ public sealed class AutoPlayer : IInputSource
         int index = Array.IndexOf(holder.guns, current);
         int next = toNext ? (index + 1) % holder.guns.Length : random.Next(0, holder.guns.Length - 1);
         if (!toNext && next >= index) next++;
-        Press(Key.Digit1 + next);
-        GunSwitches++;
+        PickGun(holder.guns, next);
         return true;
+    }
+
+    /// <summary>A tap on the gun bar's button of the holder's gun <paramref name="index"/>; the number key where
+    /// the bar does not offer that gun (a locked one, or a scene without a bar).</summary>
+    private void PickGun(Gun[] guns, int index)
+    {
+        GunSwitches++;
+        var button = bar != null && bar.bar is { ActiveInHierarchy: true } ? bar.ShownButton(guns[index].GunType) : null;
+        if (button?.RectTransform is not { IsActiveAndEnabled: true } rect)
+        {
+            Press(Key.Digit1 + index);
+            return;
+        }
+        BarTaps++;
+        pointer = rect.ScreenBounds.Center;
+        fingerDown = true;
+        gesture = Gesture.TapDown;
     }
 
     /// <summary>Presses the number key of the fire power, if the holder has one: what a person takes against a laser.</summary>
@@ -450,8 +470,7 @@ public sealed class AutoPlayer : IInputSource
         for (int i = 0; i < guns.Length; i++)
         {
             if (guns[i] is not FireGun) continue;
-            Press(Key.Digit1 + i);
-            GunSwitches++;
+            PickGun(guns, i);
             return true;
         }
         return false;

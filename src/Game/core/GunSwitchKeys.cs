@@ -2,8 +2,9 @@ using Spellhands.Platform;
 
 namespace Spellhands.Game;
 
-/// <summary>Desktop shortcuts until the gun bar and the shop exist: 1 to 9 pick the scene's powers in
-/// the holder's order, H the next hands.</summary>
+/// <summary>Desktop shortcuts: 1 to 9 pick the scene's powers in the holder's order as the gun bar picks
+/// (stored and announced), over every gun the holder has, so a tester reaches any power; H the next hands,
+/// until the shop exists.</summary>
 public sealed class GunSwitchKeys : Component
 {
     protected override void OnFrame()
@@ -14,7 +15,7 @@ public sealed class GunSwitchKeys : Component
         {
             if (!Input.KeyPressed(Key.Digit1 + i)) continue;
             var guns = GameObject.FindFirstObjectOfType<GunsHolder>()?.guns;
-            if (guns != null && i < guns.Length) hub.OnChangeGun?.Invoke(guns[i].GunType);
+            if (guns != null && i < guns.Length) GunButton.SelectGun(guns[i].GunType);
             return;
         }
         if (!Input.KeyPressed(Key.H)) return;

@@ -37,8 +37,10 @@ public sealed class LevelReport
     {
         if (done) return;
         done = true;
-        // The scene may be gone by the time a slow service answers; its pause went with it.
-        if (!hub.IsDestroyed) hub.ResumeGame(PauseReason.LevelReport);
+        // A restart may replace the scene before the service answers: the time scale is global, so the
+        // release goes to the hub in charge now, or the new level would stay frozen.
+        var current = hub.IsDestroyed ? Observer.InstanceIfPresent : hub;
+        current?.ResumeGame(PauseReason.LevelReport);
         onHandled?.Invoke();
     }
 

@@ -13,14 +13,25 @@ public sealed class LocalStoreReviewService : IStoreReviewService
         context.Log.Write(Name, "RequestReviewFlow");
         context.Timers.After(context.Config.answerDelay, () =>
         {
-            context.Log.Write(Name, "ReviewFlowRequested", ("error", nameof(ReviewErrorCode.NoError)));
-            onDone(ReviewErrorCode.NoError, new ReviewInfo("standin-review"));
+            var error = context.Config.reviewRequestError;
+            context.Log.Write(Name, "ReviewFlowRequested", ("error", error.ToString()));
+            onDone(error, error == ReviewErrorCode.NoError ? new ReviewInfo("standin-review") : null);
         });
     }
 
     public void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> onDone)
     {
         context.Log.Write(Name, "LaunchReviewFlow");
+        if (context.Overlay != null)
+        {
+            // The store never tells the app what the player chose; only the log does, for a person watching.
+            context.Overlay.ShowReview(rated =>
+            {
+                context.Log.Write(Name, "ReviewFlowLaunched", ("error", nameof(ReviewErrorCode.NoError)), ("rated", rated));
+                onDone(ReviewErrorCode.NoError);
+            });
+            return;
+        }
         context.Timers.After(context.Config.answerDelay, () =>
         {
             context.Log.Write(Name, "ReviewFlowLaunched", ("error", nameof(ReviewErrorCode.NoError)));

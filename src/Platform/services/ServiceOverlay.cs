@@ -15,11 +15,12 @@ public sealed class ServiceOverlay
 
     private readonly GameHost host;
     private Canvas? canvas;
-    private GameObject? interPanel, rewardedPanel, purchasePanel;
+    private GameObject? interPanel, rewardedPanel, purchasePanel, reviewPanel;
     private Text? interCount, rewardedCount, rewardedStatus;
     private Button? interClose, rewardedClose;
     private Text? rewardedCloseLabel;
     private Action? onInterClosed, onRewarded, onRewardedClosed, onBuy, onCancel;
+    private Action<bool>? onReviewed;
     private float remaining;
     private int shownSeconds = -1;
 
@@ -35,11 +36,16 @@ public sealed class ServiceOverlay
     {
         OverlayPanel.Interstitial when interClose!.GameObject.ActiveSelf => interClose,
         OverlayPanel.Rewarded => rewardedClose,
+        OverlayPanel.Review => ReviewLaterButton,
         _ => null,
     };
 
     public Button? BuyButton { get; private set; }
     public Button? CancelButton { get; private set; }
+
+    /// <summary>The store's rating prompt: rate, or not now.</summary>
+    public Button? RateButton { get; private set; }
+    public Button? ReviewLaterButton { get; private set; }
 
     /// <summary>Real seconds left of the advert on show.</summary>
     public float Remaining => remaining;
@@ -76,12 +82,22 @@ public sealed class ServiceOverlay
         Open(OverlayPanel.Purchase);
     }
 
+    /// <summary>The store's rating prompt; the answer says whether the player chose to rate.</summary>
+    internal void ShowReview(Action<bool> onAnswered)
+    {
+        Build();
+        onReviewed = onAnswered;
+        remaining = 0f;
+        Open(OverlayPanel.Review);
+    }
+
     private void Open(OverlayPanel panel)
     {
         Showing = panel;
         interPanel!.SetActive(panel == OverlayPanel.Interstitial);
         rewardedPanel!.SetActive(panel == OverlayPanel.Rewarded);
         purchasePanel!.SetActive(panel == OverlayPanel.Purchase);
+        reviewPanel!.SetActive(panel == OverlayPanel.Review);
     }
 
     private void Close()
@@ -90,6 +106,15 @@ public sealed class ServiceOverlay
         interPanel!.SetActive(false);
         rewardedPanel!.SetActive(false);
         purchasePanel!.SetActive(false);
+        reviewPanel!.SetActive(false);
+    }
+
+    private void AnswerReview(bool rate)
+    {
+        Close();
+        var answered = onReviewed;
+        onReviewed = null;
+        answered?.Invoke(rate);
     }
 
     internal void Tick(float realDelta)
@@ -171,21 +196,36 @@ public sealed class ServiceOverlay
         rewardedClose = MakeButton(rewardedPanel, "Close", "Close (no reward)", "#4a5a88", new Vector2(0.5f, 0.16f), new Vector2(620, 140), out rewardedCloseLabel);
         rewardedClose.onClick.AddListener(CloseRewarded);
 
-        purchasePanel = FullScreenPanel(root, "Purchase", "#000000");
-        purchasePanel.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0.7f);
-        var box = Rect(purchasePanel, "Box", new Vector2(0.5f, 0.5f), new Vector2(880, 760));
-        var boxImage = box.GameObject.AddComponent<Image>();
-        boxImage.sprite = "rounded";
-        boxImage.imageType = ImageType.Sliced;
-        boxImage.color = Color.FromHex("#f4f6ff");
-        Label(box.GameObject, "Store", "Store (stand-in)", 36, "#6a7096", new Vector2(0.5f, 0.88f), new Vector2(800, 60));
-        Label(box.GameObject, "Title", "Remove ads", 76, "#1b1f3b", new Vector2(0.5f, 0.74f), new Vector2(800, 110), bold: true);
-        Label(box.GameObject, "Text", "No more adverts between fights and no banner.\nPrice: $2.99", 40, "#1b1f3b", new Vector2(0.5f, 0.53f), new Vector2(780, 180));
-        BuyButton = MakeButton(box.GameObject, "Buy", "Buy", "#33b864", new Vector2(0.5f, 0.29f), new Vector2(600, 130), out _);
+        purchasePanel = StoreDialog(root, "Purchase", 0.7f, new Vector2(880, 760), "Store (stand-in)", out var box);
+        Label(box, "Title", "Remove ads", 76, "#1b1f3b", new Vector2(0.5f, 0.74f), new Vector2(800, 110), bold: true);
+        Label(box, "Text", "No more adverts between fights and no banner.\nPrice: $2.99", 40, "#1b1f3b", new Vector2(0.5f, 0.53f), new Vector2(780, 180));
+        BuyButton = MakeButton(box, "Buy", "Buy", "#33b864", new Vector2(0.5f, 0.29f), new Vector2(600, 130), out _);
         BuyButton.onClick.AddListener(() => Answer(true));
-        CancelButton = MakeButton(box.GameObject, "Cancel", "Cancel", "#8a90b4", new Vector2(0.5f, 0.11f), new Vector2(600, 110), out _);
+        CancelButton = MakeButton(box, "Cancel", "Cancel", "#8a90b4", new Vector2(0.5f, 0.11f), new Vector2(600, 110), out _);
         CancelButton.onClick.AddListener(() => Answer(false));
+
+        reviewPanel = StoreDialog(root, "Review", 0.6f, new Vector2(860, 700), "Store review (stand-in)", out var card);
+        Label(card, "Title", "Enjoying Spellhands?", 66, "#1b1f3b", new Vector2(0.5f, 0.74f), new Vector2(800, 100), bold: true);
+        Label(card, "Stars", "\u2605\u2605\u2605\u2605\u2605", 96, "#ffb400", new Vector2(0.5f, 0.55f), new Vector2(800, 130));
+        RateButton = MakeButton(card, "Rate", "Rate", "#33b864", new Vector2(0.5f, 0.31f), new Vector2(600, 120), out _);
+        RateButton.onClick.AddListener(() => AnswerReview(true));
+        ReviewLaterButton = MakeButton(card, "Later", "Not now", "#8a90b4", new Vector2(0.5f, 0.12f), new Vector2(600, 100), out _);
+        ReviewLaterButton.onClick.AddListener(() => AnswerReview(false));
         Close();
+    }
+
+    /// <summary>The store's own dialog: the game dimmed behind a light box headed by the store's name.</summary>
+    private static GameObject StoreDialog(GameObject root, string name, float dim, Vector2 size, string store, out GameObject box)
+    {
+        var panel = FullScreenPanel(root, name, "#000000");
+        panel.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, dim);
+        box = Rect(panel, "Box", new Vector2(0.5f, 0.5f), size).GameObject;
+        var image = box.AddComponent<Image>();
+        image.sprite = "rounded";
+        image.imageType = ImageType.Sliced;
+        image.color = Color.FromHex("#f4f6ff");
+        Label(box, "Store", store, 36, "#6a7096", new Vector2(0.5f, 0.88f), new Vector2(800, 60));
+        return panel;
     }
 
     private static GameObject FullScreenPanel(GameObject root, string name, string color)

@@ -22,6 +22,12 @@ public sealed class ServicesConfig
     public bool chinaRegion;
     public bool askTrackingConsent = true;
 
+    /// <summary>The web script the remote logger ships to, over the logger's own address when set.</summary>
+    public string remoteLoggerUrl = "";
+
+    /// <summary>How the review stand-in's request step ends (a failure shows the game's handling).</summary>
+    public ReviewErrorCode reviewRequestError = ReviewErrorCode.NoError;
+
     public readonly Dictionary<string, double> remote = new()
     {
         ["LevelsVariant"] = 0,

@@ -29,6 +29,15 @@ internal sealed class ServicesConfigReader
                 case "rewarded": ReadUnit(v, path, c.rewarded, rewarded: true); break;
                 case "banner": ReadUnit(v, path, c.banner, rewarded: false); break;
                 case "purchase": ReadPurchase(v, path, c); break;
+                case "remoteLoggerUrl":
+                    if (v.ValueKind == JsonValueKind.String) c.remoteLoggerUrl = v.GetString()!;
+                    else Error(path, "expected the web script's address as a string");
+                    break;
+                case "reviewRequestError":
+                    var code = v.ValueKind == JsonValueKind.String ? v.GetString()! : null;
+                    if (code != null && !int.TryParse(code, out _) && Enum.TryParse<ReviewErrorCode>(code, out var parsed)) c.reviewRequestError = parsed;
+                    else Error(path, "expected one of " + string.Join(", ", Enum.GetNames<ReviewErrorCode>()));
+                    break;
                 default: Unknown(path); break;
             }
         }

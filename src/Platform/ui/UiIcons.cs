@@ -19,6 +19,8 @@ public static class UiIcons
         ("hand", 0xf255, "circle"), ("beast", 0xf1b0, "circle"), ("cyber", 0xf2db, "square"), ("woman", 0xf221, "circle"),
         ("skeleton", 0xf21b, "cross"), ("amphibian", 0xf258, "circle"), ("knight", 0xf132, "square"), ("alien", 0xf135, "star"),
         ("tanos", 0xf0d0, "star"), ("new", 0xf005, "star"), ("shop", 0xf07a, "square"), ("gift", 0xf06b, "square"), ("close", 0xf00d, "cross"),
+        ("settings", 0xf013, "ring"), ("sound", 0xf028, "play"), ("haptic", 0xf10b, "square"),
+        ("privacy", 0xf132, "square"), ("games", 0xf11b, "star"),
     };
 
     public static bool Exists(string name) => IndexOf(name) >= 0;

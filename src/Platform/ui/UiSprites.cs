@@ -12,7 +12,7 @@ public static class UiSprites
     private static readonly string[] names =
     {
         "square", "rounded", "circle", "ring", "star", "coin", "heart", "lock", "check", "cross", "arrow", "play", "bolt", "gun",
-        "angry", "hurt", "knockedout", "vignette",
+        "angry", "hurt", "knockedout", "vignette", "hand",
     };
 
     // Features of the faces: dark enough to read as black under any tint.
@@ -124,6 +124,18 @@ public static class UiSprites
                 return Face(p, MathF.Min(eyes, mouth), out shade);
             }
             case "vignette": return -1f;
+            case "hand":
+            {
+                // A pointing hand, fingertip at the top centre: index finger, folded knuckles, thumb and cuff.
+                float finger = Segment(p, new(-0.08f, 0.05f), new(-0.08f, 0.8f)) - 0.17f;
+                float palm = RoundBox(p - new Vector2(0.08f, -0.42f), new Vector2(0.42f, 0.36f), 0.2f);
+                float knuckles = MathF.Min(Vector2.Distance(p, new(0.2f, -0.04f)), Vector2.Distance(p, new(0.42f, -0.1f))) - 0.15f;
+                float thumb = Segment(p, new(-0.3f, -0.32f), new(-0.6f, -0.02f)) - 0.13f;
+                float cuff = RoundBox(p - new Vector2(0.08f, -0.88f), new Vector2(0.38f, 0.1f), 0.04f);
+                if (cuff < 0f) shade = 0.7f;
+                else if (MathF.Abs(finger) < 0.04f && p.Y > -0.05f || MathF.Abs(knuckles) < 0.035f) shade = 0.6f;
+                return MathF.Min(MathF.Min(MathF.Min(finger, palm), MathF.Min(knuckles, thumb)), cuff);
+            }
             default: return Box(p, Vector2.One);
         }
     }

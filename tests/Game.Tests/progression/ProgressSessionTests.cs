@@ -28,7 +28,7 @@ public class ProgressSessionTests
             var scene = JsonNode.Parse(File.ReadAllText(file))!;
             var objects = scene["objects"]!.AsArray();
             for (int i = objects.Count - 1; i >= 0; i--)
-                if ((string?)objects[i]!["name"] is "Route" or "Player") objects.RemoveAt(i);
+                if ((string?)objects[i]!["name"] is "Route" or "Player" or "Tutorials") objects.RemoveAt(i); // the lessons point into the route
             for (int i = 0; i < enemies; i++) objects.Add(JsonNode.Parse(EnemyObject));
             File.WriteAllText(file, scene.ToJsonString());
         }

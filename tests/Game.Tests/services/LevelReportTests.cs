@@ -23,4 +23,19 @@ public sealed class LevelReportTests
         Assert.Equal(silent, f.Log.Any(l => l.StartsWith("Warning: The level report was not answered")));
         Assert.Equal(1, f.ServiceCalls(silent ? "LevelFailed" : "LevelCompleted"));
     }
+
+    [Fact]
+    public void A_scene_replaced_before_the_answer_does_not_leave_the_next_one_frozen()
+    {
+        using var f = new AdsFixture(c => c.levelReportDelay = 0.5f);
+        LevelReport.SendEnd(f.Hub, won: false, level: 4, levelName: "4_Test", null);
+        var old = f.Hub;
+        f.Host.Scenes.LoadScene("Test");
+        f.Host.Step(2);
+        Assert.NotSame(old, f.Hub);
+        Assert.Equal(0f, Time.TimeScale);
+        f.StepSeconds(0.6f);
+        Assert.Equal(1, f.ServiceCalls("LevelFailedHandled"));
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
