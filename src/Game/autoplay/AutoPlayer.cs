@@ -348,7 +348,9 @@ public sealed class AutoPlayer : IInputSource
                 nextDecision = now + Between(MinReaction, MaxReaction);
                 return;
             }
-            stream = random.NextSingle() < (Chain() != null ? ChainStreamShare : StreamShare);
+            // A bot told to use one gesture alone keeps to it with a chain too.
+            bool mixes = StreamShare is > 0f and < 1f;
+            stream = random.NextSingle() < (Chain() != null && mixes ? ChainStreamShare : StreamShare);
         }
         else
         {
@@ -375,6 +377,9 @@ public sealed class AutoPlayer : IInputSource
             gestureEnd = now + Between(MinStream, MaxStream);
             fingerDown = true;
             pointer = onScreen;
+            // A dragged gun turns with the finger's travel, not its place: the finger goes down across the aim
+            // from the enemy, so the drag has room before the screen's edge. A gun that follows the finger aims at it.
+            if (GunAimOnScreen(out var aim)) pointer = ClampToPlayArea(2f * aim - onScreen);
         }
         else
         {
@@ -574,7 +579,8 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>Where the stream will land, as the screen shows it: the pointer when the gun follows the
-    /// finger, else the muzzle's ray at the target's distance.</summary>
+    /// finger, else the point of the muzzle's ray at the target's distance. The muzzle sits below the aim
+    /// and tilts up to meet it, so the line to the aim marker is not where the stream reaches.</summary>
     private bool GunAimOnScreen(out Vector2 aim)
     {
         aim = pointer;
@@ -582,9 +588,8 @@ public sealed class AutoPlayer : IInputSource
         if (gun == null) return false;
         // A fireball is thrown at the point under the finger, wherever the dragged gun points.
         if (gun.followMouse || gun is FireBallGun) return true;
-        // The gun collects its hits along its muzzle's ray, which is tilted to meet the aim ahead.
-        var muzzle = gun.rayPlace ?? gun.Transform;
         if (streamTarget.IsNone) return false;
+        var muzzle = gun.rayPlace ?? gun.Transform;
         float distance = Vector3.Distance(muzzle.Position, streamTarget.AimPoint);
         return ToScreen(muzzle.Position + muzzle.Forward * distance, out aim);
     }

@@ -33,7 +33,7 @@ public class AutoPlayerTests
         host.Start(level);
         GameObject.FindFirstObjectOfType<Player>()!.rotateCamera = cameraTurnsToEnemies;
 
-        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+        PlayUntilDone(host, bot, MaxFrames);
 
         Assert.True((1, 0) == (bot.LevelsWon, bot.LevelsLost), bot.Summary());
         Assert.True(streamShare == 0f ? bot.Streams == 0 && bot.Taps > 0 : bot.Taps == 0 && bot.Streams > 0, bot.Summary());
@@ -52,7 +52,7 @@ public class AutoPlayerTests
         host.Start("Canyon");
         GameObject.FindFirstObjectOfType<Player>()!.rotateCamera = false;
 
-        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+        PlayUntilDone(host, bot, MaxFrames);
 
         Assert.True((bot.LevelsWon, bot.LevelsLost) == (1, 0), bot.Summary());
     }
@@ -72,7 +72,7 @@ public class AutoPlayerTests
         Assert.Equal("Meadow", host.Scenes.ActiveScene.Name);
         Assert.False(bot.IsDone);
 
-        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+        PlayUntilDone(host, bot, MaxFrames);
         Assert.Equal((1, 1), (bot.LevelsWon, bot.LevelsLost));
         Assert.Equal("Canyon", host.Scenes.ActiveScene.Name);
         Assert.Equal(2, PlayerProgress.CurrentUILevel());
@@ -87,7 +87,7 @@ public class AutoPlayerTests
         host.StepUntil(() => measured.Bot.LevelEnds == 1, MaxFrames, "the first level");
 
         measured.Counting = true;
-        host.StepUntil(() => measured.Bot.IsDone, 3 * MaxFrames, measured.Bot.Summary());
+        PlayUntilDone(host, measured.Bot, 3 * MaxFrames);
 
         Assert.True(measured.Polls > 1000, $"only {measured.Polls} frames measured");
         Assert.Equal(0, measured.Bytes);
@@ -104,16 +104,29 @@ public class AutoPlayerTests
         host.Store.SetInt("BeastProgressToShop", 1);
         host.Start();
         host.StepUntil(() => host.Store.HasKey(GameConstants.PrefsLastDailyRewardDate), MaxFrames, "the bot opening the daily chest");
-        host.StepUntil(() => bot.ShopVisits == 1 && Observer.Instance!.IsGameLaunched, MaxFrames, bot.Summary());
+        host.StepUntil(() => bot.ShopVisits == 1 && Observer.Instance!.IsGameLaunched, MaxFrames, "a shop visit and the level started");
         Assert.True(PlayerWallet.GetCurrentMoney() >= 100, bot.Summary());
         Assert.False(GameObject.FindFirstObjectOfType<Shop>()!.IsOpen);
-        host.StepUntil(() => bot.IsDone, MaxFrames, bot.Summary());
+        PlayUntilDone(host, bot, MaxFrames);
     }
 
     [Fact]
     public void Fewer_than_one_level_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new AutoPlayer(seed: 1, levelsToPlay: 0));
+    }
+
+    // What the bot did is read when the frames run out, not when the stepping starts.
+    private static void PlayUntilDone(GameHost host, AutoPlayer bot, int maxFrames)
+    {
+        try
+        {
+            host.StepUntil(() => bot.IsDone, maxFrames);
+        }
+        catch (StepLimitException)
+        {
+            Assert.Fail($"not done within {maxFrames} frames: {bot.Summary()}");
+        }
     }
 
     private static GameHost Host(IInputSource input) => SpellhandsGame.CreateHost(new GameHostOptions
