@@ -115,6 +115,9 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
         // Parked as a static body without shapes: kept for the next enable, so pooled objects allocate nothing.
         b.MotionType = MotionType.Static;
+        // Asleep now, not at the next step: Jitter ignores a wake-up of a body it still counts as awake, so one
+        // switched on again a step later (a pooled shot fired again) would be put to sleep and hang in the air.
+        if (b.Island.Bodies.Count == 1) World.ForceSleepIsland(b.Island);
         rb.ForgetSettings();
         rb.pendingForce = Vector3.Zero;
         rb.hasMoveTarget = rb.hasRotateTarget = false;

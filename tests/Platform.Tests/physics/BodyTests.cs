@@ -5,6 +5,29 @@ namespace Spellhands.Platform.Tests;
 
 public class BodyTests
 {
+    /// <summary>A pooled copy is woken once at the level's load and put away; fired later, at whatever step, it flies.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_body_switched_off_as_soon_as_made_moves_when_switched_on_again(int stepsBetween)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var go = new GameObject("Shot");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.mass = 0.2f;
+        go.AddComponent<SphereCollider>().isTrigger = true;
+        go.SetActive(false);
+        if (stepsBetween > 0) host.Steps(stepsBetween);
+        go.SetActive(true);
+        go.Transform.Position = new Vector3(0, 2, 0.5f);
+        rb.Velocity = new Vector3(0, 0, 26);
+        host.Steps(5);
+        Assert.True(go.Transform.Position.Z > 2f, $"still at {go.Transform.Position}");
+    }
+
     [Fact]
     public void A_ball_falls_onto_a_static_box_and_both_hear_the_collision_once_with_an_upward_impulse()
     {
