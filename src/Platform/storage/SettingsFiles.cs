@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Spellhands.Platform;
 
 /// <summary>The file operations the settings store needs; tests put a failing disk behind it.</summary>
@@ -7,7 +9,7 @@ public interface ISettingsFiles
     byte[] ReadAllBytes(string path);
 
     /// <summary>Creates or replaces the file with the bytes, flushed to the disk.</summary>
-    void WriteDurably(string path, byte[] bytes);
+    void WriteDurably(string path, ReadOnlySpan<byte> bytes);
 
     void Move(string from, string to, bool overwrite);
     void Copy(string from, string to);
@@ -26,12 +28,20 @@ public sealed class SystemSettingsFiles : ISettingsFiles
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
-    public void WriteDurably(string path, byte[] bytes)
+    public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
+        // A bare handle rather than a stream: no buffer to make, and write-through puts the bytes on the disk.
+        SafeFileHandle handle;
+        try { handle = Open(path); }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            handle = Open(path);
+        }
+        using (handle) RandomAccess.Write(handle, bytes, 0);
+
+        static SafeFileHandle Open(string path) =>
+            File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
     }
 
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -21,6 +22,11 @@ public sealed class SettingsStore
     private readonly HashSet<string> mistypedReads = new(StringComparer.Ordinal);
     private readonly Logger log;
     private readonly ISettingsFiles files;
+    // Reused by every save, so a setting changed in play (the power picked) writes without making garbage.
+    private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
+    private readonly List<string> sortedKeys = new(64);
+    private Utf8JsonWriter? saveWriter;
+    private readonly string? tempPath;
     private bool dirty;
     private int failedWrites, framesUntilRetry;
 
@@ -30,6 +36,8 @@ public sealed class SettingsStore
         this.log = log;
         this.files = files ?? SystemSettingsFiles.Instance;
         FilePath = dataDirectory == null ? null : Path.Combine(dataDirectory, FileName);
+        // A name of its own, so no other writer can rename a half-written file over ours.
+        if (FilePath != null) tempPath = $"{FilePath}.{Guid.NewGuid():N}.tmp";
         Load();
     }
 
@@ -128,26 +136,29 @@ public sealed class SettingsStore
             log.Warning($"The settings key '{key}' holds {holds} where {expected} is read; {fallback} is used instead.");
     }
 
-    private byte[] Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        saveBuffer.ResetWrittenCount();
+        if (saveWriter == null) saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+        else saveWriter.Reset(saveBuffer);
+        var w = saveWriter;
+        sortedKeys.Clear();
+        foreach (var key in values.Keys) sortedKeys.Add(key);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        w.WriteStartObject();
+        foreach (var key in sortedKeys)
         {
-            w.WriteStartObject();
-            foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            {
-                if (kv.Value is int i) w.WriteNumber(kv.Key, i);
-                else w.WriteString(kv.Key, (string)kv.Value);
-            }
-            w.WriteEndObject();
+            if (values[key] is int i) w.WriteNumber(key, i);
+            else w.WriteString(key, (string)values[key]);
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return saveBuffer.WrittenSpan;
     }
 
-    private void WriteAtomically(string path, byte[] bytes)
+    private void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
-        // A name of its own, so no other writer can rename a half-written file over ours.
-        var tmp = $"{path}.{Guid.NewGuid():N}.tmp";
+        var tmp = tempPath!;
         try
         {
             files.WriteDurably(tmp, bytes);

@@ -323,13 +323,13 @@ public class SettingsStoreTests
         public byte[] ReadAllBytes(string path) =>
             ReadFailure is { } e ? throw e : SystemSettingsFiles.Instance.ReadAllBytes(path);
 
-        public void WriteDurably(string path, byte[] bytes)
+        public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
         {
             if (Failure is { } e)
             {
                 FailedWrites++;
                 // A full disk leaves a partial file behind.
-                File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length / 2).ToArray());
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
                 throw e;
             }
             SystemSettingsFiles.Instance.WriteDurably(path, bytes);
