@@ -182,6 +182,7 @@ public sealed class GameHost : IDisposable
         MakeCurrent();
         Scenes.UnloadAll();
         Store.Flush();
+        Services.Log.Dispose();
         Logger.Dispose();
         disposed = true;
         current = null;
