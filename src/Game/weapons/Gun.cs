@@ -34,6 +34,7 @@ public class Gun : Component
     public Vector3 targetPosition;
 
     private readonly Collider[] hitsBuffer = new Collider[HitsCapacity];
+    private TweenHandle aimReset;
 
     public Transform? Target => target;
 
@@ -100,7 +101,9 @@ public class Gun : Component
     /// <summary>The common end of a hold: the gun eases back, the aim marker goes home.</summary>
     protected void ResetAim()
     {
-        Tween.RotateLocal(Transform, Quaternion.Identity, 0.5f);
+        // One easing back at a time: a reset at every tap, or every paused frame, would pile tweens onto the gun.
+        aimReset.Kill();
+        aimReset = Tween.RotateLocal(Transform, Quaternion.Identity, 0.5f);
         if (target != null) target.LocalPosition = new Vector3(0f, 0f, targetDistance);
     }
 
