@@ -20,7 +20,17 @@ public sealed class UsefulMethods : Singleton<UsefulMethods>
         (value - from1) / (to1 - from1) * (to2 - from2) + from2;
 
     /// <summary>Eases a light's intensity back toward 1 over the next frames.</summary>
-    public void ResetSunIntensity(Light sun) => StartRoutine(SunReset.Start(sun));
+    public void ResetSunIntensity(Light sun)
+    {
+        // One easing per light: asked again at every tap and every paused frame (where it cannot move on),
+        // a new one each time would pile up and snap the light back at once when play resumes.
+        if (sunReset.IsRunning && ReferenceEquals(resettingSun, sun)) return;
+        resettingSun = sun;
+        sunReset = StartRoutine(SunReset.Start(sun));
+    }
+
+    private RoutineHandle sunReset;
+    private Light? resettingSun;
 
     private sealed class SunReset : PooledRoutine<SunReset>
     {

@@ -19,6 +19,23 @@ public sealed class EnemyHealthVisual : Component
 
     protected override void OnCreated() => health ??= GetComponent<EnemyHealth>();
 
+    /// <summary>The renderers' own material copies, and the colour entries the defeat recolours, are made with the
+    /// enemy, so the first tint or the defeat in the middle of a fight makes nothing.</summary>
+    protected override void OnBuilt()
+    {
+        foreach (var renderer in renderers)
+        {
+            if (renderer == null) continue;
+            for (int slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                var material = renderer.GetMaterial(slot);
+                // The shader reads a missing shadow or highlight tint as white, so naming them white changes nothing on screen.
+                if (!material.HasProperty(ShadowColor)) material.SetColor(ShadowColor, Color.White);
+                if (!material.HasProperty(HighlightColor)) material.SetColor(HighlightColor, Color.White);
+            }
+        }
+    }
+
     protected override void OnBeforeFirstFrame()
     {
         if (health != null) health.OnDefeated += setDefeatedColor ??= SetDefeatedColor;

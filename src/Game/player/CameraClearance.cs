@@ -18,7 +18,15 @@ public sealed class CameraClearance : Component
     public float hiddenDistance = 0.3f;
 
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<MeshRenderer> faded = new();
+    private readonly List<MeshRenderer> faded = new(64);
+
+    // Room for twice the level's renderers, so copies woken in a fight do not grow the list mid-level.
+    protected override void OnCreated()
+    {
+        Host.Registry.FindAll(renderers);
+        renderers.EnsureCapacity(2 * renderers.Count);
+        renderers.Clear();
+    }
 
     protected override void OnLateFrame()
     {

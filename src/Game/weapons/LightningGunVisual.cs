@@ -28,18 +28,25 @@ public sealed class LightningGunVisual : Component
     /// <summary>Where the bolt leaves the hands: the last entry of its path.</summary>
     public Transform? Anchor => path.Count > 0 ? path[^1] : null;
 
+    /// <summary>The bolt's full-length path is made with the gun, so the first stream in the middle of a fight makes nothing.</summary>
+    protected override void OnBuilt() => PreparePath();
+
     protected override void OnCreated()
     {
         sun = GameObject.FindFirstObjectOfType<Light>();
+        PreparePath();
+        Mirror();
+    }
+
+    private void PreparePath()
+    {
+        if (dynamicLightning == null || boltPoints.Length > 0) return;
+        // The anchor is what the designer put last; everything before it is a leftover of the scene file.
+        var authored = dynamicLightning.points;
         path.Clear();
-        if (dynamicLightning != null)
-        {
-            // The anchor is what the designer put last; everything before it is a leftover of the scene file.
-            var authored = dynamicLightning.points;
-            if (authored.Length > 0 && authored[^1] != null) path.Add(authored[^1]);
-            boltPoints = new Transform?[PathCapacity];
-            dynamicLightning.points = boltPoints!;
-        }
+        if (authored.Length > 0 && authored[^1] != null) path.Add(authored[^1]);
+        boltPoints = new Transform?[PathCapacity];
+        dynamicLightning.points = boltPoints!;
         Mirror();
     }
 

@@ -68,7 +68,7 @@ public abstract class Collider : Component
 
     /// <summary>The shape is made with the object, for the body it will join, so a ragdoll's first fall or a pooled
     /// copy's first flight makes none.</summary>
-    internal override void OnBuilt()
+    protected internal override void OnBuilt()
     {
         for (var t = Transform; t != null; t = t.Parent)
         {

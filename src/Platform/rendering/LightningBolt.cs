@@ -46,7 +46,7 @@ public sealed class LightningBolt : Component
         Rebuild();
     }
 
-    internal override void OnBuilt() => EnsurePath();
+    protected internal override void OnBuilt() => EnsurePath();
 
     /// <summary>Makes a new shape now.</summary>
     public void Rebuild()

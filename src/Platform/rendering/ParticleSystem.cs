@@ -53,7 +53,7 @@ public sealed class ParticleSystem : Component
     public bool IsEmitting => emitting;
 
     // Sized when the object is built, so the first flame of a fight allocates nothing.
-    internal override void OnBuilt() => EnsureCapacity(0);
+    protected internal override void OnBuilt() => EnsureCapacity(0);
 
     protected internal override void OnCreated()
     {

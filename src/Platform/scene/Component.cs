@@ -20,7 +20,7 @@ public abstract class Component : EngineObject
 
     /// <summary>Once its fields are set, when its object is built from content, active or not: buffers made here
     /// are not made in play when the object first wakes (an enemy's flames in the middle of a fight).</summary>
-    internal virtual void OnBuilt() { }
+    protected internal virtual void OnBuilt() { }
 
     public GameObject GameObject => gameObject;
     public Transform Transform => gameObject.Transform;

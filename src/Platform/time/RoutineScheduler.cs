@@ -12,7 +12,14 @@ public sealed class RoutineScheduler
     private int passDepth;
     private bool needsCompaction;
 
-    internal RoutineScheduler(GameHost host) => this.host = host;
+    // Records made with the host, so the busiest moment of a level does not make the first ones in play.
+    private const int Prepared = 256;
+
+    internal RoutineScheduler(GameHost host)
+    {
+        this.host = host;
+        for (int i = 0; i < Prepared; i++) free.Push(new RoutineRecord());
+    }
 
     public int ActiveCount { get { int n = 0; for (int i = 0; i < active.Count; i++) if (active[i].Alive) n++; return n; } }
 

@@ -46,7 +46,7 @@ internal sealed class TweenRecord
     public Action<object?>? OnCompleteState;
     public object? CompleteState;
 
-    public readonly List<SequenceItem> Items = new();
+    public readonly List<SequenceItem> Items = new(4);
     public bool LaidOut;
 
     public void Reset()

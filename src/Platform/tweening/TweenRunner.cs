@@ -15,7 +15,14 @@ internal sealed class TweenRunner : HostSystem
     private int passDepth;
     private bool needsCompaction;
 
-    public TweenRunner(GameHost host) => this.host = host;
+    // Records made with the host, so the busiest moment of a level does not make the first ones in play.
+    private const int Prepared = 256;
+
+    public TweenRunner(GameHost host)
+    {
+        this.host = host;
+        for (int i = 0; i < Prepared; i++) free.Push(new TweenRecord());
+    }
 
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
