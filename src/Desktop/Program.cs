@@ -124,9 +124,10 @@ public static class Program
     }
 
     // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
+    // A folder that passed as it is now is not read again (the data folder keeps its fingerprint).
     private static void Start(GameHost host, LaunchOptions options)
     {
-        host.Content.CheckAll();
+        ContentCheck.Run(host.Content, Path.Combine(options.DataDirectory, ContentCheck.StampFileName));
         host.Start(options.Scene);
     }
 

@@ -31,10 +31,14 @@ public sealed partial class ContentLoader
 
     internal sealed class CompNode
     {
-        public CompNode(Type type) => Type = type;
+        public CompNode(Type type, int fieldCapacity = 0)
+        {
+            Type = type;
+            Fields = new List<FieldEntry>(fieldCapacity);
+        }
         public Type Type { get; }
         public bool Enabled { get; set; } = true;
-        public List<FieldEntry> Fields { get; } = new();
+        public List<FieldEntry> Fields { get; }
 
         public void Set(FieldEntry entry)
         {
@@ -54,8 +58,17 @@ public sealed partial class ContentLoader
         public Vector3 Euler;
         public Vector3 Scale = Vector3.One;
         public bool IsInstanceRoot;
-        public List<CompNode> Components { get; } = new();
-        public List<ObjNode> Children { get; } = new();
+        public List<CompNode> Components { get; }
+        public List<ObjNode> Children { get; }
+
+        public ObjNode() : this(0, 0) { }
+
+        // Copies are made for every template instance the content holds: sized at once, not grown.
+        private ObjNode(int componentCapacity, int childCapacity)
+        {
+            Components = new List<CompNode>(componentCapacity);
+            Children = new List<ObjNode>(childCapacity);
+        }
 
         public ObjNode? FindRelative(string path)
         {
@@ -82,11 +95,11 @@ public sealed partial class ContentLoader
 
         private ObjNode CloneTree(Dictionary<ObjNode, ObjNode> map)
         {
-            var n = new ObjNode { Name = Name, Tag = Tag, Layer = Layer, Active = Active, Position = Position, Euler = Euler, Scale = Scale, IsInstanceRoot = IsInstanceRoot };
+            var n = new ObjNode(Components.Count, Children.Count) { Name = Name, Tag = Tag, Layer = Layer, Active = Active, Position = Position, Euler = Euler, Scale = Scale, IsInstanceRoot = IsInstanceRoot };
             map[this] = n;
             foreach (var c in Components)
             {
-                var cc = new CompNode(c.Type) { Enabled = c.Enabled };
+                var cc = new CompNode(c.Type, c.Fields.Count) { Enabled = c.Enabled };
                 foreach (var f in c.Fields) cc.Fields.Add(f.CloneWith(f.Scope));
                 n.Components.Add(cc);
             }

@@ -21,8 +21,23 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
-    /// <summary>Bumped on every change of this transform or of an ancestor; physics compares it to see teleports.</summary>
-    public int ChangeCount { get; private set; }
+    /// <summary>Differs from any value read before a later change of this transform or of an ancestor; physics
+    /// compares it to see teleports.</summary>
+    public int ChangeCount
+    {
+        get
+        {
+            // Read: this one and the ancestors not read since their last change must be bumped again by the next one.
+            for (var t = this; t != null && !t.changeSeen; t = t.parent) t.changeSeen = true;
+            return changeCount;
+        }
+    }
+
+    private int changeCount;
+    // False while the count was not read since it was last bumped. Then, if the pose is also still dirty, every
+    // descendant is dirty and unread too (reading walks up; a clean pose has clean ancestors), so a change above
+    // need not walk that subtree again: each bone an animation sets would otherwise walk all the bones below it.
+    private bool changeSeen;
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -173,8 +188,8 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        ChangeCount++;
-        if (worldDirty) { MarkChildrenDirty(); return; }
+        changeCount++;
+        changeSeen = false;
         worldDirty = true;
         MarkChildrenDirty();
     }
@@ -184,7 +199,9 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            c.ChangeCount++;
+            if (c.worldDirty && !c.changeSeen) continue;
+            c.changeCount++;
+            c.changeSeen = false;
             c.worldDirty = true;
             c.MarkChildrenDirty();
         }
