@@ -12,7 +12,8 @@ public sealed class LitShader : IDisposable
     // Instance attributes sit above raylib's fixed vertex locations (0 to 7), so a mesh's own arrays never move.
     public const int ModelLocation = 8, ColorLocation = 12, EmissionLocation = 13, HighlightLocation = 14, ShadowLocation = 15;
 
-    // The surface's colours are the same over a whole copy: turned to linear light once per vertex, not per pixel.
+    // A software renderer shades vertices on the drawing thread and pixels on all cores: the surface's colours
+    // come in linear light already (see MeshInstances), so a vertex only places itself.
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -31,10 +32,10 @@ public sealed class LitShader : IDisposable
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            albedo = vec4(pow(instanceColor.rgb, vec3(2.2)), instanceColor.a);
-            emission = pow(instanceEmission, vec3(2.2));
-            highlight = pow(instanceHighlight, vec3(2.2));
-            shadow = pow(instanceShadow, vec3(2.2));
+            albedo = instanceColor;
+            emission = instanceEmission;
+            highlight = instanceHighlight;
+            shadow = instanceShadow;
             gl_Position = viewProjection * world;
         }
         """;

@@ -4,10 +4,10 @@ using Raylib_cs;
 
 namespace Spellhands.Desktop;
 
-/// <summary>The colours one drawn copy of a mesh is lit with (display colours, 0..1).</summary>
-internal readonly record struct Surface(Vector4 Color, Vector3 Emission, Vector3 Highlight, Vector3 Shadow)
+/// <summary>The colours one drawn copy of a mesh is lit with: display colours, 0..1, the main one as raylib's bytes.</summary>
+internal readonly record struct Surface(Raylib_cs.Color Color, Vector3 Emission, Vector3 Highlight, Vector3 Shadow)
 {
-    public static Surface Plain(Vector4 color) => new(color, Vector3.Zero, Vector3.One, Vector3.One);
+    public static Surface Plain(Raylib_cs.Color color) => new(color, Vector3.Zero, Vector3.One, Vector3.One);
 }
 
 /// <summary>
@@ -20,6 +20,8 @@ internal sealed class MeshInstances : IDisposable
     private const int FloatsPerInstance = 32;
     private const int Stride = FloatsPerInstance * sizeof(float);
     private const int GlFloat = 0x1406;
+    private const float Gamma = 2.2f;
+    private static readonly float[] linearOfByte = LinearOfByte();
 
     private readonly float[][] opaque;
     private readonly int[] opaqueCounts;
@@ -64,10 +66,29 @@ internal sealed class MeshInstances : IDisposable
         var span = data.AsSpan(index * FloatsPerInstance, FloatsPerInstance);
         // System.Numerics keeps rows in memory, which is what a column-major GLSL mat4 of the transpose reads.
         MemoryMarshal.Cast<float, Matrix4x4>(span)[0] = model;
-        span[16] = s.Color.X; span[17] = s.Color.Y; span[18] = s.Color.Z; span[19] = s.Color.W;
-        span[20] = s.Emission.X; span[21] = s.Emission.Y; span[22] = s.Emission.Z;
-        span[24] = s.Highlight.X; span[25] = s.Highlight.Y; span[26] = s.Highlight.Z;
-        span[28] = s.Shadow.X; span[29] = s.Shadow.Y; span[30] = s.Shadow.Z;
+        // Colours in linear light; alpha stays as it is.
+        span[16] = linearOfByte[s.Color.R]; span[17] = linearOfByte[s.Color.G]; span[18] = linearOfByte[s.Color.B];
+        span[19] = s.Color.A / 255f;
+        Linear(span.Slice(20, 3), s.Emission);
+        Linear(span.Slice(24, 3), s.Highlight);
+        Linear(span.Slice(28, 3), s.Shadow);
+    }
+
+    private static void Linear(Span<float> to, Vector3 display)
+    {
+        to[0] = Linear(display.X);
+        to[1] = Linear(display.Y);
+        to[2] = Linear(display.Z);
+    }
+
+    // Most surfaces have no emission and plain highlight and shadow.
+    private static float Linear(float display) => display is 0f or 1f ? display : MathF.Pow(display, Gamma);
+
+    private static float[] LinearOfByte()
+    {
+        var table = new float[256];
+        for (int i = 0; i < table.Length; i++) table[i] = MathF.Pow(i / 255f, Gamma);
+        return table;
     }
 
     /// <summary>Sends every copy, then draws the opaque ones with depth writes and the ordered ones without,

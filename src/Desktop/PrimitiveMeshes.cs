@@ -5,8 +5,8 @@ using Spellhands.Platform;
 namespace Spellhands.Desktop;
 
 /// <summary>
-/// Meshes per primitive shape, generated once and indexed (each corner shaded once, not once per triangle), and
-/// the placement of each drawn part. Round shapes come in three levels of detail: a sphere a few pixels across
+/// Meshes per primitive shape, generated once (see <see cref="PrimitiveMeshBuilder"/>), and the placement of each
+/// drawn part. Round shapes come in three levels of detail: a sphere a few pixels across
 /// looks the same with a tenth of the vertices. Parts are numbered for <see cref="MeshInstances"/>.
 /// </summary>
 public sealed class PrimitiveMeshes : IDisposable
@@ -21,8 +21,11 @@ public sealed class PrimitiveMeshes : IDisposable
     // raylib puts a cylinder's and a cone's base at the origin; the game's shapes are centred.
     private static readonly Matrix4x4 centreOnBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
-    private const int BoxPart = 0, PlanePart = 1, RoundedBoxPart = 2, SpherePart = 3, CylinderPart = SpherePart + Levels, ConePart = CylinderPart + Levels;
-    public const int PartCount = ConePart + Levels;
+    private const int BoxPart = 0, PlanePart = 1, RoundedBoxPart = 2, SpherePart = 3, CylinderPart = SpherePart + Levels,
+        ConePart = CylinderPart + Levels, CapPart = ConePart + Levels;
+    public const int PartCount = CapPart + Levels;
+    // Turns the upper half sphere into the lower one.
+    private static readonly Matrix4x4 turnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
     private readonly Mesh[] parts = new Mesh[PartCount];
 
@@ -32,9 +35,10 @@ public sealed class PrimitiveMeshes : IDisposable
         parts[PlanePart] = Raylib.GenMeshPlane(1, 1, 1, 1);
         for (int level = 0; level < Levels; level++)
         {
-            parts[SpherePart + level] = Indexed(Raylib.GenMeshSphere(0.5f, rings[level], slices[level]));
-            parts[CylinderPart + level] = Indexed(Raylib.GenMeshCylinder(0.5f, 1, slices[level]));
-            parts[ConePart + level] = Indexed(Raylib.GenMeshCone(0.5f, 1, slices[level]));
+            parts[SpherePart + level] = PrimitiveMeshBuilder.Sphere(rings[level], slices[level]);
+            parts[CylinderPart + level] = PrimitiveMeshBuilder.Cylinder(slices[level]);
+            parts[ConePart + level] = PrimitiveMeshBuilder.Cone(slices[level]);
+            parts[CapPart + level] = PrimitiveMeshBuilder.UpperHemisphere(rings[level], slices[level]);
         }
         parts[RoundedBoxPart] = RoundedBoxMesh.Generate();
     }
@@ -90,8 +94,9 @@ public sealed class PrimitiveMeshes : IDisposable
         var capScale = Matrix4x4.CreateScale(1.99f * radius * unscale);
         float capOffset = 0.5f * body * unscale.Y;
 
-        Add(instances, SpherePart + level, capScale * Matrix4x4.CreateTranslation(0, capOffset, 0) * world, surface, ordered);
-        Add(instances, SpherePart + level, capScale * Matrix4x4.CreateTranslation(0, -capOffset, 0) * world, surface, ordered);
+        // Half spheres: the other half of each would sit inside the body, or inside the other cap.
+        Add(instances, CapPart + level, capScale * Matrix4x4.CreateTranslation(0, capOffset, 0) * world, surface, ordered);
+        Add(instances, CapPart + level, turnOver * capScale * Matrix4x4.CreateTranslation(0, -capOffset, 0) * world, surface, ordered);
         if (body > 0f)
         {
             var bodyScale = Matrix4x4.CreateScale(2f * radius * unscale.X, body * unscale.Y, 2f * radius * unscale.Z);
@@ -109,51 +114,6 @@ public sealed class PrimitiveMeshes : IDisposable
         VerticesDrawn += parts[part].VertexCount;
         if (ordered) instances.AddOrdered(part, model, surface);
         else instances.AddOpaque(part, model, surface);
-    }
-
-    /// <summary>The same triangles over shared corners: raylib's round meshes repeat each corner for every triangle
-    /// that uses it, and a software renderer shades every repeat.</summary>
-    private static unsafe Mesh Indexed(Mesh source)
-    {
-        if (source.Indices != null) return source;
-        var index = new Dictionary<Vector3, ushort>();
-        var corners = new List<int>();
-        var indices = new ushort[source.VertexCount];
-        for (int v = 0; v < source.VertexCount; v++)
-        {
-            var position = new Vector3(source.Vertices[3 * v], source.Vertices[3 * v + 1], source.Vertices[3 * v + 2]);
-            if (!index.TryGetValue(position, out ushort i))
-            {
-                i = (ushort)corners.Count;
-                index.Add(position, i);
-                corners.Add(v);
-            }
-            indices[v] = i;
-        }
-        var mesh = new Mesh
-        {
-            VertexCount = corners.Count,
-            TriangleCount = source.VertexCount / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(corners.Count * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(corners.Count * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(corners.Count * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort))),
-        };
-        for (int c = 0; c < corners.Count; c++)
-        {
-            int v = corners[c];
-            for (int k = 0; k < 3; k++)
-            {
-                mesh.Vertices[3 * c + k] = source.Vertices[3 * v + k];
-                mesh.Normals[3 * c + k] = source.Normals[3 * v + k];
-            }
-            mesh.TexCoords[2 * c] = source.TexCoords[2 * v];
-            mesh.TexCoords[2 * c + 1] = source.TexCoords[2 * v + 1];
-        }
-        for (int i = 0; i < indices.Length; i++) mesh.Indices[i] = indices[i];
-        Raylib.UnloadMesh(source);
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Dispose()

@@ -149,8 +149,7 @@ public sealed class SceneRenderer : IDisposable
     private void AddSlot(MeshRenderer r, PColor main, Platform.Material? m, int level, bool ordered)
     {
         // Through raylib's bytes, as a material colour always went, so a colour looks as it did.
-        var c = RaylibColors.ToRaylib(main);
-        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        var color = RaylibColors.ToRaylib(main);
         var surface = Surface.Plain(color);
         if (m is not null)
         {
