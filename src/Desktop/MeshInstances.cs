@@ -25,8 +25,11 @@ internal sealed class MeshInstances : IDisposable
 
     private readonly float[][] opaque;
     private readonly int[] opaqueCounts;
-    private float[] ordered = new float[64 * FloatsPerInstance];
-    private int[] orderedParts = new int[64];
+    // Room for a crowded stop's copies from the start, so a fight does not grow them.
+    private const int InitialInstances = 256;
+
+    private float[] ordered = new float[InitialInstances * FloatsPerInstance];
+    private int[] orderedParts = new int[InitialInstances];
     private int orderedCount;
     private uint buffer;
     private int bufferBytes;
@@ -34,7 +37,7 @@ internal sealed class MeshInstances : IDisposable
     public MeshInstances(int parts)
     {
         opaque = new float[parts][];
-        for (int i = 0; i < parts; i++) opaque[i] = new float[64 * FloatsPerInstance];
+        for (int i = 0; i < parts; i++) opaque[i] = new float[InitialInstances * FloatsPerInstance];
         opaqueCounts = new int[parts];
     }
 
