@@ -16,6 +16,9 @@ public sealed class FrameRenderer : IDisposable
     private readonly List<Camera> cameras = new();
     private readonly List<DrawPass> passes = new();
 
+    /// <summary>What a frame is cleared to before its cameras draw.</summary>
+    public static readonly Raylib_cs.Color Background = new(16, 18, 28, 255);
+
     public FrameRenderer(GameHost host) => ui = new UiRenderer(host);
 
     /// <summary>A camera or a canvas (null for labels under none) at its place in the order.</summary>
@@ -27,7 +30,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(GameHost host, int width, int height)
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 28, 255));
+        Raylib.ClearBackground(Background);
         BuildPasses(host);
         labels.BeginFrame(host);
         for (int i = 0; i < passes.Count; i++)

@@ -4,23 +4,39 @@ using Raylib_cs;
 namespace Spellhands.Desktop;
 
 /// <summary>The one lighting shader: a directional sun, a sky/ground ambient and distance fog toward the horizon.
-/// Colours are lit in linear light and written back gamma-encoded, so a fully lit face shows its authored colour.</summary>
+/// Colours are lit in linear light and written back gamma-encoded, so a fully lit face shows its authored colour.
+/// Each drawn copy of a mesh brings its own placement and surface colours as instance attributes
+/// (<see cref="MeshInstances"/>), so every copy of one mesh goes to the GPU in one draw call.</summary>
 public sealed class LitShader : IDisposable
 {
+    // Instance attributes sit above raylib's fixed vertex locations (0 to 7), so a mesh's own arrays never move.
+    public const int ModelLocation = 8, ColorLocation = 12, EmissionLocation = 13, HighlightLocation = 14, ShadowLocation = 15;
+
+    // A software renderer shades vertices on the drawing thread and pixels on all cores: the surface's colours
+    // come in linear light already (see MeshInstances), so a vertex only places itself.
     private const string VertexSource = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec3 instanceEmission;
+        layout(location = 14) in vec3 instanceHighlight;
+        layout(location = 15) in vec3 instanceShadow;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
-        out vec3 fragNormal;
+        flat out vec4 albedo;
+        flat out vec3 emission;
+        flat out vec3 highlight;
+        flat out vec3 shadow;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            albedo = instanceColor;
+            emission = instanceEmission;
+            highlight = instanceHighlight;
+            shadow = instanceShadow;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -29,59 +45,47 @@ public sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        flat in vec4 albedo;
+        flat in vec3 emission;
+        flat in vec3 highlight;
+        flat in vec3 shadow;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
+        uniform vec3 fogLinear;
         uniform vec2 fogRange;
-        uniform vec3 emission;
-        uniform vec3 highlight;
-        uniform vec3 shadow;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
             vec3 toEye = viewPos - fragPosition;
             if (dot(n, toEye) < 0.0) n = -n;
-            vec3 albedo = pow(colDiffuse.rgb, vec3(2.2));
             // Wrapped so the light rolls softly past the edge instead of cutting off.
             float sun = clamp((dot(n, -sunDirection) + 0.25) / 1.25, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 tint = mix(pow(shadow, vec3(2.2)), pow(highlight, vec3(2.2)), sun);
-            vec3 lit = albedo * (ambient + sunColor * sun) * tint + pow(emission, vec3(2.2));
+            vec3 tint = mix(shadow, highlight, sun);
+            vec3 lit = albedo.rgb * (ambient + sunColor * sun) * tint + emission;
             float fog = smoothstep(fogRange.x, fogRange.y, length(toEye));
-            lit = mix(lit, pow(fogColor, vec3(2.2)), fog);
-            finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), colDiffuse.a);
+            lit = mix(lit, fogLinear, fog);
+            finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), albedo.a);
         }
         """;
 
-    private readonly int viewPos, sunDirection, sunColor, skyAmbient, groundAmbient, fogColor, fogRange, emission, highlight, shadow;
-    private Vector3 lastEmission, lastHighlight, lastShadow;
+    private readonly int viewProjection, viewPos, sunDirection, sunColor, skyAmbient, groundAmbient, fogLinear, fogRange;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-            Shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(Shader, "viewPos");
-        }
+        viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
         groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogLinear = Raylib.GetShaderLocation(Shader, "fogLinear");
         fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        emission = Raylib.GetShaderLocation(Shader, "emission");
-        highlight = Raylib.GetShaderLocation(Shader, "highlight");
-        shadow = Raylib.GetShaderLocation(Shader, "shadow");
-        SetSurface(Vector3.Zero, Vector3.One, Vector3.One, force: true);
     }
 
     public Shader Shader { get; }
@@ -95,16 +99,16 @@ public sealed class LitShader : IDisposable
         Set(sunColor, sunLinearColor);
         Set(skyAmbient, skyLinear);
         Set(groundAmbient, groundLinear);
-        Set(fogColor, fogDisplayColor);
+        Set(fogLinear, new Vector3(MathF.Pow(fogDisplayColor.X, 2.2f), MathF.Pow(fogDisplayColor.Y, 2.2f), MathF.Pow(fogDisplayColor.Z, 2.2f)));
         Raylib.SetShaderValue(Shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Per-surface colours (display colours, 0..1), sent only when they differ from the last surface's.</summary>
-    public void SetSurface(Vector3 emissionColor, Vector3 highlightColor, Vector3 shadowColor, bool force = false)
+    /// <summary>The camera's view and projection (System.Numerics convention) for the meshes drawn next.</summary>
+    public void SetViewProjection(in Matrix4x4 viewThenProjection)
     {
-        if (force || emissionColor != lastEmission) Set(emission, lastEmission = emissionColor);
-        if (force || highlightColor != lastHighlight) Set(highlight, lastHighlight = highlightColor);
-        if (force || shadowColor != lastShadow) Set(shadow, lastShadow = shadowColor);
+        Rlgl.EnableShader(Shader.Id);
+        // raylib's matrices are the transpose of System.Numerics ones.
+        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewThenProjection));
     }
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

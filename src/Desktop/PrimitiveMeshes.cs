@@ -1,14 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 using Spellhands.Platform;
-using RMaterial = Raylib_cs.Material;
 
 namespace Spellhands.Desktop;
 
 /// <summary>
-/// Meshes per primitive shape, generated once, and the placement of each drawn part. Round shapes come in
-/// three levels of detail: a sphere a few pixels across looks the same with a tenth of the vertices.
+/// Meshes per primitive shape, generated once (see <see cref="PrimitiveMeshBuilder"/>), and the placement of each
+/// drawn part. Round shapes come in three levels of detail: a sphere a few pixels across
+/// looks the same with a tenth of the vertices. Parts are numbered for <see cref="MeshInstances"/>.
 /// </summary>
 public sealed class PrimitiveMeshes : IDisposable
 {
@@ -22,21 +21,30 @@ public sealed class PrimitiveMeshes : IDisposable
     // raylib puts a cylinder's and a cone's base at the origin; the game's shapes are centred.
     private static readonly Matrix4x4 centreOnBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
-    private readonly Mesh box, plane, roundedBox;
-    private readonly Mesh[] sphere = new Mesh[Levels], cylinder = new Mesh[Levels], cone = new Mesh[Levels];
+    private const int BoxPart = 0, PlanePart = 1, RoundedBoxPart = 2, SpherePart = 3, CylinderPart = SpherePart + Levels,
+        ConePart = CylinderPart + Levels, CapPart = ConePart + Levels;
+    public const int PartCount = CapPart + Levels;
+    // Turns the upper half sphere into the lower one.
+    private static readonly Matrix4x4 turnOver = Matrix4x4.CreateRotationX(MathF.PI);
+
+    private readonly Mesh[] parts = new Mesh[PartCount];
 
     public PrimitiveMeshes()
     {
-        box = Raylib.GenMeshCube(1, 1, 1);
-        plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        parts[BoxPart] = Raylib.GenMeshCube(1, 1, 1);
+        parts[PlanePart] = Raylib.GenMeshPlane(1, 1, 1, 1);
         for (int level = 0; level < Levels; level++)
         {
-            sphere[level] = Raylib.GenMeshSphere(0.5f, rings[level], slices[level]);
-            cylinder[level] = Raylib.GenMeshCylinder(0.5f, 1, slices[level]);
-            cone[level] = Raylib.GenMeshCone(0.5f, 1, slices[level]);
+            parts[SpherePart + level] = PrimitiveMeshBuilder.Sphere(rings[level], slices[level]);
+            parts[CylinderPart + level] = PrimitiveMeshBuilder.Cylinder(slices[level]);
+            parts[ConePart + level] = PrimitiveMeshBuilder.Cone(slices[level]);
+            parts[CapPart + level] = PrimitiveMeshBuilder.UpperHemisphere(rings[level], slices[level]);
         }
-        roundedBox = RoundedBoxMesh.Generate();
+        parts[RoundedBoxPart] = RoundedBoxMesh.Generate();
     }
+
+    /// <summary>Every part's mesh by its number.</summary>
+    internal Mesh[] Parts => parts;
 
     /// <summary>The level of detail for a shape whose bounding sphere is this many pixels across its radius.</summary>
     public static int LevelFor(float radiusPixels)
@@ -46,36 +54,36 @@ public sealed class PrimitiveMeshes : IDisposable
         return level;
     }
 
-    /// <summary>Draws a shape with the given world matrix (System.Numerics convention) and lossy scale.</summary>
-    public void Draw(PrimitiveShape shape, in Matrix4x4 world, Vector3 lossyScale, RMaterial material, int level = 0)
+    /// <summary>Queues a shape with the given world matrix (System.Numerics convention) and lossy scale.</summary>
+    internal void Add(MeshInstances instances, PrimitiveShape shape, in Matrix4x4 world, Vector3 lossyScale, in Surface surface, bool ordered, int level = 0)
     {
         level = Math.Clamp(level, 0, Levels - 1);
         switch (shape)
         {
-            case PrimitiveShape.Box: DrawMesh(box, Matrix4x4.Identity, world, material); break;
-            case PrimitiveShape.Sphere: DrawMesh(sphere[level], Matrix4x4.Identity, world, material); break;
-            case PrimitiveShape.Cylinder: DrawMesh(cylinder[level], centreOnBase, world, material); break;
-            case PrimitiveShape.Plane: DrawMesh(plane, Matrix4x4.Identity, world, material); break;
-            case PrimitiveShape.Cone: DrawMesh(cone[level], centreOnBase, world, material); break;
-            case PrimitiveShape.RoundedBox: DrawMesh(roundedBox, Matrix4x4.Identity, world, material); break;
-            case PrimitiveShape.Capsule: DrawCapsule(world, lossyScale, material, level); break;
+            case PrimitiveShape.Box: Add(instances, BoxPart, world, surface, ordered); break;
+            case PrimitiveShape.Sphere: Add(instances, SpherePart + level, world, surface, ordered); break;
+            case PrimitiveShape.Cylinder: Add(instances, CylinderPart + level, centreOnBase * world, surface, ordered); break;
+            case PrimitiveShape.Plane: Add(instances, PlanePart, world, surface, ordered); break;
+            case PrimitiveShape.Cone: Add(instances, ConePart + level, centreOnBase * world, surface, ordered); break;
+            case PrimitiveShape.RoundedBox: Add(instances, RoundedBoxPart, world, surface, ordered); break;
+            case PrimitiveShape.Capsule: AddCapsule(instances, world, lossyScale, surface, ordered, level); break;
         }
     }
 
     /// <summary>The mesh of a one-part shape (not a capsule) and the placement inside its unit cube.</summary>
     internal (Mesh Mesh, Matrix4x4 Local) Part(PrimitiveShape shape) => shape switch
     {
-        PrimitiveShape.Box => (box, Matrix4x4.Identity),
-        PrimitiveShape.Sphere => (sphere[0], Matrix4x4.Identity),
-        PrimitiveShape.Cylinder => (cylinder[0], centreOnBase),
-        PrimitiveShape.Plane => (plane, Matrix4x4.Identity),
-        PrimitiveShape.Cone => (cone[0], centreOnBase),
-        PrimitiveShape.RoundedBox => (roundedBox, Matrix4x4.Identity),
+        PrimitiveShape.Box => (parts[BoxPart], Matrix4x4.Identity),
+        PrimitiveShape.Sphere => (parts[SpherePart], Matrix4x4.Identity),
+        PrimitiveShape.Cylinder => (parts[CylinderPart], centreOnBase),
+        PrimitiveShape.Plane => (parts[PlanePart], Matrix4x4.Identity),
+        PrimitiveShape.Cone => (parts[ConePart], centreOnBase),
+        PrimitiveShape.RoundedBox => (parts[RoundedBoxPart], Matrix4x4.Identity),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "a capsule has several parts"),
     };
 
     /// <summary>A cylinder and two spheres, sized in world units so the caps stay round under a long Y scale.</summary>
-    private void DrawCapsule(in Matrix4x4 world, Vector3 scale, RMaterial material, int level)
+    private void AddCapsule(MeshInstances instances, in Matrix4x4 world, Vector3 scale, in Surface surface, bool ordered, int level)
     {
         var s = Vector3.Abs(scale);
         if (s.X < 1e-6f || s.Y < 1e-6f || s.Z < 1e-6f) return;
@@ -86,12 +94,13 @@ public sealed class PrimitiveMeshes : IDisposable
         var capScale = Matrix4x4.CreateScale(1.99f * radius * unscale);
         float capOffset = 0.5f * body * unscale.Y;
 
-        DrawMesh(sphere[level], capScale * Matrix4x4.CreateTranslation(0, capOffset, 0), world, material);
-        DrawMesh(sphere[level], capScale * Matrix4x4.CreateTranslation(0, -capOffset, 0), world, material);
+        // Half spheres: the other half of each would sit inside the body, or inside the other cap.
+        Add(instances, CapPart + level, capScale * Matrix4x4.CreateTranslation(0, capOffset, 0) * world, surface, ordered);
+        Add(instances, CapPart + level, turnOver * capScale * Matrix4x4.CreateTranslation(0, -capOffset, 0) * world, surface, ordered);
         if (body > 0f)
         {
             var bodyScale = Matrix4x4.CreateScale(2f * radius * unscale.X, body * unscale.Y, 2f * radius * unscale.Z);
-            DrawMesh(cylinder[level], centreOnBase * bodyScale, world, material);
+            Add(instances, CylinderPart + level, centreOnBase * bodyScale * world, surface, ordered);
         }
     }
 
@@ -99,23 +108,16 @@ public sealed class PrimitiveMeshes : IDisposable
     public long MeshesDrawn { get; private set; }
     public long VerticesDrawn { get; private set; }
 
-    private void DrawMesh(Mesh mesh, in Matrix4x4 local, in Matrix4x4 world, RMaterial material)
+    private void Add(MeshInstances instances, int part, in Matrix4x4 model, in Surface surface, bool ordered)
     {
         MeshesDrawn++;
-        VerticesDrawn += mesh.VertexCount;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(local * world));
+        VerticesDrawn += parts[part].VertexCount;
+        if (ordered) instances.AddOrdered(part, model, surface);
+        else instances.AddOpaque(part, model, surface);
     }
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(box);
-        Raylib.UnloadMesh(plane);
-        for (int level = 0; level < Levels; level++)
-        {
-            Raylib.UnloadMesh(sphere[level]);
-            Raylib.UnloadMesh(cylinder[level]);
-            Raylib.UnloadMesh(cone[level]);
-        }
-        Raylib.UnloadMesh(roundedBox);
+        for (int i = 0; i < parts.Length; i++) Raylib.UnloadMesh(parts[i]);
     }
 }

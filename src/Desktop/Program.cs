@@ -108,16 +108,22 @@ public static class Program
         }
         var bot = CreateBot(options, window);
         var stats = options.Stats ? new RunStats() : null;
-        using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true);
-        // Content faults surface before the game's window opens; a person's run shows them in a window of their own.
-        try { Start(host, options); }
-        catch (ContentException e) when (options.Frames == null && bot == null)
+        try
         {
-            ContentFaultReport.Print(e);
-            WindowApp.ShowFaults(e, settings);
-            return ExitContentFault;
+            // The window comes first, so something shows while the content is checked and the game starts.
+            if (settings.Frames != 0) WindowApp.Open(settings, options.DataDirectory, stats);
+            using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true);
+            // Content faults surface before the game's first frame; a person's run shows them in the window.
+            try { Start(host, options); }
+            catch (ContentException e) when (options.Frames == null && bot == null)
+            {
+                ContentFaultReport.Print(e);
+                WindowApp.ShowFaults(e, settings);
+                return ExitContentFault;
+            }
+            WindowApp.Run(host, settings, bot, stats);
         }
-        WindowApp.Run(host, settings, bot, stats);
+        finally { WindowApp.Close(); }
         (window as IDisposable)?.Dispose();
         Report(bot, stats);
         return 0;

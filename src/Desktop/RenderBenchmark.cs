@@ -6,9 +6,10 @@ using Spellhands.Platform;
 namespace Spellhands.Desktop;
 
 /// <summary>
-/// `--bench-render`: 2,000 lit primitives drawn through the renderer, then the same meshes with the same shader
-/// and light in a plain raylib loop, both uncapped in one window; prints frames per second, their ratio and the
-/// renderer's allocated bytes per frame. Run by hand (see the README), never in the tests.
+/// `--bench-render`: 2,000 lit primitives drawn through the renderer (one instanced call per mesh), then the same
+/// meshes one draw call each in a plain raylib loop with raylib's unlit default material, both uncapped in one
+/// window; prints frames per second, their ratio, the renderer's draw calls and allocated bytes per frame. Run by
+/// hand (see the README), never in the tests.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -37,15 +38,16 @@ public static class RenderBenchmark
             using var renderer = new FrameRenderer(host);
             int warm = Math.Max(10, frames / 10);
             TimeRenderer(host, renderer, warm);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), callsBefore = renderer.Scene.Instances.DrawCalls;
             double viaRenderer = TimeRenderer(host, renderer, frames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double calls = (double)(renderer.Scene.Instances.DrawCalls - callsBefore) / frames;
             TimePlain(host, renderer.Scene, warm);
             double plain = TimePlain(host, renderer.Scene, frames);
 
             Console.WriteLine($"{Primitives} primitives, {frames} frames at 540x960, uncapped ({Rlgl.GetVersion()})");
-            Console.WriteLine($"renderer:    {frames / viaRenderer,8:F1} fps  ({viaRenderer * 1000 / frames:F2} ms a frame, {(double)bytes / frames:F0} bytes allocated a frame)");
-            Console.WriteLine($"plain loop:  {frames / plain,8:F1} fps  ({plain * 1000 / frames:F2} ms a frame)");
+            Console.WriteLine($"renderer:    {frames / viaRenderer,8:F1} fps  ({viaRenderer * 1000 / frames:F2} ms a frame, {calls:F0} draw calls and {(double)bytes / frames:F0} bytes allocated a frame)");
+            Console.WriteLine($"plain loop:  {frames / plain,8:F1} fps  ({plain * 1000 / frames:F2} ms a frame, {Primitives} draw calls)");
             Console.WriteLine($"ratio:       {viaRenderer / plain,8:F3}x the plain loop's frame time (target: within 1.2x)");
             return 0;
         }
@@ -88,7 +90,7 @@ public static class RenderBenchmark
         return clock.Elapsed.TotalSeconds;
     }
 
-    /// <summary>The same meshes, colours, shader and light, with every matrix worked out beforehand.</summary>
+    /// <summary>The same meshes and colours, one raylib draw call each with its default material, every matrix worked out beforehand.</summary>
     private static double TimePlain(GameHost host, SceneRenderer scene, int frames)
     {
         var renderers = new List<MeshRenderer>();
@@ -104,7 +106,7 @@ public static class RenderBenchmark
             colors[i] = RaylibColors.ToRaylib(renderers[i].color);
         }
         var camera = Camera.Main!;
-        var material = scene.Material;
+        var material = Raylib.LoadMaterialDefault();
         var look = scene.LookFor(host, camera);
 
         var clock = Stopwatch.StartNew();
@@ -112,7 +114,6 @@ public static class RenderBenchmark
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibColors.ToRaylib(look.SkyHorizon));
-            scene.SetLight(host, camera, look);
             SceneRenderer.Begin3D(camera, 0, 0, 540, 960);
             for (int i = 0; i < meshes.Length; i++)
             {
@@ -122,6 +123,8 @@ public static class RenderBenchmark
             SceneRenderer.End3D(540, 960);
             Raylib.EndDrawing();
         }
-        return clock.Elapsed.TotalSeconds;
+        double seconds = clock.Elapsed.TotalSeconds;
+        Raylib.UnloadMaterial(material);
+        return seconds;
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 using Spellhands.Platform;
 using PColor = Spellhands.Platform.Color;
-using RMaterial = Raylib_cs.Material;
 
 namespace Spellhands.Desktop;
 
@@ -21,17 +19,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectRenderer effects = new();
     private readonly TransparentQueue transparent = new();
     private readonly ViewVolume view = new();
-    private RMaterial material;
-
-    public SceneRenderer()
-    {
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
-    }
+    private readonly MeshInstances instances = new(PrimitiveMeshes.PartCount);
 
     internal LitShader Shader => shader;
     internal PrimitiveMeshes Meshes => meshes;
-    internal RMaterial Material => material;
+    internal MeshInstances Instances => instances;
 
     /// <summary>Draws a camera into its viewport of a screen of the given size.</summary>
     public void Draw(GameHost host, Camera camera, int screenWidth, int screenHeight)
@@ -50,6 +42,7 @@ public sealed class SceneRenderer : IDisposable
         // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
         Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
         view.Set(camera, vw, vh);
+        shader.SetViewProjection(camera.ViewMatrix * camera.ProjectionMatrix((float)vw / vh));
         DrawMeshes(host, camera);
         effects.Draw(host, camera, look);
         End3D(screenWidth, screenHeight);
@@ -123,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
         renderers.Clear();
         host.Registry.FindAll(renderers);
         transparent.Clear();
+        instances.Clear();
         var eye = camera.Transform.Position;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -138,35 +132,33 @@ public sealed class SceneRenderer : IDisposable
                 var m = r.GetSharedMaterial(slot);
                 if (main.A < 0.999f || (m?.transparent ?? false))
                     transparent.Add(Vector3.DistanceSquared(eye, r.Transform.Position), r, slot, level);
-                else DrawSlot(r, slot, main, m, level);
+                else AddSlot(r, main, m, level, ordered: false);
             }
         }
 
-        if (transparent.Count == 0) return;
         transparent.SortBackToFront();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
             var (r, slot, level) = transparent[i];
-            DrawSlot(r, slot, r.MainColor(slot), r.GetSharedMaterial(slot), level);
+            AddSlot(r, r.MainColor(slot), r.GetSharedMaterial(slot), level, ordered: true);
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        instances.Draw(meshes.Parts, shader.Shader);
     }
 
-    private unsafe void DrawSlot(MeshRenderer r, int slot, PColor main, Platform.Material? m, int level)
+    private void AddSlot(MeshRenderer r, PColor main, Platform.Material? m, int level, bool ordered)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToRaylib(main);
-        if (m is null) shader.SetSurface(Vector3.Zero, Vector3.One, Vector3.One);
-        else
+        // Through raylib's bytes, as a material colour always went, so a colour looks as it did.
+        var color = RaylibColors.ToRaylib(main);
+        var surface = Surface.Plain(color);
+        if (m is not null)
         {
             var highlight = m.TryGetColor(Platform.Material.HighlightProperty, out var h) ? RaylibColors.ToVector(h) : Vector3.One;
             var shade = m.TryGetColor(Platform.Material.ShadowProperty, out var s) ? RaylibColors.ToVector(s) : Vector3.One;
-            shader.SetSurface(RaylibColors.ToVector(m.emission), highlight, shade);
+            surface = new Surface(color, RaylibColors.ToVector(m.emission), highlight, shade);
         }
         var t = r.Transform;
-        meshes.Draw(r.shape, t.LocalToWorld, t.LossyScale, material, level);
+        meshes.Add(instances, r.shape, t.LocalToWorld, t.LossyScale, surface, ordered, level);
     }
 
     internal void SetLight(GameHost host, Camera camera, in SceneLook look)
@@ -218,9 +210,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
+        instances.Dispose();
         meshes.Dispose();
         shader.Dispose();
-        // Not UnloadMaterial: that would unload the shader a second time.
-        unsafe { Raylib.MemFree(material.Maps); }
     }
 }

@@ -296,39 +296,45 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
 
     // ---- caches ----
 
-    /// <summary>The text's runs as null-terminated UTF-8 and their drawn widths, rebuilt when the text or its scale changes.</summary>
+    /// <summary>The text's runs as null-terminated UTF-8 and their drawn widths: the bytes rebuilt when the text
+    /// changes, the widths also when its scale does (a pulsing label allocates nothing).</summary>
     private unsafe TextBytes TextEntry(Text text, float unit)
     {
         if (!texts.TryGetValue(text, out var entry)) texts.Add(text, entry = new TextBytes());
         entry.Stamp = stamp;
         if (entry.Version == text.Version && entry.Unit == unit) return entry;
-        entry.Version = text.Version;
+        var plain = text.PlainText;
+        var runs = text.Runs;
+        if (entry.Version != text.Version)
+        {
+            entry.Version = text.Version;
+            entry.Runs.Clear();
+            entry.Cjk.Clear();
+            for (int i = 0; i < runs.Count; i++)
+            {
+                var trimmed = plain.AsSpan(runs[i].Start, runs[i].Length).TrimEnd(' ');
+                var bytes = new byte[Encoding.UTF8.GetByteCount(trimmed) + 1];
+                Encoding.UTF8.GetBytes(trimmed, bytes);
+                entry.Runs.Add(bytes);
+                entry.Cjk.Add(NeedsCjk(trimmed));
+            }
+        }
         entry.Unit = unit;
-        entry.Runs.Clear();
         entry.Advances.Clear();
         entry.Trimmed.Clear();
         entry.Pixels.Clear();
-        entry.Cjk.Clear();
-        var plain = text.PlainText;
-        var runs = text.Runs;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
             var full = plain.AsSpan(run.Start, run.Length);
-            var trimmed = full.TrimEnd(' ');
-            var bytes = new byte[Encoding.UTF8.GetByteCount(trimmed) + 1];
-            Encoding.UTF8.GetBytes(trimmed, bytes);
-            entry.Runs.Add(bytes);
+            int blankCount = full.Length - full.TrimEnd(' ').Length;
             int pixels = Math.Clamp((int)MathF.Round(run.Size * unit), 1, 4 * MaxFontPixels);
             entry.Pixels.Add(pixels);
-            bool cjk = NeedsCjk(trimmed);
-            entry.Cjk.Add(cjk);
-            var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold, cjk);
+            var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold, entry.Cjk[i]);
             float trimmedWidth;
-            fixed (byte* p = bytes) trimmedWidth = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing(pixels)).X;
-            float blanks = (full.Length - trimmed.Length) * MeasureBlank(font, pixels);
+            fixed (byte* p = entry.Runs[i]) trimmedWidth = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing(pixels)).X;
             entry.Trimmed.Add(trimmedWidth);
-            entry.Advances.Add(trimmedWidth + blanks);
+            entry.Advances.Add(trimmedWidth + blankCount * MeasureBlank(font, pixels));
         }
         return entry;
     }

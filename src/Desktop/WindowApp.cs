@@ -27,11 +27,9 @@ public static class WindowApp
         if (settings.Frames == 0) return;
 
         var dataDirectory = host.Options.DataDirectory;
-        var placement = WindowPlacement.Load(dataDirectory);
-        Open(settings, placement);
+        Open(settings, dataDirectory, stats);
         try
         {
-            if (placement != null) Raylib.SetWindowPosition(placement.X, placement.Y);
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
             using var renderer = new FrameRenderer(host);
             using var audio = new AudioPlayer();
@@ -48,14 +46,15 @@ public static class WindowApp
         }
         finally
         {
-            Raylib.CloseWindow();
+            Close();
         }
     }
 
-    /// <summary>Opens a window only to show content faults met before the game could start, until it is closed.</summary>
+    /// <summary>Shows content faults met before the game could start, in the window opened for the game or in one of
+    /// their own, until it is closed.</summary>
     public static void ShowFaults(ContentException faults, WindowSettings settings)
     {
-        Open(settings);
+        Open(settings, null);
         try
         {
             using var notices = new NoticeRenderer();
@@ -63,11 +62,32 @@ public static class WindowApp
         }
         finally
         {
-            Raylib.CloseWindow();
+            Close();
         }
     }
 
-    private static void Open(WindowSettings settings, WindowPlacement? placement = null)
+    /// <summary>Opens the window where it was last time, unless it is open, and shows a first frame at once, in the
+    /// colour the game's frames clear to: the window is up while the game's content is read and started.</summary>
+    public static void Open(WindowSettings settings, string? dataDirectory, RunStats? stats = null)
+    {
+        if (Raylib.IsWindowReady()) return;
+        if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
+        var placement = WindowPlacement.Load(dataDirectory);
+        OpenWindow(settings, placement);
+        if (placement != null) Raylib.SetWindowPosition(placement.X, placement.Y);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(FrameRenderer.Background);
+        Raylib.EndDrawing();
+        stats?.FirstFrameShown();
+    }
+
+    /// <summary>Closes the window when one is open.</summary>
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    private static void OpenWindow(WindowSettings settings, WindowPlacement? placement)
     {
         int width = placement?.Width ?? settings.Width, height = placement?.Height ?? settings.Height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -75,7 +75,17 @@ public sealed partial class AutoplayTests
         Assert.Matches(@"stats: garbage collections: gen0 \d+ gen1 \d+ gen2 \d+", run.Stdout);
         Assert.Matches(@"stats: peak working set: [\d.]+ MB", run.Stdout);
         Assert.Matches(@"stats: process start to first interactive frame: \d+ ms", run.Stdout);
+        // The window is up, with a first frame, before the game's content is read: it comes first in its own line.
+        var firstFrame = FirstDrawnFrame().Match(run.Stdout);
+        Assert.Equal(window, firstFrame.Success);
+        if (window) Assert.True(int.Parse(firstFrame.Groups["ms"].Value) < int.Parse(Interactive().Match(run.Stdout).Groups["ms"].Value), run.Stdout);
     }
+
+    [GeneratedRegex(@"stats: process start to first drawn frame: (?<ms>\d+) ms")]
+    private static partial Regex FirstDrawnFrame();
+
+    [GeneratedRegex(@"stats: process start to first interactive frame: (?<ms>\d+) ms")]
+    private static partial Regex Interactive();
 
     [GeneratedRegex(@"autoplay: \d+ level ends \((?<won>\d+) won, (?<lost>\d+) lost\)")]
     private static partial Regex LevelEnds();

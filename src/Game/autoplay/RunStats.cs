@@ -43,6 +43,18 @@ public sealed class RunStats
     /// input), less the empty-frame baseline measured on the way; null until then.</summary>
     public TimeSpan? StartToInteractive { get; private set; }
 
+    /// <summary>From process start to the end of the window's first frame; null without one.</summary>
+    public TimeSpan? StartToFirstFrame { get; private set; }
+
+    /// <summary>Just after the window's first frame is swapped to the screen.</summary>
+    public void FirstFrameShown() => StartToFirstFrame ??= SinceProcessStart();
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return DateTime.UtcNow - process.StartTime.ToUniversalTime();
+    }
+
     /// <summary>Mean bytes allocated on the game's thread per frame after warm-up, and per frame of steady
     /// play among them (a level being played, no scene load in the frame).</summary>
     public double BytesPerFrameAfterWarmUp => framesAfterWarmUp == 0 ? 0 : (double)bytesAfterWarmUp / framesAfterWarmUp;
@@ -89,8 +101,7 @@ public sealed class RunStats
         }
         if (hub != null && StartToInteractive == null)
         {
-            StartToInteractive = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()
-                - TimeSpan.FromMilliseconds(emptyLoopMilliseconds);
+            StartToInteractive = SinceProcessStart() - TimeSpan.FromMilliseconds(emptyLoopMilliseconds);
             warmUpLeft = WarmUpFramesAfterInteractive;
         }
         bool playing = hub != null && hub.IsGameLaunched;
@@ -190,6 +201,8 @@ public sealed class RunStats
         s.Append('\n');
         using (var process = Process.GetCurrentProcess())
             s.Append(c, $"stats: peak working set: {process.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB\n");
+        if (StartToFirstFrame is { } first)
+            s.Append(c, $"stats: process start to first drawn frame: {first.TotalMilliseconds:F0} ms\n");
         s.Append(StartToInteractive is { } t
             ? string.Format(c, "stats: process start to first interactive frame: {0:F0} ms", t.TotalMilliseconds)
             : "stats: process start to first interactive frame: not reached");

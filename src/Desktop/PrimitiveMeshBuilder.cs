@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Spellhands.Desktop;
+
+/// <summary>
+/// Round meshes with no triangle a software renderer would set up for nothing: corners shared between the
+/// triangles that meet there, no zero-area triangles at a sphere's poles, a cylinder's and a cone's sides one
+/// band tall (raylib cuts them into eight bands of coplanar faces, which the flat-faceted look cannot show),
+/// and a half sphere for a capsule's cap. Each keeps the triangles' facing of raylib's own meshes.
+/// </summary>
+internal static class PrimitiveMeshBuilder
+{
+    /// <summary>A unit sphere (radius 0.5) of raylib's, indexed, without its degenerate triangles.</summary>
+    public static Mesh Sphere(int rings, int slices)
+    {
+        var raw = Raylib.GenMeshSphere(0.5f, rings, slices);
+        var (positions, triangles) = Weld(raw);
+        Raylib.UnloadMesh(raw);
+        return Upload(positions, triangles, Vector3.Zero);
+    }
+
+    /// <summary>The upper half (y ≥ 0) of <see cref="Sphere"/>; turned over about X it is the lower half exactly,
+    /// as the slices are symmetric.</summary>
+    public static Mesh UpperHemisphere(int rings, int slices)
+    {
+        var raw = Raylib.GenMeshSphere(0.5f, rings, slices);
+        var (positions, triangles) = Weld(raw);
+        Raylib.UnloadMesh(raw);
+        var upper = new List<int>();
+        for (int t = 0; t < triangles.Count; t += 3)
+            if (positions[triangles[t]].Y >= -1e-5f && positions[triangles[t + 1]].Y >= -1e-5f && positions[triangles[t + 2]].Y >= -1e-5f)
+                upper.AddRange([triangles[t], triangles[t + 1], triangles[t + 2]]);
+        return Upload(positions, upper, Vector3.Zero);
+    }
+
+    /// <summary>A cylinder of radius 0.5 from y = 0 to y = 1 (raylib's placement), capped.</summary>
+    public static Mesh Cylinder(int slices)
+    {
+        var positions = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int s = 0; s < slices; s++)
+        {
+            var (x, z) = Around(s, slices);
+            positions.Add(new Vector3(x, 0f, z));
+            positions.Add(new Vector3(x, 1f, z));
+        }
+        int bottom = positions.Count, top = bottom + 1;
+        positions.Add(Vector3.Zero);
+        positions.Add(Vector3.UnitY);
+        for (int s = 0; s < slices; s++)
+        {
+            int a = 2 * s, b = 2 * ((s + 1) % slices);
+            AddFacingOut(positions, triangles, a, b, b + 1);
+            AddFacingOut(positions, triangles, a, b + 1, a + 1);
+            AddFacingOut(positions, triangles, bottom, b, a);
+            AddFacingOut(positions, triangles, top, a + 1, b + 1);
+        }
+        return Upload(positions, triangles, new Vector3(0f, 0.5f, 0f));
+    }
+
+    /// <summary>A cone of base radius 0.5 at y = 0 and its tip at y = 1 (raylib's placement), with its base.</summary>
+    public static Mesh Cone(int slices)
+    {
+        var positions = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int s = 0; s < slices; s++)
+        {
+            // raylib's cone starts its slices a quarter turn from its cylinder's.
+            var (z, x) = Around(s, slices);
+            positions.Add(new Vector3(x, 0f, z));
+        }
+        int centre = positions.Count, tip = centre + 1;
+        positions.Add(Vector3.Zero);
+        positions.Add(Vector3.UnitY);
+        for (int s = 0; s < slices; s++)
+        {
+            int a = s, b = (s + 1) % slices;
+            AddFacingOut(positions, triangles, a, b, tip);
+            AddFacingOut(positions, triangles, centre, b, a);
+        }
+        return Upload(positions, triangles, new Vector3(0f, 0.5f, 0f));
+    }
+
+    // Where raylib puts its corners, so the facets fall where they always did.
+    private static (float X, float Z) Around(int slice, int slices)
+    {
+        float angle = 2f * MathF.PI * slice / slices;
+        return (0.5f * MathF.Sin(angle), 0.5f * MathF.Cos(angle));
+    }
+
+    // Both shapes are convex around (0, 0.5, 0), so a triangle faces out when its normal points away from there.
+    private static void AddFacingOut(List<Vector3> positions, List<int> triangles, int a, int b, int c)
+    {
+        var normal = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+        var outward = (positions[a] + positions[b] + positions[c]) / 3f - new Vector3(0f, 0.5f, 0f);
+        bool counterClockwiseOut = Vector3.Dot(normal, outward) > 0f;
+        if (counterClockwiseOut == RaylibFrontIsCounterClockwiseOut) triangles.AddRange([a, b, c]);
+        else triangles.AddRange([a, c, b]);
+    }
+
+    /// <summary>raylib's meshes wind their outer faces counter-clockwise seen from outside (right-handed).</summary>
+    private const bool RaylibFrontIsCounterClockwiseOut = true;
+
+    /// <summary>One corner per distinct position; triangles whose corners are not three distinct ones are dropped.</summary>
+    private static unsafe (List<Vector3> Positions, List<int> Triangles) Weld(Mesh mesh)
+    {
+        var index = new Dictionary<Vector3, int>();
+        var positions = new List<Vector3>();
+        var triangles = new List<int>();
+        int count = mesh.VertexCount;
+        int Corner(int v)
+        {
+            int k = mesh.Indices != null ? mesh.Indices[v] : v;
+            var p = new Vector3(mesh.Vertices[3 * k], mesh.Vertices[3 * k + 1], mesh.Vertices[3 * k + 2]);
+            if (!index.TryGetValue(p, out int i))
+            {
+                i = positions.Count;
+                index.Add(p, i);
+                positions.Add(p);
+            }
+            return i;
+        }
+        int corners = mesh.Indices != null ? mesh.TriangleCount * 3 : count;
+        for (int v = 0; v + 2 < corners; v += 3)
+        {
+            int a = Corner(v), b = Corner(v + 1), c = Corner(v + 2);
+            if (a == b || b == c || a == c) continue;
+            triangles.AddRange([a, b, c]);
+        }
+        return (positions, triangles);
+    }
+
+    private static unsafe Mesh Upload(List<Vector3> positions, List<int> triangles, Vector3 centre)
+    {
+        // Only the corners some triangle uses (a half sphere leaves the lower ones out).
+        var renumber = new int[positions.Count];
+        Array.Fill(renumber, -1);
+        var used = new List<Vector3>();
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            int v = triangles[i];
+            if (renumber[v] < 0)
+            {
+                renumber[v] = used.Count;
+                used.Add(positions[v]);
+            }
+            triangles[i] = renumber[v];
+        }
+        positions = used;
+        var mesh = new Mesh
+        {
+            VertexCount = positions.Count,
+            TriangleCount = triangles.Count / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(positions.Count * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Count * sizeof(ushort))),
+        };
+        for (int v = 0; v < positions.Count; v++)
+        {
+            var p = positions[v];
+            // Only raylib's default material reads these; the lit shader takes its normals from the facets.
+            var n = p - centre;
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            mesh.Vertices[3 * v] = p.X; mesh.Vertices[3 * v + 1] = p.Y; mesh.Vertices[3 * v + 2] = p.Z;
+            mesh.Normals[3 * v] = n.X; mesh.Normals[3 * v + 1] = n.Y; mesh.Normals[3 * v + 2] = n.Z;
+            mesh.TexCoords[2 * v] = 0f; mesh.TexCoords[2 * v + 1] = 0f;
+        }
+        for (int i = 0; i < triangles.Count; i++) mesh.Indices[i] = (ushort)triangles[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}
