@@ -10,6 +10,7 @@ namespace Spellhands.Desktop;
 internal sealed class EffectRenderer : IDisposable
 {
     private const int BoltGlowWidth = 4;
+    private const float BoltBandWidth = 2.5f, BoltBandSaturation = 2.2f, BoltBandValue = 0.75f, BoltBandAlpha = 0.7f;
 
     private readonly List<ParticleSystem> systems = new();
     private readonly List<TrailRenderer> trails = new();
@@ -131,7 +132,12 @@ internal sealed class EffectRenderer : IDisposable
             var bolt = bolts[i];
             var path = bolt.Path;
             if (path.Length < 2 || !bolt.IsActiveAndEnabled || !camera.DrawsLayer(bolt.GameObject.Layer)) continue;
-            // A wide faint glow in the bolt's colour under a thin, nearly white core.
+            // A deep, covering band first, so the bolt reads on a pale sky where added light alone washes
+            // out; then a wide faint glow in the bolt's colour and a thin, nearly white core.
+            builder.Clear();
+            var band = BoltBand(bolt.color);
+            for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width * BoltBandWidth, band);
+            DrawBuilt(EffectBlend.Alpha);
             builder.Clear();
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width * BoltGlowWidth, bolt.color.WithAlpha(bolt.color.A * 0.35f));
             DrawBuilt(bolt.blend);
@@ -140,6 +146,14 @@ internal sealed class EffectRenderer : IDisposable
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width, core);
             DrawBuilt(bolt.blend);
         }
+    }
+
+    /// <summary>The bolt's colour saturated and darkened: a light blue becomes a deep electric blue.</summary>
+    private static PColor BoltBand(PColor color)
+    {
+        float max = MathF.Max(color.R, MathF.Max(color.G, color.B));
+        static float Deepen(float c, float max) => Math.Clamp(max + (c - max) * BoltBandSaturation, 0f, 1f) * BoltBandValue;
+        return new PColor(Deepen(color.R, max), Deepen(color.G, max), Deepen(color.B, max), color.A * BoltBandAlpha);
     }
 
     private void DrawBuilt(EffectBlend blend)

@@ -1223,6 +1223,7 @@ GUN_BUTTONS = [("FireGun", "fire", "#ff6a2a"), ("LightningGun", "lightning", "#f
                ("IceGun", "ice", "#6fd2ff"), ("StoneGun", "stone", "#b39470"), ("PoisonGun", "poison", "#76d94a"),
                ("BlackHoleGun", "blackhole", "#7a52d6"), ("WaterGun", "water", "#3a8dff"), ("InflationGun", "inflation", "#ff7ac8")]
 BAR_HEIGHT = 300  # canvas units of 1920: inside the bottom fifth the player leaves to the interface
+GUN_BAR_ARROW_ZONE = 84  # canvas units at each end of the gun bar kept for its arrow
 
 
 def rect(anchor=(0.5, 0.5), at=(0, 0), size=(100, 100), pivot=(0.5, 0.5), anchor_max=None):
@@ -1239,7 +1240,7 @@ def level_gun_types(level):
 
 
 def gun_button(kind, icon, color):
-    path = "GunBar/Bar/Panel/" + kind
+    path = "GunBar/Bar/Window/Panel/" + kind
     return {"name": kind, "components": [
         rect(size=(150, 150)),
         {"type": "Image", "sprite": "circle", "color": color},
@@ -1268,15 +1269,18 @@ def gun_bar(level):
     buttons = level_gun_types(level)
     return {"name": "GunBar", "components": [
         {"type": "Canvas", "sortOrder": 2},
-        {"type": "GunButtonsHolder", "bar": "GunBar/Bar", "center": "GunBar/Bar/Center:RectTransform",
-         "scrollPanel": "GunBar/Bar/Panel:RectTransform", "leftArrow": "GunBar/Bar/Left:Button", "rightArrow": "GunBar/Bar/Right:Button",
-         "buttons": ["GunBar/Bar/Panel/%s:GunButton" % b[0] for b in buttons]},
+        {"type": "GunButtonsHolder", "bar": "GunBar/Bar", "center": "GunBar/Bar/Window/Center:RectTransform",
+         "scrollPanel": "GunBar/Bar/Window/Panel:RectTransform", "leftArrow": "GunBar/Bar/Left:Button", "rightArrow": "GunBar/Bar/Right:Button",
+         "buttons": ["GunBar/Bar/Window/Panel/%s:GunButton" % b[0] for b in buttons]},
     ], "children": [{"name": "Bar", "components": [
         rect(anchor=(0, 0), anchor_max=(1, 0), pivot=(0.5, 0), at=(0, 16), size=(-32, BAR_HEIGHT - 32)),
         {"type": "Image", "sprite": "rounded", "imageType": "Sliced", "color": "#0c1030a0"},
     ], "children": [
-        {"name": "Center", "components": [rect(size=(10, 10))]},
-        {"name": "Panel", "components": [rect(size=(0, 0))], "children": [gun_button(*b) for b in buttons]},
+        # The buttons slide through a window between the arrows, so none sticks out past them or the screen's edge.
+        {"name": "Window", "components": [rect(anchor=(0, 0), anchor_max=(1, 1), size=(-2 * GUN_BAR_ARROW_ZONE, 0)), {"type": "RectMask2D"}],
+         "children": [
+             {"name": "Center", "components": [rect(size=(10, 10))]},
+             {"name": "Panel", "components": [rect(size=(0, 0))], "children": [gun_button(*b) for b in buttons]}]},
         arrow("Left", "left", -1),
         arrow("Right", "right", 1),
     ]}]}

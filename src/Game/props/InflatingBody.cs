@@ -4,48 +4,24 @@ using Spellhands.Platform;
 namespace Spellhands.Game;
 
 /// <summary>
-/// Grows while the inflation gun covers it and for its effect time after; past <see cref="maxSize"/> it
-/// is fully inflated for good: it bursts into confetti after <see cref="confettiDelay"/> s and floats
-/// away weightless, spinning. Below that it keeps whatever size it reached.
+/// Inflation of a body (a prop or an enemy): past <see cref="InflationGrowth.maxSize"/> it is fully inflated
+/// for good: it bursts into confetti after <see cref="confettiDelay"/> s and floats away weightless,
+/// spinning. Below that it keeps whatever size it reached.
 /// </summary>
-public abstract class InflatingBody : Component, IInflatingObject
+public abstract class InflatingBody : InflationGrowth
 {
     private const float FloatAcceleration = 5f;
     private const float FloatSpeedReached = 0.95f;
 
-    /// <summary>The local scale x beyond which it counts as fully inflated.</summary>
-    public float maxSize = 2f;
     /// <summary>Seconds from full inflation to the confetti.</summary>
     public float confettiDelay = 1f;
     public Rigidbody? rigidbody;
     public Collider? collider;
-    /// <summary>The last scale set.</summary>
-    public Vector3 currentSize;
-    public bool alreadyInflated;
-    /// <summary>The growth.</summary>
-    public RoutineHandle actualEffect;
-    public RoutineHandle delayedStopEffect;
 
-    private float inflationStep;
     private bool floating;
     private Vector3 targetVelocity, targetSpin;
-    private Func<bool>? grow, floatAway;
-    private Action? stopGrowth, confettiExplosion;
-
-    protected override void OnCreated() => currentSize = Transform.LocalScale;
-
-    public void Inflate(float inflationStep, float effectTime)
-    {
-        if (alreadyInflated) return;
-        if (!actualEffect.IsRunning)
-        {
-            this.inflationStep = inflationStep;
-            actualEffect = StartRoutine(EveryPhysicsStep.Start(grow ??= Grow));
-        }
-        if (!GameObject.ActiveInHierarchy) return;
-        StopRoutine(delayedStopEffect);
-        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopGrowth ??= StopGrowth));
-    }
+    private Func<bool>? floatAway;
+    private Action? confettiExplosion;
 
     /// <summary>A burst of confetti a unit above it, along its own up.</summary>
     public void ConfettiExplosion()
@@ -54,38 +30,17 @@ public abstract class InflatingBody : Component, IInflatingObject
         ObjectPooler.Instance?.SpawnObject(GameConstants.PoolConfetti, Transform.Position + Transform.Up);
     }
 
-    /// <summary>After every growth step, with the new size in <see cref="currentSize"/>.</summary>
-    protected virtual void Grown() { }
-
-    /// <summary>Once, the step it passes <see cref="maxSize"/>.</summary>
+    /// <summary>Once, the step it passes <see cref="InflationGrowth.maxSize"/>, before the confetti and the float are set off.</summary>
     protected virtual void FullyInflated() { }
 
     /// <summary>Once, as it starts floating away, before its collider goes and its body turns weightless.</summary>
     protected virtual void BeginFloating() { }
 
-    /// <summary>The growth ended below or past the maximum.</summary>
-    protected virtual void GrowthStopped() { }
-
-    private bool Grow()
+    protected sealed override void PassedMaxSize()
     {
-        Transform.LocalScale += new Vector3(inflationStep);
-        currentSize = Transform.LocalScale;
-        Grown();
-        if (currentSize.X > maxSize && !alreadyInflated)
-        {
-            alreadyInflated = true;
-            FullyInflated();
-            UsefulMethods.Instance?.DelayedCall(confettiDelay, confettiExplosion ??= ConfettiExplosion);
-            StartRoutine(EveryPhysicsStep.Start(floatAway ??= FloatAway));
-        }
-        return true;
-    }
-
-    private void StopGrowth()
-    {
-        StopRoutine(actualEffect);
-        actualEffect = default;
-        GrowthStopped();
+        FullyInflated();
+        UsefulMethods.Instance?.DelayedCall(confettiDelay, confettiExplosion ??= ConfettiExplosion);
+        StartRoutine(EveryPhysicsStep.Start(floatAway ??= FloatAway));
     }
 
     private bool FloatAway()

@@ -6,6 +6,7 @@ namespace Spellhands.Game;
 /// <summary>
 /// The stone and water guns: the stream throws everything it covers along the muzzle, faster with the
 /// damage upgrade; what is already held (by telekinesis, or still flying from a throw) is left alone.
+/// Far out it only knocks things up where they stand (<see cref="StreamedGun.ThrowWithinReach"/>).
 /// </summary>
 public abstract class PushGun : StreamedGun
 {
@@ -18,7 +19,7 @@ public abstract class PushGun : StreamedGun
         {
             var thrown = hits[i].GetComponent<ITelekinesingObject>();
             if (thrown == null || thrown.IsCollected) continue;
-            Throw(thrown, Muzzle.Forward * launchVelocity * GameConstants.DamageMultiplier());
+            Throw(thrown, ThrowWithinReach(Muzzle.Forward * launchVelocity * GameConstants.DamageMultiplier(), thrown.Center.Transform.Position));
         }
     }
 

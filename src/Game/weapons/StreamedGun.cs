@@ -9,6 +9,12 @@ namespace Spellhands.Game;
 /// </summary>
 public abstract class StreamedGun : Gun
 {
+    /// <summary>The share of the ray's length within which a streamed throw carries a thing away: one more
+    /// throw from there still lands well within the ray.</summary>
+    public const float FreeThrowShare = 0.5f;
+    /// <summary>The upward speed of a throw from farther out, as a share of the throw's speed.</summary>
+    public const float KnockUpShare = 0.5f;
+
     public StreamedGunVisual? visual;
 
     /// <summary>Acts on the first <see cref="Gun.hitsCount"/> colliders of <see cref="Gun.hits"/>.</summary>
@@ -26,6 +32,18 @@ public abstract class StreamedGun : Gun
     {
         ResetAim();
         visual?.SetEffectEnabled(false);
+    }
+
+    /// <summary>A streamed throw of something at <paramref name="at"/>: <paramref name="velocity"/> while it lies within
+    /// <see cref="FreeThrowShare"/> of the ray's length from the muzzle, beyond that only a knock upward at
+    /// <see cref="KnockUpShare"/> of its speed, so no stream throws anything out of a stream's reach.</summary>
+    protected Vector3 ThrowWithinReach(Vector3 velocity, Vector3 at)
+    {
+        var away = at - Muzzle.Position;
+        away.Y = 0f;
+        float free = maxRayDistance * FreeThrowShare;
+        if (away.LengthSquared() <= free * free) return velocity;
+        return Vector3.UnitY * (velocity.Length() * KnockUpShare);
     }
 
     /// <summary>A tap shot from <paramref name="poolTag"/> half a unit above and ahead of the muzzle, facing

@@ -42,7 +42,11 @@ public sealed class TelekinesisGun : StreamedGun
     {
         // Along the muzzle as it points now, before the gun eases back.
         var velocity = Muzzle.Forward * launchVelocity;
-        for (int i = 0; i < collectedObjects.Count; i++) collectedObjects[i].Launch(velocity);
+        for (int i = 0; i < collectedObjects.Count; i++)
+        {
+            var held = collectedObjects[i];
+            held.Launch(ThrowWithinReach(velocity, held.Center.Transform.Position));
+        }
         collectedObjects.Clear();
         base.ResetGun();
     }

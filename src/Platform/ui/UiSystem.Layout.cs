@@ -149,9 +149,10 @@ public sealed partial class UiSystem
         var childFrame = frame;
         var scroll = Find<ScrollRect>(go);
         bool scrolls = scroll != null && scroll.IsActiveAndEnabled;
-        if (scrolls)
+        UiBehaviour? clipper = scrolls ? scroll : Find<RectMask2D>(go);
+        if (clipper != null && clipper.IsActiveAndEnabled)
         {
-            var bounds = scroll!.ScreenBounds;
+            var bounds = clipper.ScreenBounds;
             var clip = frame.Clipped ? UiRect.Intersect(frame.Clip, bounds) : bounds;
             childFrame = new Frame(frame.M, frame.Rect, frame.Alpha, frame.Interactable, frame.Blocks, true, clip);
         }

@@ -93,6 +93,22 @@ public class AutoPlayerTests
         Assert.Equal(0, measured.Bytes);
     }
 
+    // With this seed the streams once threw a ranged enemy out of every stream's reach, where the bot could never
+    // end the level (a tap would have); now it plays each to its end.
+    [Theory]
+    [InlineData("Orchard")]
+    [InlineData("Mesa")]
+    public void Streams_alone_play_a_level_to_its_end_whatever_they_throw(string level)
+    {
+        var bot = new AutoPlayer(seed: 2, levelsToPlay: 1) { StreamShare = 1f };
+        using var host = Host(bot);
+        host.Start(level);
+
+        PlayUntilDone(host, bot, MaxFrames);
+
+        Assert.True(bot.LevelsWon + bot.LevelsLost == 1 && bot.Taps == 0, bot.Summary());
+    }
+
     [Fact]
     public void The_bot_takes_the_daily_chest_and_looks_into_the_shop_with_taps()
     {

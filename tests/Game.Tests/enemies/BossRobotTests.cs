@@ -283,4 +283,41 @@ public class BossHPBarTests
         }
         Assert.False(bar.GameObject.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData("Foundry")]
+    [InlineData("Summit")]
+    public void On_a_level_the_bar_waits_for_the_bosss_stop_and_shows_the_health_the_boss_has_then(string level)
+    {
+        using var host = GameHosts.Create();
+        host.Start(level);
+        host.Step(2);
+        var bar = GameObject.FindObjectsOfType<BossHPBar>(includeInactive: true).Single();
+        var player = GameObject.FindFirstObjectOfType<Player>()!;
+        var health = bar.boss!.enemyHealth!;
+        var bossStop = bar.boss.GetComponentInParent<ControlPoint>()!;
+        int bossIndex = Array.IndexOf(player.ControlPoints, bossStop);
+        Assert.True(bossIndex > 0, "the boss stands at a later stop");
+        Assert.False(bar.GameObject.ActiveInHierarchy);
+
+        host.Script!.PressKey(Key.Enter);
+        var started = new List<int>();
+        Observer.Instance!.OnPointStarted += p => started.Add(Array.IndexOf(player.ControlPoints, p));
+        for (int frames = 0; !started.Contains(bossIndex) && frames < 60 * 60; frames++)
+        {
+            int index = player.currentControlPointIndex;
+            if (started.Contains(index) && index < bossIndex)
+            {
+                Assert.False(bar.GameObject.ActiveInHierarchy);
+                foreach (var enemy in player.ControlPoints[index].AllEnemies) enemy.enemyHealth?.TakeDamage(1e6f);
+                if (health.CurrentHealth == health.maxHealth) health.TakeDamage(health.maxHealth / 4f);
+            }
+            host.Step(1);
+        }
+        Assert.Contains(bossIndex, started);
+        Assert.True(bar.GameObject.ActiveInHierarchy);
+        Assert.True(health.CurrentHealth < health.maxHealth);
+        Assert.Equal((0f, health.maxHealth, health.CurrentHealth), (bar.MinValue, bar.MaxValue, bar.CurrentValue));
+        Assert.Equal(health.CurrentHealth / health.maxHealth, bar.progressBarImage!.fillAmount, 3);
+    }
 }

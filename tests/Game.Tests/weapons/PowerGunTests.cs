@@ -147,6 +147,24 @@ public class PowerGunTests
     }
 
     [Fact]
+    public void A_release_before_a_far_catch_is_carried_in_knocks_it_up_where_it_is_instead_of_flinging_it_farther()
+    {
+        using var r = GunRange.Build<TelekinesisGun>();
+        var gun = r.Gun<TelekinesisGun>();
+        gun.launchVelocity = 15f;
+        var near = GunRange.Crate(new Vector3(0, 1.5f, 9));
+        var far = GunRange.Crate(new Vector3(0.6f, 1.5f, 20));
+        r.Host.Step(2);
+        gun.Fire();
+        r.Aim(new Vector3(0.6f, 1.5f, 20));
+        gun.Fire();
+        Assert.Equal(new[] { near, far }, gun.collectedObjects);
+        gun.ResetGun();
+        Assert.True(Vector3.Distance(gun.Transform.Forward * 15f, near.rigidbody!.Velocity) < 1e-3f, $"near: {near.rigidbody.Velocity}");
+        Assert.True(Vector3.Distance(new Vector3(0, 7.5f, 0), far.rigidbody!.Velocity) < 1e-3f, $"far: {far.rigidbody.Velocity}");
+    }
+
+    [Fact]
     public void Releasing_the_telekinesis_gun_with_nothing_gathered_only_eases_it_back()
     {
         using var r = GunRange.Build<TelekinesisGun>();

@@ -108,6 +108,26 @@ public class ProjectileGunTests
         Assert.Empty(held.Calls);
     }
 
+    // The ray is 30 long. Within half of it a streamed throw carries the thing away; farther out it only knocks it up
+    // where it stands, so a stream never throws an enemy out of every stream's reach.
+    [Theory]
+    [InlineData(nameof(StoneGun), 10f, true)]
+    [InlineData(nameof(StoneGun), 14.5f, true)]
+    [InlineData(nameof(StoneGun), 16f, false)]
+    [InlineData(nameof(StoneGun), 29f, false)]
+    [InlineData(nameof(WaterGun), 14.5f, true)]
+    [InlineData(nameof(WaterGun), 16f, false)]
+    public void A_push_stream_throws_away_only_what_lies_within_half_its_ray(string gunName, float distance, bool away)
+    {
+        using var r = gunName == nameof(StoneGun) ? Build<StoneGun>(2f) : Build<WaterGun>(2f);
+        var gun = GameObject.FindFirstObjectOfType<PushGun>()!;
+        gun.launchVelocity = 10f;
+        var probe = Probe(new Vector3(0, 1.5f, distance));
+        r.Host.Step(1);
+        gun.Fire();
+        Assert.Equal(away ? "launch (0, 0, 20)" : "launch (0, 10, 0)", probe.Calls.Last());
+    }
+
     [Fact]
     public void A_stone_drops_onto_the_tapped_point_bursts_once_leaves_a_crater_and_goes_home_two_seconds_later()
     {

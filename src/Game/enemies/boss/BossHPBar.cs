@@ -2,14 +2,21 @@ using Spellhands.Platform;
 
 namespace Spellhands.Game;
 
-/// <summary>The health bar of a melee boss: full at the start, following its health, gone when the level ends or the boss falls.</summary>
+/// <summary>
+/// The health bar of a melee boss: it appears when the player reaches the boss's stop (at once for a boss
+/// outside any stop), full or as hurt as the boss already is, follows its health, and goes when the level
+/// ends or the boss falls.
+/// </summary>
 public sealed class BossHPBar : SceneLineProgressBar<BossHPBar>
 {
     public StrikingEnemy? boss;
     public InitialData<BossHPBar> initialData;
     public UpdateData<BossHPBar> updateData;
 
+    private ControlPoint? bossStop;
+    private bool over;
     private Action? showHealth, hide;
+    private Action<ControlPoint>? showAtStop;
 
     protected override void OnBeforeFirstFrame()
     {
@@ -19,15 +26,35 @@ public sealed class BossHPBar : SceneLineProgressBar<BossHPBar>
             Log.Error($"{GameObject.Name}: the boss health bar has no boss with health");
             return;
         }
-        initialData = new InitialData<BossHPBar>(0f, health.maxHealth, health.maxHealth);
-        InitializeProgress?.Invoke(initialData);
         health.OnDamaged += showHealth ??= ShowHealth;
         hide ??= Hide;
         boss!.OnDefeated += hide;
         var hub = Observer.Instance;
-        if (hub == null) return;
-        hub.OnLoseLevel += hide;
-        hub.OnWinLevel += hide;
+        if (hub != null)
+        {
+            hub.OnLoseLevel += hide;
+            hub.OnWinLevel += hide;
+        }
+        bossStop = boss.GetComponentInParent<ControlPoint>();
+        if (bossStop == null || hub == null)
+        {
+            Show(health.maxHealth);
+            return;
+        }
+        hub.OnPointStarted += showAtStop ??= ShowAtStop;
+        GameObject.SetActive(false);
+    }
+
+    private void ShowAtStop(ControlPoint point)
+    {
+        if (point == bossStop && !over && !IsDestroyed) Show(boss!.enemyHealth!.CurrentHealth);
+    }
+
+    private void Show(float current)
+    {
+        GameObject.SetActive(true);
+        initialData = new InitialData<BossHPBar>(0f, boss!.enemyHealth!.maxHealth, current);
+        InitializeProgress?.Invoke(initialData);
     }
 
     private void ShowHealth()
@@ -38,6 +65,7 @@ public sealed class BossHPBar : SceneLineProgressBar<BossHPBar>
 
     private void Hide()
     {
+        over = true;
         if (!IsDestroyed) GameObject.SetActive(false);
     }
 }

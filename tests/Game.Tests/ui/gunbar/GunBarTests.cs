@@ -40,7 +40,7 @@ public class GunBarTests
         Assert.True(bar.NextLockedButton.IsLocked);
         Assert.True(bar.NextLockedButton.lockIcon!.ActiveSelf);
         Assert.False(bar.NextLockedButton.button!.interactable);
-        Assert.False(GameObject.Find("GunBar/Bar/Panel/IceGun")!.ActiveSelf);
+        Assert.False(GameObject.Find("GunBar/Bar/Window/Panel/IceGun")!.ActiveSelf);
         Assert.False(bar.leftArrow!.GameObject.ActiveSelf);
         Assert.False(bar.rightArrow!.GameObject.ActiveSelf);
 
@@ -111,6 +111,54 @@ public class GunBarTests
         Assert.False(bar.dragging);
         // The player's hold timer never ran: no stream, and no tap shot on the release.
         Assert.Equal(0f, heldFor);
+    }
+
+    // 540x960 and the smallest window; the same with the banner's band (a wider canvas); a window wider than a phone.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(540, 898)]
+    [InlineData(360, 598)]
+    [InlineData(800, 960)]
+    public void On_a_full_bar_no_button_shows_past_the_arrows_or_the_screens_edge_whatever_is_selected(int width, int height)
+    {
+        var guns = new[] { "LightningGun", "TelekinesisGun", "IceGun", "StoneGun", "PoisonGun", "BlackHoleGun", "WaterGun" };
+        using var host = OpenMeadow(guns);
+        host.Script!.Resize(width, height);
+        host.Step(2);
+        var bar = Bar();
+        Assert.Equal(8, bar.buttons.Length);
+        Assert.NotNull(bar.NextLockedButton);
+        var barBounds = GameObject.Find("GunBar/Bar")!.GetComponent<RectTransform>()!.ScreenBounds;
+        Assert.True(barBounds.X >= 0 && barBounds.XMax <= width, $"the bar {barBounds} fits a screen {width} wide");
+        var images = bar.scrollPanel!.GetComponentsInChildren<Image>();
+        var health = GameObject.FindFirstObjectOfType<PlayerHealth>()!;
+
+        for (int selected = 0; selected < bar.buttons.Length; selected++)
+        {
+            health.currentHealth = health.maxHealth; // the stop's enemies fight on meanwhile
+            bar.buttons[selected].OnChangeGun();
+            host.Step(30);
+            Assert.True(bar.bar!.ActiveInHierarchy);
+            var arrows = new List<UiRect>();
+            foreach (var arrow in new[] { bar.leftArrow!, bar.rightArrow! })
+                if (arrow.GameObject.ActiveInHierarchy) arrows.Add(arrow.GetComponent<Image>()!.ScreenBounds);
+            int fullyShown = 0;
+            foreach (var image in images)
+            {
+                if (!image.IsActiveAndEnabled) continue;
+                var bounds = image.ScreenBounds;
+                var drawn = image.TryGetClip(out var clip) ? UiRect.Intersect(bounds, clip) : bounds;
+                if (drawn.Width <= 0f) continue;
+                if (drawn.Width >= bounds.Width - 0.5f && image.GameObject.Name.EndsWith("Gun")) fullyShown++;
+                string what = $"{image.GameObject.Name} drawn at {drawn} with {bar.buttons[selected].GunType} selected";
+                Assert.True(drawn.X >= barBounds.X - 0.5f && drawn.XMax <= barBounds.XMax + 0.5f, what + $", outside the bar {barBounds}");
+                foreach (var arrow in arrows)
+                    Assert.True(drawn.XMax <= arrow.X + 0.5f || drawn.X >= arrow.XMax - 0.5f, what + $", over an arrow at {arrow}");
+            }
+            // The selection and its neighbours stay whole.
+            Assert.True(fullyShown >= (selected == 0 || selected == bar.buttons.Length - 1 ? 2 : 3), $"{fullyShown} whole buttons");
+        }
     }
 
     [Fact]
