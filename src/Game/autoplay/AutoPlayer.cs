@@ -457,7 +457,14 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         BarTaps++;
-        pointer = rect.ScreenBounds.Center;
+        var at = rect.ScreenBounds.Center;
+        // A button beyond the bar's window cannot be pressed: step the carousel toward it with that side's arrow.
+        if (rect.TryGetClip(out var window) && !window.Contains(at))
+        {
+            var arrow = at.X > window.Center.X ? bar!.rightArrow : bar!.leftArrow;
+            if (arrow is { IsActiveAndEnabled: true }) at = arrow.ScreenBounds.Center;
+        }
+        pointer = at;
         fingerDown = true;
         gesture = Gesture.TapDown;
     }

@@ -109,6 +109,28 @@ public class AutoPlayerTests
         Assert.True(bot.LevelsWon + bot.LevelsLost == 1 && bot.Taps == 0, bot.Summary());
     }
 
+    // Badlands' shielded enemy sends the bot on to the next power, out of the bar's window on a full bar. It tapped the
+    // hidden button, which does nothing, again and again while the stop's enemies struck: these seeds lost so.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void On_a_full_bar_the_bot_steps_to_a_power_beyond_the_window_with_the_arrows(int seed)
+    {
+        var bot = new AutoPlayer(seed, levelsToPlay: 1);
+        using var host = Host(bot);
+        // Where a player meets Badlands: level 30, a few upgrades, every power.
+        host.Store.SetInt(GameConstants.PrefsCurrentUILevel, 30);
+        host.Store.SetInt(GameConstants.PrefsDamageMultiplierUpgradeLevel, 9);
+        host.Store.SetInt(GameConstants.PrefsPlayerHealthUpgradeLevel, 5);
+        foreach (var gun in new[] { "LightningGun", "TelekinesisGun", "IceGun", "StoneGun", "PoisonGun", "BlackHoleGun", "WaterGun", "InflationGun" })
+            host.Store.SetInt(gun + "Progress", 1);
+        host.Start("Badlands");
+
+        PlayUntilDone(host, bot, MaxFrames);
+
+        Assert.True((1, 0) == (bot.LevelsWon, bot.LevelsLost) && bot.BarTaps < 20, bot.Summary());
+    }
+
     [Fact]
     public void The_bot_takes_the_daily_chest_and_looks_into_the_shop_with_taps()
     {

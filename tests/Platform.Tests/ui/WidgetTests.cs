@@ -45,6 +45,28 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_rect_mask_clips_what_lies_below_it_to_its_rectangle_for_drawing_and_for_the_pointer()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var clicks = new List<string>();
+        var under = UiFixture.Button("Under", canvas, 0f, 0f, 540f, 100f, clicks);
+        var window = UiFixture.Rect("Window", canvas, 100f, 0f, 200f, 100f);
+        window.GameObject.AddComponent<RectMask2D>();
+        var inner = UiFixture.Rect("Inner", window, 0f, 0f, 200f, 100f);
+        // Half inside the window, half beyond its right edge, one level down.
+        var button = UiFixture.Button("Half", inner, 150f, 0f, 100f, 100f, clicks);
+        f.Host.Step();
+
+        Assert.True(button.targetGraphic!.TryGetClip(out var clip));
+        Assert.Equal(new UiRect(100f, 0f, 200f, 100f), clip);
+        Assert.False(under.targetGraphic!.TryGetClip(out _));
+        f.Tap(275f, 50f);
+        f.Tap(325f, 50f);
+        Assert.Equal(new[] { "Half", "Under" }, clicks);
+    }
+
+    [Fact]
     public void After_a_quick_release_the_content_glides_on_in_real_time_slows_and_stops_at_its_end()
     {
         using var f = new UiFixture();
