@@ -88,6 +88,54 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_change_above_a_transform_is_seen_in_its_count_whatever_was_read_or_placed_in_between(int seed)
+    {
+        // A chain and a side branch; random changes, reads of counts and of world poses, and a move to another parent.
+        using var host = TestHosts.WithEmptyScene();
+        var nodes = new List<Transform> { new GameObject("N0").Transform };
+        foreach (int parent in new[] { 0, 1, 2, 1, 4 }) nodes.Add(new GameObject("N" + nodes.Count, nodes[parent]).Transform);
+        var read = nodes.ToDictionary(n => n, n => n.ChangeCount);
+        var changedSinceRead = new HashSet<Transform>();
+        var random = new Random(seed);
+        for (int step = 0; step < 400; step++)
+        {
+            var n = nodes[random.Next(nodes.Count)];
+            switch (random.Next(4))
+            {
+                case 0:
+                    n.LocalPosition += Vector3.UnitX;
+                    foreach (var d in nodes) if (d.IsChildOf(n)) changedSinceRead.Add(d);
+                    break;
+                case 1:
+                    int count = n.ChangeCount;
+                    if (changedSinceRead.Remove(n)) Assert.NotEqual(read[n], count);
+                    else Assert.Equal(read[n], count);
+                    read[n] = count;
+                    break;
+                case 2:
+                    _ = n.Position;
+                    break;
+                default:
+                    var to = nodes[random.Next(nodes.Count)];
+                    if (to.IsChildOf(n) || to == n.Parent) break;
+                    n.SetParent(to);
+                    foreach (var d in nodes) if (d.IsChildOf(n)) changedSinceRead.Add(d);
+                    break;
+            }
+        }
+        // World poses agree with the locals, however stale the caches were.
+        foreach (var t in nodes)
+        {
+            var expected = t.LocalToWorld;
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            Near((local * (t.Parent?.LocalToWorld ?? Matrix4x4.Identity)).Translation, expected.Translation);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Placements))]
     public void SetParent_keeping_world_placement_changes_only_the_local_values(float px, float py, float pz, float yaw, float pitch, float roll, float scale)
     {
