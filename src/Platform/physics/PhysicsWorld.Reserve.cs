@@ -48,6 +48,9 @@ internal sealed partial class PhysicsWorld
         BodiesOf(body.Island).EnsureCapacity(ReservedBodiesPerIsland);
     }
 
+    /// <summary>A static body (ground, a wall, a crate at rest) only gathers contacts: every limb of a ragdoll on it.</summary>
+    private static void ReserveForStatic(JBody body) => ContactsOf(body).EnsureCapacity(2 * ReservedContactsPerBody);
+
     private void ReserveWorld()
     {
         var arbiters = ArbiterPoolOf(World);

@@ -182,6 +182,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             if (c.staticBody == null)
             {
                 c.staticBody = World.CreateRigidBody();
+                ReserveForStatic(c.staticBody);
                 c.staticBody.MotionType = MotionType.Static;
                 c.staticBody.Tag = c;
             }
