@@ -1534,7 +1534,7 @@ def outputs():
     files[os.path.join("scenes", "0Preload.json")] = with_level_list(os.path.join(CONTENT, "scenes", "0Preload.json"), preload_with_levels)
     files[os.path.join("templates", "ui", "LevelScreens.json")] = level_screens.level_screens()
     files[os.path.join("templates", "ui", "CoinUI.json")] = level_screens.coin_ui()
-    files[os.path.join("pools", "ui", "CoinUI.json")] = {"type": "Pool", "prefab": "templates/ui/CoinUI"}
+    files[os.path.join("pools", "ui", "CoinUI.json")] = {"type": "Pool", "prefab": "templates/ui/CoinUI", "size": 4}
     for name in LIST_KINDS:
         files[os.path.join("levels", name + ".json")] = {"type": "PlayableLevels", "levels": playable_list(name)}
     return {path: dumps(data) + "\n" for path, data in files.items()}

@@ -262,7 +262,7 @@ def outputs():
     files = {
         "templates/enemies/BossRobot.json": robot(),
         "templates/enemies/Robot_Breakable.json": breakable(),
-        "pools/enemies/Robot_Breakable.json": {"type": "Pool", "prefab": "templates/enemies/Robot_Breakable"},
+        "pools/enemies/Robot_Breakable.json": {"type": "Pool", "prefab": "templates/enemies/Robot_Breakable", "size": 1},
         "progression/BossLaserCountProgression.json": LASER_COUNTS,
         "animation/robot/RobotIdle.json": idle,
         "animation/robot/RobotHitReaction.json": hit,

@@ -18,8 +18,15 @@ public abstract class EnemyDamageEffect : Component
     public event Action? OnStopEffect;
 
     private float damagePerStep;
-    private Func<bool>? tick;
-    private Action? stopEffect;
+    // Made with the enemy, not at its first burn in the middle of a fight.
+    private readonly Func<bool> tick;
+    private readonly Action stopEffect;
+
+    protected EnemyDamageEffect()
+    {
+        tick = Tick;
+        stopEffect = StopEffect;
+    }
 
     /// <summary>What the enemy shows while the effect runs (flames, frost, a cloud, sparks).</summary>
     protected abstract GameObject? EffectObject { get; }
@@ -35,11 +42,11 @@ public abstract class EnemyDamageEffect : Component
         {
             // A zero effect time would divide the damage into infinitely many steps of infinite size.
             damagePerStep = effectTime > 0f ? fullEffectDamage / (effectTime / Time.FixedDeltaTime) : fullEffectDamage;
-            actualEffect = StartRoutine(EveryPhysicsStep.Start(tick ??= Tick));
+            actualEffect = StartRoutine(EveryPhysicsStep.Start(tick));
         }
         if (onlyWhileActive && !GameObject.ActiveInHierarchy) return;
         StopRoutine(delayedStopEffect);
-        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopEffect ??= StopEffect));
+        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopEffect));
     }
 
     private bool Tick()

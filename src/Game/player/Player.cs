@@ -80,8 +80,7 @@ public sealed class Player : MonoCached
         else Tween.Move(Transform, targetPosition, time);
 
         // The turn starts halfway, so it ends with a straight move (a jump lands a little later).
-        var helper = UsefulMethods.Instance;
-        if (helper != null) helper.DelayedCall(time * 0.5f, () => Tween.Rotate(Transform, targetRotation, time * 0.5f));
+        Tween.Sequence().AppendInterval(time * 0.5f).Append(Tween.Rotate(Transform, targetRotation, time * 0.5f));
     }
 
     public override void CustomUpdate()

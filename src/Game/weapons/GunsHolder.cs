@@ -71,15 +71,18 @@ public sealed class GunsHolder : Component
         }
         // With nothing in the hands yet there is nothing to lower: the switch completes at once.
         if (currentGun == null) RaiseGun(gunType);
-        else StartRoutine(SwitchRoutine(gunType));
+        else StartRoutine(GunSwitch.Start(this, gunType));
     }
 
-    private IEnumerator<Wait> SwitchRoutine(GunType gunType)
+    private void LowerCurrentGun()
     {
         var lowering = currentGun!;
         lowering.ResetGun();
         Tween.MoveLocal(lowering.Transform, GunPlaceLocal() - WorldUpInParent(lowering.Transform) * LowerDistance, SwitchHalfTime);
-        yield return Wait.ForSeconds(SwitchHalfTime);
+    }
+
+    private void FinishSwitch(GunType gunType)
+    {
         if (currentGun != null) currentGun.GameObject.SetActive(false);
         RaiseGun(gunType);
     }
@@ -152,6 +155,34 @@ public sealed class GunsHolder : Component
         handsHolder?.currentHands?.PlayIdleAnimation();
         foreach (var gun in guns) gun.ResetGun();
         streamSound?.Stop();
+    }
+
+    /// <summary>A switch: the gun in the hands goes down, and after half the switch time the new one comes up.</summary>
+    private sealed class GunSwitch : PooledRoutine<GunSwitch>
+    {
+        private GunsHolder? holder;
+        private GunType gunType;
+
+        public static GunSwitch Start(GunsHolder holder, GunType gunType)
+        {
+            var r = Rent();
+            r.holder = holder;
+            r.gunType = gunType;
+            return r;
+        }
+
+        protected override Wait Next(int step)
+        {
+            if (step == 0)
+            {
+                holder!.LowerCurrentGun();
+                return Wait.ForSeconds(SwitchHalfTime);
+            }
+            holder!.FinishSwitch(gunType);
+            return Wait.Done;
+        }
+
+        protected override void Clear() => holder = null;
     }
 
     private sealed class TapCheck : PooledRoutine<TapCheck>

@@ -39,6 +39,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rayPre = RayPre;
         rayPost = RayPost;
         ResetLayerMatrix();
+        ReserveWorld();
     }
 
     internal World World { get; }
@@ -82,6 +83,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (rb.body == null)
         {
             var b = World.CreateRigidBody();
+            ReserveFor(b);
             b.Tag = rb;
             b.BeginCollide += onBeginCollide;
             b.EndCollide += onEndCollide;
@@ -180,6 +182,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             if (c.staticBody == null)
             {
                 c.staticBody = World.CreateRigidBody();
+                ReserveForStatic(c.staticBody);
                 c.staticBody.MotionType = MotionType.Static;
                 c.staticBody.Tag = c;
             }

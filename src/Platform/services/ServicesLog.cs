@@ -80,12 +80,12 @@ public sealed class ServicesLog : IDisposable
         Append();
     }
 
-    private readonly Dictionary<string, bool> lastAnswers = new();
+    private readonly Dictionary<(string Service, string Call), bool> lastAnswers = new();
 
     /// <summary>A yes/no question the game may ask every few frames: written only when the answer changes.</summary>
     public void WriteAnswer(string service, string call, bool answer)
     {
-        var key = service + "." + call;
+        var key = (service, call);
         if (lastAnswers.TryGetValue(key, out var last) && last == answer) return;
         lastAnswers[key] = answer;
         Write(service, call, ("answer", answer));

@@ -25,6 +25,8 @@ public sealed class SettingsStore
     // Reused by every save, so a setting changed in play (the power picked) writes without making garbage.
     private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
     private readonly List<string> sortedKeys = new(64);
+    // A comparison, not a comparer: sorting through a comparer wraps it in a new delegate each time.
+    private static readonly Comparison<string> ordinalOrder = string.CompareOrdinal;
     private Utf8JsonWriter? saveWriter;
     private readonly string? tempPath;
     private bool dirty;
@@ -144,7 +146,7 @@ public sealed class SettingsStore
         var w = saveWriter;
         sortedKeys.Clear();
         foreach (var key in values.Keys) sortedKeys.Add(key);
-        sortedKeys.Sort(StringComparer.Ordinal);
+        sortedKeys.Sort(ordinalOrder);
         w.WriteStartObject();
         foreach (var key in sortedKeys)
         {

@@ -15,6 +15,12 @@ public static class TextMarkup
     public static string Parse(string text, float baseSize, bool baseBold, List<Span> spans)
     {
         spans.Clear();
+        // Most labels (a count, a price) carry no mark-up: their text is the plain text, and nothing is made.
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0) spans.Add(new Span(0, text.Length, baseBold, baseSize, false, Color.White));
+            return text;
+        }
         var plain = new StringBuilder(text.Length);
         var colors = new List<Color>();
         var sizes = new List<float>();

@@ -1,0 +1,80 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Spellhands.Platform;
+
+/// <summary>
+/// Room in Jitter's own collections, made before play. Jitter grows its arbiter pool, pair table, island pool and
+/// solver lists the first time a step needs more, and gives each body its contact set at its first contact, so a
+/// fight that piles up more ragdolls than any before would make them in play. The world's are sized once, when it
+/// is made, past what the bot's busiest fights held (seeds 3, 7 and 11 over 20 levels: 356 pairs, 364 large and 312
+/// small constraints awake, 45 bodies in one island); each body's when the body is made.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private const int ReservedPairs = 1024;
+    private const int ReservedSolverEntries = 1024;
+    private const int ReservedIslands = 256;
+    private const int ReservedContactsPerBody = 8;
+    private const int ReservedBodiesPerIsland = 64;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JBody> ConnectionsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> HandleToIslandOf(World world);
+
+    /// <summary>A new body's contact and connection sets, and its island's, sized for a ragdoll's pile-up.</summary>
+    private static void ReserveFor(JBody body)
+    {
+        ContactsOf(body).EnsureCapacity(ReservedContactsPerBody);
+        ConnectionsOf(body).EnsureCapacity(ReservedContactsPerBody);
+        BodiesOf(body.Island).EnsureCapacity(ReservedBodiesPerIsland);
+    }
+
+    /// <summary>A static body (ground, a wall, a crate at rest) only gathers contacts: every limb of a ragdoll on it.</summary>
+    private static void ReserveForStatic(JBody body) => ContactsOf(body).EnsureCapacity(2 * ReservedContactsPerBody);
+
+    private void ReserveWorld()
+    {
+        var arbiters = ArbiterPoolOf(World);
+        for (int i = 0; i < ReservedPairs; i++) arbiters.Push(new Arbiter());
+        var islands = IslandPoolOf(World);
+        for (int i = 0; i < ReservedIslands; i++)
+        {
+            var island = new Island();
+            BodiesOf(island).EnsureCapacity(ReservedBodiesPerIsland);
+            islands.Push(island);
+        }
+        HandleToIslandOf(World).EnsureCapacity(2 * ReservedSolverEntries);
+
+        // Collections of Jitter's own private types, which cannot be named here: reached once, by reflection.
+        const BindingFlags own = BindingFlags.Instance | BindingFlags.NonPublic;
+        if (typeof(World).GetField("arbiters", own)?.GetValue(World) is { } table
+            && table.GetType().GetField("dictionaries", own)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            foreach (var shard in shards) shard.EnsureCapacity(ReservedPairs / shards.Length + 1);
+        }
+        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "islandRanges"])
+        {
+            var list = typeof(World).GetField(name, own)?.GetValue(World);
+            list?.GetType().GetProperty(nameof(List<int>.Capacity))?.SetValue(list, ReservedSolverEntries);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Spellhands.Game;
+using Spellhands.Platform;
+using Xunit;
+
+namespace Spellhands.Game.Tests;
+
+/// <summary>A level in play allocates nothing frame after frame: pools are filled, buffers, materials and the
+/// physics world's room are made at load, labels keep their text, service lines and saves reuse their buffers and
+/// routines are pooled. What is left are rare firsts (a body's ninth contact, an enemy's first burn), so the test
+/// holds the share of frames that allocate at all, and their bytes, to a floor a per-frame allocation would break.</summary>
+public class SteadyPlayAllocationTests
+{
+    private const int MaxFrames = 60 * 180;
+    private const int WarmUpFrames = RunStats.WarmUpFramesAfterInteractive;
+
+    [Theory]
+    [InlineData("Meadow", 3)]
+    [InlineData("Canyon", 7)]
+    [InlineData("Glacier", 11)]
+    public void Steady_frames_of_a_level_played_again_allocate_nothing_but_rare_firsts(string level, int seed)
+    {
+        var bot = new AutoPlayer(seed, levelsToPlay: 3) { ShopShare = 0f };
+        using var host = SpellhandsGame.CreateHost(new GameHostOptions
+        {
+            DataDirectory = GameHosts.NewTempDir(),
+            LogToConsole = false,
+            Seed = seed,
+            InputSource = bot,
+        });
+        host.Start(level);
+        // A first play compiles the code and fills the caches a level fills once; a loss brings the same level back.
+        host.StepUntil(() => Observer.InstanceIfPresent is { IsGameLaunched: true }, MaxFrames, "the first play");
+        host.Step(60 * 8);
+        var first = Observer.Instance!;
+        first.CallOnLoseLevel();
+        host.StepUntil(() => Observer.InstanceIfPresent is { IsGameLaunched: true } hub && !ReferenceEquals(hub, first), MaxFrames, "the restart");
+        Assert.Equal(level, host.Scenes.ActiveScene.Name);
+        host.Step(WarmUpFrames);
+
+        var hubInPlay = Observer.Instance!;
+        int steady = 0, allocating = 0;
+        long bytes = 0;
+        for (int frame = 0; hubInPlay.IsGameLaunched && ReferenceEquals(Observer.InstanceIfPresent, hubInPlay); frame++)
+        {
+            if (frame >= MaxFrames) Assert.Fail(bot.Summary());
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(1);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A frame that loaded a scene or ended the play is not steady.
+            if (!hubInPlay.IsGameLaunched || !ReferenceEquals(Observer.InstanceIfPresent, hubInPlay)) break;
+            steady++;
+            bytes += made;
+            if (made > 0) allocating++;
+        }
+
+        string what = $"{allocating} of {steady} steady frames allocated, {(double)bytes / Math.Max(1, steady):F2} B a frame; {bot.Summary()}";
+        Assert.True(steady > 300, what);
+        Assert.True(allocating * 20 <= steady, what);
+        Assert.True(bytes <= 32L * steady, what);
+    }
+}
