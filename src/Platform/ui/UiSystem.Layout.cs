@@ -24,11 +24,16 @@ public sealed partial class UiSystem
     private readonly List<List<UiRect>> slotLists = new();
 
     /// <summary>Lays out every canvas now (the host does it after input and after each frame).</summary>
-    public void LayoutAll()
+    public void LayoutAll() => LayoutAll(worldCanvases: true);
+
+    /// <summary>Screen canvases always; world canvases (a sign, an enemy's bar) only when asked, since only
+    /// drawing reads them between the input's layout and the next.</summary>
+    private void LayoutAll(bool worldCanvases)
     {
         SortCanvases();
         int w = Math.Max(1, host.Input.ScreenWidth), h = Math.Max(1, host.Input.ScreenHeight);
-        for (int i = 0; i < sorted.Count; i++) LayoutCanvas(sorted[i], w, h);
+        for (int i = 0; i < sorted.Count; i++)
+            if (worldCanvases || sorted[i].renderMode == CanvasRenderMode.ScreenSpace) LayoutCanvas(sorted[i], w, h);
     }
 
     /// <summary>Screen pixels per canvas unit for a screen canvas.</summary>
