@@ -56,7 +56,7 @@ public static class Program
         }
     }
 
-    private static GameHost CreateHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels)
+    private static GameHost CreateHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
     {
         var hostOptions = new GameHostOptions
         {
@@ -67,6 +67,7 @@ public static class Program
             ServicesFile = options.ServicesFile == null ? null : Path.GetFullPath(options.ServicesFile),
             ServicePanels = servicePanels,
             ClockStart = options.Clock,
+            Drawn = drawn,
         };
         if (options.ContentDirectory != null) hostOptions.ContentDirectory = Path.GetFullPath(options.ContentDirectory);
         return SpellhandsGame.CreateHost(hostOptions);
@@ -79,7 +80,7 @@ public static class Program
         float step = options.FixedStep ?? 1f / 60f;
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
-        using var host = CreateHost(options, step, bot, servicePanels: false);
+        using var host = CreateHost(options, step, bot, servicePanels: false, drawn: false);
         Start(host, options);
         HeadlessRunner.Run(host, options.Frames, step, bot, stats);
         Report(bot, stats);
@@ -112,7 +113,7 @@ public static class Program
         {
             // The window comes first, so something shows while the content is checked and the game starts.
             if (settings.Frames != 0) WindowApp.Open(settings, options.DataDirectory, stats);
-            using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true);
+            using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true, drawn: true);
             // Content faults surface before the game's first frame; a person's run shows them in the window.
             try { Start(host, options); }
             catch (ContentException e) when (options.Frames == null && bot == null)

@@ -6,7 +6,8 @@ namespace Spellhands.Platform.Tests;
 public static class TestHosts
 {
     /// <param name="dataDir">A data folder to reuse (a second run of the game); a new one otherwise.</param>
-    public static GameHost Create(string? contentDir = null, bool withDataDir = true, int seed = 1, string? dataDir = null, ISettingsFiles? settingsFiles = null)
+    public static GameHost Create(string? contentDir = null, bool withDataDir = true, int seed = 1, string? dataDir = null, ISettingsFiles? settingsFiles = null,
+        bool drawn = true)
     {
         var options = new GameHostOptions
         {
@@ -14,15 +15,16 @@ public static class TestHosts
             LogToConsole = false,
             Seed = seed,
             SettingsFiles = settingsFiles,
+            Drawn = drawn,
         };
         if (contentDir != null) options.ContentDirectory = contentDir;
         return new GameHost(options);
     }
 
     /// <summary>A host already in an empty code-built scene named "Test".</summary>
-    public static GameHost WithEmptyScene(bool withDataDir = false)
+    public static GameHost WithEmptyScene(bool withDataDir = false, bool drawn = true)
     {
-        var host = Create(withDataDir: withDataDir);
+        var host = Create(withDataDir: withDataDir, drawn: drawn);
         host.Scenes.Register("Test", static (_, _) => { });
         host.Start("Test");
         return host;

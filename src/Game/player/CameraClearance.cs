@@ -7,7 +7,8 @@ namespace Spellhands.Game;
 /// Keeps the camera out of bodies: every body-sized thing (an enemy's limb, a hostage, a flying ragdoll, a
 /// crate) that comes within <see cref="fadeDistance"/> of the camera fades, and is gone at
 /// <see cref="hiddenDistance"/>, so the view never shows the inside of a mesh. The hands and whatever the
-/// camera carries are left alone, and so is the level's own ground and walls.
+/// camera carries are left alone, and so is the level's own ground and walls. It only changes the look,
+/// so with nobody drawing (headless) it does nothing.
 /// </summary>
 public sealed class CameraClearance : Component
 {
@@ -33,6 +34,7 @@ public sealed class CameraClearance : Component
         var eye = Transform.Position;
         for (int i = 0; i < faded.Count; i++) faded[i].fade = 1f;
         faded.Clear();
+        if (!Host.Options.Drawn) return;
 
         renderers.Clear();
         Host.Registry.FindAll(renderers);

@@ -36,4 +36,8 @@ public sealed class GameHostOptions
     /// <summary>The local date and time the game's clock reads at start (then it runs in real time);
     /// null reads the machine's clock.</summary>
     public DateTime? ClockStart { get; set; }
+
+    /// <summary>Someone looks at the frames (the window, a test that reads the look). A headless run says
+    /// false, and work that only changes how things look (fading what nears the camera) is skipped.</summary>
+    public bool Drawn { get; set; } = true;
 }

@@ -24,11 +24,18 @@ public sealed partial class UiSystem
     private readonly List<List<UiRect>> slotLists = new();
 
     /// <summary>Lays out every canvas now (the host does it after input and after each frame).</summary>
-    public void LayoutAll()
+    public void LayoutAll() => LayoutAll(worldCanvases: true);
+
+    /// <summary>Screen canvases always; world canvases (a sign, an enemy's bar) only when asked, since only
+    /// drawing reads them between the input's layout and the next.</summary>
+    private void LayoutAll(bool worldCanvases)
     {
         SortCanvases();
         int w = Math.Max(1, host.Input.ScreenWidth), h = Math.Max(1, host.Input.ScreenHeight);
-        for (int i = 0; i < sorted.Count; i++) LayoutCanvas(sorted[i], w, h);
+        // One camera for the whole pass: finding it is a search of the registry, and nothing in layout changes it.
+        var camera = worldCanvases ? Camera.Main : null;
+        for (int i = 0; i < sorted.Count; i++)
+            if (worldCanvases || sorted[i].renderMode == CanvasRenderMode.ScreenSpace) LayoutCanvas(sorted[i], w, h, camera);
     }
 
     /// <summary>Screen pixels per canvas unit for a screen canvas.</summary>
@@ -41,7 +48,7 @@ public sealed partial class UiSystem
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
-    private void LayoutCanvas(Canvas canvas, int w, int h)
+    private void LayoutCanvas(Canvas canvas, int w, int h, Camera? camera)
     {
         canvas.graphics.Clear();
         canvas.behaviours.Clear();
@@ -55,7 +62,7 @@ public sealed partial class UiSystem
             canvas.Visible = true;
             frame = new Frame(Matrix3x2.CreateScale(s), new UiRect(0f, 0f, w / s, h / s), 1f, true, true, false, default);
         }
-        else if (!WorldFrame(canvas, out frame)) { canvas.Visible = false; return; }
+        else if (!WorldFrame(canvas, camera, out frame)) { canvas.Visible = false; return; }
         else canvas.Visible = true;
 
         Assign(canvas, root, frame);
@@ -63,10 +70,9 @@ public sealed partial class UiSystem
     }
 
     /// <summary>A world canvas faces the camera at its object's screen point, scaled by its distance.</summary>
-    private static bool WorldFrame(Canvas canvas, out Frame frame)
+    private static bool WorldFrame(Canvas canvas, Camera? camera, out Frame frame)
     {
         frame = default;
-        var camera = Camera.Main;
         if (camera == null) return false;
         var point = camera.WorldToScreenPoint(canvas.Transform.Position);
         if (point.Z <= camera.nearClip) return false;

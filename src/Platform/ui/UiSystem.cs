@@ -6,7 +6,8 @@ namespace Spellhands.Platform;
 /// Lays out every canvas and hands the pointer to its widgets. Right after the frame's input, the
 /// top-most raycast target under the pointer (by canvas sort order, then drawing order) takes the
 /// press; its nearest handlers up the tree get the press, the drag and the release. Widgets move in
-/// real time. After the frame, layout runs again so the window draws what the frame left.
+/// real time. After the frame, layout runs again so the window draws what the frame left (headless, only
+/// the screen canvases).
 /// </summary>
 public sealed partial class UiSystem : HostSystem
 {
@@ -90,7 +91,9 @@ public sealed partial class UiSystem : HostSystem
         DispatchPointer();
     }
 
-    protected internal override void AfterFrame() => LayoutAll();
+    // Headless, the layout after the frame is only for what reads screen widgets before the next input (a bot
+    // finding its buttons); world canvases wait for the input's layout, which hit-tests them as before.
+    protected internal override void AfterFrame() => LayoutAll(worldCanvases: host.Options.Drawn);
 
     /// <summary>The top-most graphic that takes the pointer at a screen point, or null.</summary>
     public Graphic? Raycast(Vector2 screen)

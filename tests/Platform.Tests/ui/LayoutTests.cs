@@ -223,4 +223,43 @@ public sealed class LayoutTests
         Assert.False(sign.Visible);
         Assert.Null(f.Ui.Raycast(new Vector2(270f, 480f)));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Drawn_or_not_taps_land_where_widgets_stand_and_screen_rects_are_current_after_the_frame(bool drawn)
+    {
+        using var f = new UiFixture(drawn);
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var clicks = new List<string>();
+        var hud = f.Canvas("Hud");
+        var play = UiFixture.Button("Play", hud, 0f, 0f, 100f, 100f, clicks);
+        play.GameObject.AddComponent<SlideRight>();
+        var sign = f.Canvas("Sign");
+        sign.renderMode = CanvasRenderMode.WorldSpace;
+        sign.Transform.Position = new Vector3(0f, 0f, 10f);
+        sign.GameObject.AddComponent<RectTransform>().sizeDelta = new Vector2(100f, 100f);
+        var open = new GameObject("Open", sign.Transform).AddComponent<Image>().GameObject.AddComponent<Button>();
+        open.onClick.AddListener(() => clicks.Add("Open"));
+        f.Host.Step(1);
+
+        // Moved by the frame itself: what reads the button after it (a bot) sees where it now stands.
+        Assert.Equal(play.GetComponent<RectTransform>()!.anchoredPosition.X, play.ScreenBounds.X, 1);
+        var at = play.ScreenBounds.Center;
+        f.Tap(at.X, at.Y);
+
+        // Moved between frames: the world canvas is hit where it stands at the press, not where it stood.
+        var before = open.ScreenBounds.Center;
+        sign.Transform.Position = new Vector3(2f, 0f, 10f);
+        f.Host.Step(1);
+        var after = open.ScreenBounds.Center;
+        Assert.True(after.X > before.X + 20f, $"the sign moved right on screen: {before} to {after}");
+        f.Tap(after.X, after.Y);
+        Assert.Equal(new[] { "Play", "Open" }, clicks);
+    }
+
+    private sealed class SlideRight : Component
+    {
+        protected internal override void OnFrame() => GetComponent<RectTransform>()!.anchoredPosition += new Vector2(3f, 0f);
+    }
 }

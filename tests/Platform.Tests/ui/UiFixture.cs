@@ -7,7 +7,8 @@ namespace Spellhands.Platform.Tests;
 /// their reference (540×960), so canvas units are pixels and expected places read plainly.</summary>
 public sealed class UiFixture : IDisposable
 {
-    public UiFixture() => Host = TestHosts.WithEmptyScene();
+    /// <param name="drawn">False for a host nobody draws (headless), which lays out less after each frame.</param>
+    public UiFixture(bool drawn = true) => Host = TestHosts.WithEmptyScene(drawn: drawn);
 
     public GameHost Host { get; }
     public ScriptedInput Input => Host.Script!;
