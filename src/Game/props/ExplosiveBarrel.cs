@@ -84,7 +84,7 @@ public sealed class ExplosiveBarrel : Component, ILightningObject, IFiringObject
     }
 
     /// <summary>A tenth of a second after the blast: one throw (and hurt), or, with nothing to throw, the explosion itself.</summary>
-    private sealed class BlastThrow : PooledRoutine<BlastThrow>
+    internal sealed class BlastThrow : PooledRoutine<BlastThrow>
     {
         private ExplosiveBarrel? barrel;
         private ITelekinesingObject? thrown;
