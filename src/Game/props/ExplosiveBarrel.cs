@@ -26,7 +26,13 @@ public sealed class ExplosiveBarrel : Component, ILightningObject, IFiringObject
 
     // Shared: a blast reads it whole before anything it calls can set off another.
     [ThreadStatic] private static Collider[]? blastBuffer;
-    private Action? tryExplode;
+    private readonly Action tryExplode;
+
+    // Made with the object, so its first use in a fight makes none.
+    public ExplosiveBarrel()
+    {
+        tryExplode = TryExplode;
+    }
 
     public GameObject Center => GameObject;
 
@@ -40,7 +46,7 @@ public sealed class ExplosiveBarrel : Component, ILightningObject, IFiringObject
         isInflated = true;
         explosionRadius *= 2f;
         Tween.Scale(Transform, Transform.LocalScale * 2f, SwellTime);
-        UsefulMethods.Instance?.DelayedCall(SwellTime, tryExplode ??= TryExplode);
+        UsefulMethods.Instance?.DelayedCall(SwellTime, tryExplode);
     }
 
     protected override void OnCollisionEntered(Collision collision)

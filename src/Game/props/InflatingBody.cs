@@ -29,8 +29,17 @@ public abstract class InflatingBody : Component, IInflatingObject
     private float inflationStep;
     private bool floating;
     private Vector3 targetVelocity, targetSpin;
-    private Func<bool>? grow, floatAway;
-    private Action? stopGrowth, confettiExplosion;
+    private readonly Func<bool> grow, floatAway;
+    private readonly Action stopGrowth, confettiExplosion;
+
+    // Made with the object, so its first use in a fight makes none.
+    protected InflatingBody()
+    {
+        grow = Grow;
+        stopGrowth = StopGrowth;
+        confettiExplosion = ConfettiExplosion;
+        floatAway = FloatAway;
+    }
 
     protected override void OnCreated() => currentSize = Transform.LocalScale;
 
@@ -40,11 +49,11 @@ public abstract class InflatingBody : Component, IInflatingObject
         if (!actualEffect.IsRunning)
         {
             this.inflationStep = inflationStep;
-            actualEffect = StartRoutine(EveryPhysicsStep.Start(grow ??= Grow));
+            actualEffect = StartRoutine(EveryPhysicsStep.Start(grow));
         }
         if (!GameObject.ActiveInHierarchy) return;
         StopRoutine(delayedStopEffect);
-        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopGrowth ??= StopGrowth));
+        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopGrowth));
     }
 
     /// <summary>A burst of confetti a unit above it, along its own up.</summary>
@@ -75,8 +84,8 @@ public abstract class InflatingBody : Component, IInflatingObject
         {
             alreadyInflated = true;
             FullyInflated();
-            UsefulMethods.Instance?.DelayedCall(confettiDelay, confettiExplosion ??= ConfettiExplosion);
-            StartRoutine(EveryPhysicsStep.Start(floatAway ??= FloatAway));
+            UsefulMethods.Instance?.DelayedCall(confettiDelay, confettiExplosion);
+            StartRoutine(EveryPhysicsStep.Start(floatAway));
         }
         return true;
     }

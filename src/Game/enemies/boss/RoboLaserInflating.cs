@@ -17,8 +17,15 @@ public sealed class RoboLaserInflating : Component, IInflatingObject
     public event Action? OnInflated;
 
     private float inflationStep;
-    private Func<bool>? grow;
-    private Action? stopGrowth;
+    private readonly Func<bool> grow;
+    private readonly Action stopGrowth;
+
+    // Made with the object, so its first use in a fight makes none.
+    public RoboLaserInflating()
+    {
+        grow = Grow;
+        stopGrowth = StopGrowth;
+    }
 
     protected override void OnCreated() => currentSize = Transform.LocalScale;
 
@@ -28,11 +35,11 @@ public sealed class RoboLaserInflating : Component, IInflatingObject
         if (!actualEffect.IsRunning)
         {
             this.inflationStep = inflationStep;
-            actualEffect = StartRoutine(EveryPhysicsStep.Start(grow ??= Grow));
+            actualEffect = StartRoutine(EveryPhysicsStep.Start(grow));
         }
         if (!GameObject.ActiveInHierarchy) return;
         StopRoutine(delayedStopEffect);
-        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopGrowth ??= StopGrowth));
+        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopGrowth));
     }
 
     private bool Grow()
