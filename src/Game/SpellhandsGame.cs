@@ -6,5 +6,24 @@ namespace Spellhands.Game;
 /// and the tests all run the same thing.</summary>
 public static class SpellhandsGame
 {
-    public static GameHost CreateHost(GameHostOptions options) => new(options);
+    public static GameHost CreateHost(GameHostOptions options)
+    {
+        ReserveRoutines();
+        return new(options);
+    }
+
+    // Routine pools are the game thread's own, so they are filled on the thread that makes the host. The sizes are
+    // past the most the bot's 20-level runs had running at once (seeds 3, 7 and 11: 120 delayed calls, 26 blast
+    // throws, 17 of each step routine, 16 ragdolls waiting to stand, 14 delayed returns, 7 bar fills), so a fight
+    // that throws more enemies than any before still starts its routines from the pool.
+    private static void ReserveRoutines()
+    {
+        DelayedCallRoutine.Reserve(192);
+        ExplosiveBarrel.BlastThrow.Reserve(48);
+        EveryPhysicsStep.Reserve(32);
+        PhysicsStepTimer.Reserve(32);
+        Ragdoll.WaitForStand.Reserve(32);
+        ObjectPooler.DelayedReturn.Reserve(32);
+        BarFillRoutine.Reserve(16);
+    }
 }

@@ -206,7 +206,7 @@ public sealed class ObjectPooler : Singleton<ObjectPooler>
         }
     }
 
-    private sealed class DelayedReturn : PooledRoutine<DelayedReturn>
+    internal sealed class DelayedReturn : PooledRoutine<DelayedReturn>
     {
         private ObjectPooler? pooler;
         private GameObject? target;

@@ -9,7 +9,13 @@ public sealed class Bullet : Projectile
 
     public TrailRenderer? trailRenderer;
 
-    private Action? end;
+    private readonly Action end;
+
+    // Made with the object, so its first use in a fight makes none.
+    public Bullet()
+    {
+        end = End;
+    }
 
     public void Launch()
     {
@@ -19,7 +25,7 @@ public sealed class Bullet : Projectile
             trailRenderer.Enabled = true;
         }
         SetVelocity(Transform.Forward * speed);
-        StartRoutine(DelayedCallRoutine.Start(end ??= End, DelayKind.Scaled, LifeTime));
+        StartRoutine(DelayedCallRoutine.Start(end, DelayKind.Scaled, LifeTime));
     }
 
     protected override void OnTriggerEntered(Collider other) => other.GetComponent<PlayerHealth>()?.TakeDamage();

@@ -301,7 +301,7 @@ public sealed class Ragdoll : MonoCached
         OnStandUp?.Invoke();
     }
 
-    private sealed class WaitForStand : PooledRoutine<WaitForStand>
+    internal sealed class WaitForStand : PooledRoutine<WaitForStand>
     {
         private Ragdoll? ragdoll;
 

@@ -26,7 +26,13 @@ public sealed class ExplosiveBarrel : Component, ILightningObject, IFiringObject
 
     // Shared: a blast reads it whole before anything it calls can set off another.
     [ThreadStatic] private static Collider[]? blastBuffer;
-    private Action? tryExplode;
+    private readonly Action tryExplode;
+
+    // Made with the object, so its first use in a fight makes none.
+    public ExplosiveBarrel()
+    {
+        tryExplode = TryExplode;
+    }
 
     public GameObject Center => GameObject;
 
@@ -40,7 +46,7 @@ public sealed class ExplosiveBarrel : Component, ILightningObject, IFiringObject
         isInflated = true;
         explosionRadius *= 2f;
         Tween.Scale(Transform, Transform.LocalScale * 2f, SwellTime);
-        UsefulMethods.Instance?.DelayedCall(SwellTime, tryExplode ??= TryExplode);
+        UsefulMethods.Instance?.DelayedCall(SwellTime, tryExplode);
     }
 
     protected override void OnCollisionEntered(Collision collision)
@@ -84,7 +90,7 @@ public sealed class ExplosiveBarrel : Component, ILightningObject, IFiringObject
     }
 
     /// <summary>A tenth of a second after the blast: one throw (and hurt), or, with nothing to throw, the explosion itself.</summary>
-    private sealed class BlastThrow : PooledRoutine<BlastThrow>
+    internal sealed class BlastThrow : PooledRoutine<BlastThrow>
     {
         private ExplosiveBarrel? barrel;
         private ITelekinesingObject? thrown;

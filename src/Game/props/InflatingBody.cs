@@ -20,8 +20,15 @@ public abstract class InflatingBody : InflationGrowth
 
     private bool floating;
     private Vector3 targetVelocity, targetSpin;
-    private Func<bool>? floatAway;
-    private Action? confettiExplosion;
+    private readonly Func<bool> floatAway;
+    private readonly Action confettiExplosion;
+
+    // Made with the object, so its first use in a fight makes none.
+    protected InflatingBody()
+    {
+        confettiExplosion = ConfettiExplosion;
+        floatAway = FloatAway;
+    }
 
     /// <summary>A burst of confetti a unit above it, along its own up.</summary>
     public void ConfettiExplosion()
@@ -39,8 +46,8 @@ public abstract class InflatingBody : InflationGrowth
     protected sealed override void PassedMaxSize()
     {
         FullyInflated();
-        UsefulMethods.Instance?.DelayedCall(confettiDelay, confettiExplosion ??= ConfettiExplosion);
-        StartRoutine(EveryPhysicsStep.Start(floatAway ??= FloatAway));
+        UsefulMethods.Instance?.DelayedCall(confettiDelay, confettiExplosion);
+        StartRoutine(EveryPhysicsStep.Start(floatAway));
     }
 
     private bool FloatAway()

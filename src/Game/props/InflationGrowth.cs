@@ -20,8 +20,15 @@ public abstract class InflationGrowth : Component, IInflatingObject
     public RoutineHandle delayedStopEffect;
 
     private float inflationStep;
-    private Func<bool>? grow;
-    private Action? stopGrowth;
+    private readonly Func<bool> grow;
+    private readonly Action stopGrowth;
+
+    // Made with the object, so its first use in a fight makes none.
+    protected InflationGrowth()
+    {
+        grow = Grow;
+        stopGrowth = StopGrowth;
+    }
 
     protected override void OnCreated() => currentSize = Transform.LocalScale;
 
@@ -31,11 +38,11 @@ public abstract class InflationGrowth : Component, IInflatingObject
         if (!actualEffect.IsRunning)
         {
             this.inflationStep = inflationStep;
-            actualEffect = StartRoutine(EveryPhysicsStep.Start(grow ??= Grow));
+            actualEffect = StartRoutine(EveryPhysicsStep.Start(grow));
         }
         if (!GameObject.ActiveInHierarchy) return;
         StopRoutine(delayedStopEffect);
-        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopGrowth ??= StopGrowth));
+        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, stopGrowth));
     }
 
     /// <summary>After every growth step, with the new size in <see cref="currentSize"/>.</summary>

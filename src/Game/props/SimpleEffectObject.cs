@@ -8,7 +8,13 @@ public abstract class SimpleEffectObject : Component
     /// <summary>The countdown to hiding the effect, restarted by every hit.</summary>
     public RoutineHandle delayedStopEffect;
 
-    private Action? hide;
+    private readonly Action hide;
+
+    // Made with the object, so its first use in a fight makes none.
+    protected SimpleEffectObject()
+    {
+        hide = Hide;
+    }
 
     public GameObject Center => GameObject;
 
@@ -18,7 +24,7 @@ public abstract class SimpleEffectObject : Component
     {
         EffectObject?.SetActive(true);
         StopRoutine(delayedStopEffect);
-        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, hide ??= Hide));
+        delayedStopEffect = StartRoutine(PhysicsStepTimer.Start(effectTime, hide));
     }
 
     private void Hide() => EffectObject?.SetActive(false);

@@ -15,7 +15,13 @@ public sealed class SimpleTelekinesingObject : Component, ITelekinesingObject
     public bool IsCollected { get; private set; }
     public GameObject Center => GameObject;
 
-    private Action? release;
+    private readonly Action release;
+
+    // Made with the object, so its first use in a fight makes none.
+    public SimpleTelekinesingObject()
+    {
+        release = Release;
+    }
 
     public void Collect(Transform? place, Vector3 placePosition)
     {
@@ -29,7 +35,7 @@ public sealed class SimpleTelekinesingObject : Component, ITelekinesingObject
 
     public void Launch(Vector3 velocity)
     {
-        UsefulMethods.Instance?.DelayedCall(CatchAgainDelay, release ??= Release);
+        UsefulMethods.Instance?.DelayedCall(CatchAgainDelay, release);
         Tween.KillAll(Transform);
         Transform.SetParent(null);
         if (collider != null) collider.Enabled = true;

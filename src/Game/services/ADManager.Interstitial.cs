@@ -7,6 +7,8 @@ namespace Spellhands.Game;
 public sealed partial class ADManager
 {
     private AdRequest? interRequest;
+    private string? freezedLine;
+    private float freezedLineTime;
     private Action? onInterReady, onInterOpened, onInterClosed;
     private Action<AdError>? onInterLoadFailed, onInterShowFailed;
 
@@ -39,14 +41,25 @@ public sealed partial class ADManager
         if (AdsEnabled() && !isInterFreezed)
         {
             Log.Info("SHOW INTERSTITIAL AD");
-            var request = interRequest = new AdRequest { onDone = callbacks };
-            request.timeout = StartRoutine(InterTimeout(request));
+            var request = interRequest = new AdRequest { onDone = callbacks, owner = this };
+            request.timeout = StartRoutine(DelayedCallRoutine.Start(interTimeout, request, DelayKind.Real, adAnswerTimeout));
             ads.ShowInterstitial();
             return;
         }
-        if (isInterFreezed) Log.Info(string.Format(CultureInfo.InvariantCulture, "INTERSTITIAL AD FREEZED (freeze time == {0})", interFreezeTime));
+        if (isInterFreezed) Log.Info(FreezedLine());
         if (!AdsEnabled()) Log.Info("INTERSTITIAL AD DISABLED");
         Run(callbacks);
+    }
+
+    // Asked again and again while frozen: the line is made again only when the freeze time changes.
+    private string FreezedLine()
+    {
+        if (freezedLine == null || freezedLineTime != interFreezeTime)
+        {
+            freezedLineTime = interFreezeTime;
+            freezedLine = string.Format(CultureInfo.InvariantCulture, "INTERSTITIAL AD FREEZED (freeze time == {0})", interFreezeTime);
+        }
+        return freezedLine;
     }
 
     private void SubscribeInterstitial()
@@ -119,29 +132,31 @@ public sealed partial class ADManager
         if (request.opened) ResumeAfterAd();
     }
 
-    private IEnumerator<Wait> InterTimeout(AdRequest request)
+    // Pooled delayed calls with static callbacks: an interstitial may be asked for in the middle of a level.
+    private static readonly Action<object?> interTimeout = static r =>
     {
-        yield return Wait.ForRealSeconds(adAnswerTimeout);
-        if (!ReferenceEquals(interRequest, request)) yield break;
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, "The interstitial did not end within {0} s; it counts as failed.", adAnswerTimeout));
-        EndInterRequest();
-        ads.LoadInterstitial();
-    }
+        var request = (AdRequest)r!;
+        var m = request.owner;
+        if (m == null || !ReferenceEquals(m.interRequest, request)) return;
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "The interstitial did not end within {0} s; it counts as failed.", m.adAnswerTimeout));
+        m.EndInterRequest();
+        m.ads.LoadInterstitial();
+    };
 
     /// <summary>No interstitial for <see cref="interFreezeTime"/> real seconds.</summary>
     public void FreezeInterShow()
     {
         isInterFreezed = true;
         StopRoutine(freezeInterShow);
-        freezeInterShow = StartRoutine(Unfreeze());
+        freezeInterShow = StartRoutine(DelayedCallRoutine.Start(unfreeze, this, DelayKind.Real, interFreezeTime));
     }
 
-    private IEnumerator<Wait> Unfreeze()
+    private static readonly Action<object?> unfreeze = static m =>
     {
-        yield return Wait.ForRealSeconds(interFreezeTime);
-        isInterFreezed = false;
-        freezeInterShow = default;
-    }
+        var manager = (ADManager)m!;
+        manager.isInterFreezed = false;
+        manager.freezeInterShow = default;
+    };
 
     /// <summary>2, 4, 8, 16, 32, then 64 seconds.</summary>
     public static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Min(6, attempt));

@@ -8,4 +8,5 @@ internal sealed class AdRequest
     public Action? onDone, onRewarded, onFailed;
     public bool opened, rewarded, closed, decided;
     public RoutineHandle timeout, grace;
+    public ADManager? owner;
 }

@@ -12,6 +12,13 @@ public sealed class AnalyticsEventSender : Component
     public string CurrentLevelName = "";
 
     private bool subscribed;
+    private readonly Dictionary<GunType, string> selectedGunEvents = new();
+
+    // A power switch happens in the middle of a fight: each power's event name is made with the sender.
+    protected override void OnBuilt()
+    {
+        foreach (var gun in Enum.GetValues<GunType>()) SelectedGunEvent(gun);
+    }
 
     protected override void OnEnabled()
     {
@@ -44,7 +51,14 @@ public sealed class AnalyticsEventSender : Component
 
     private void OnGunUnlocked(GunType gun) => Design("Unlocked_Element_{0}", gun.ToString());
 
-    private void OnGunSelected(GunType gun) => Design("Selected_Element_{0}", gun.ToString());
+    private void OnGunSelected(GunType gun) => Host.Services.Analytics.DesignEvent(SelectedGunEvent(gun));
+
+    private string SelectedGunEvent(GunType gun)
+    {
+        if (!selectedGunEvents.TryGetValue(gun, out var name))
+            selectedGunEvents[gun] = name = string.Format(CultureInfo.InvariantCulture, "Selected_Element_{0}", gun);
+        return name;
+    }
 
     private void OnHandsSkinUnlocked(HandsSkin skin) => Design("Unlocked_Skin_{0}", skin.ToString());
 

@@ -12,13 +12,19 @@ public sealed class BlackHoleShot : Projectile
     /// <summary>Seconds of flight after launch before it goes back to its pool.</summary>
     public float disableTime = 2f;
 
-    private Action? delayedReturnToPool;
+    private readonly Action delayedReturnToPool;
+
+    // Made with the object, so its first use in a fight makes none.
+    public BlackHoleShot()
+    {
+        delayedReturnToPool = DelayedReturnToPool;
+    }
 
     public void Launch(Vector3 target)
     {
         FaceToward(target);
         SetVelocity(Transform.Forward * speed);
-        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool ??= DelayedReturnToPool, DelayKind.Scaled, disableTime));
+        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool, DelayKind.Scaled, disableTime));
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -17,7 +17,14 @@ public abstract class EffectShot<TTarget> : Projectile where TTarget : class
     public float fullEffectDamage = 40f;
 
     private Vector3 target;
-    private Action? startFlight, delayedReturnToPool;
+    private readonly Action startFlight, delayedReturnToPool;
+
+    // Made with the object, so its first use in a fight makes none.
+    protected EffectShot()
+    {
+        delayedReturnToPool = DelayedReturnToPool;
+        startFlight = StartFlight;
+    }
 
     public float DisableTime => disableTime;
 
@@ -31,8 +38,8 @@ public abstract class EffectShot<TTarget> : Projectile where TTarget : class
         SetVelocity(Vector3.Zero);
         OnLaunched();
         // Owned by the shot, so a copy taken back early never hears of its old flight.
-        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool ??= DelayedReturnToPool, DelayKind.Scaled, disableTime));
-        StartRoutine(DelayedCallRoutine.Start(startFlight ??= StartFlight, DelayKind.Scaled, WindUp));
+        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool, DelayKind.Scaled, disableTime));
+        StartRoutine(DelayedCallRoutine.Start(startFlight, DelayKind.Scaled, WindUp));
     }
 
     private void StartFlight() => FlyToward(target);

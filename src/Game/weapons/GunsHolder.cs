@@ -44,6 +44,8 @@ public sealed class GunsHolder : Component
             gun.ChangeControls(gunsFollowMouse);
         }
         handsHolder?.Initialize();
+        // Made with the hands, not at the first stream of a fight.
+        streamSound ??= MakeStreamSound();
 
         var stored = LastSelectedGun();
         if (!gunsDictionary.ContainsKey(stored))
@@ -111,14 +113,17 @@ public sealed class GunsHolder : Component
     /// <summary>One loop for whatever power is held, so a switch mid-stream never leaves two playing.</summary>
     private void HoldStreamSound(SoundEffect clip)
     {
-        if (streamSound == null)
-        {
-            streamSound = GameObject.AddComponent<AudioSource>();
-            streamSound.loop = true;
-            streamSound.volume = 0.7f;
-        }
-        streamSound.clip = clip;
-        if (!streamSound.IsPlaying) streamSound.Play();
+        var source = streamSound ??= MakeStreamSound();
+        source.clip = clip;
+        if (!source.IsPlaying) source.Play();
+    }
+
+    private AudioSource MakeStreamSound()
+    {
+        var source = GameObject.AddComponent<AudioSource>();
+        source.loop = true;
+        source.volume = 0.7f;
+        return source;
     }
 
     private Vector3 GunPlaceLocal() => gunPlace != null ? gunPlace.LocalPosition : Vector3.Zero;

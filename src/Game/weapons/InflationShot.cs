@@ -16,13 +16,19 @@ public sealed class InflationShot : Projectile
     /// <summary>Seconds the swelling lasts; also how long a melee enemy is halted.</summary>
     public float effectTime = 1f;
 
-    private Action? delayedReturnToPool;
+    private readonly Action delayedReturnToPool;
+
+    // Made with the object, so its first use in a fight makes none.
+    public InflationShot()
+    {
+        delayedReturnToPool = DelayedReturnToPool;
+    }
     private static readonly Action<object?> resumeEnemy = static s => ((StrikingEnemy)s!).TryStartRunNAttack();
 
     public void Launch(Vector3 target)
     {
         FlyToward(target);
-        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool ??= DelayedReturnToPool, DelayKind.Scaled, LifeTime));
+        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool, DelayKind.Scaled, LifeTime));
     }
 
     protected override void OnTriggerEntered(Collider other)

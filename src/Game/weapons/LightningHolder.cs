@@ -9,12 +9,18 @@ public sealed class LightningHolder : Component
 
     public GameObject[] effects = Array.Empty<GameObject>();
 
-    private Action? putOut;
+    private readonly Action putOut;
+
+    // Made with the object, so its first use in a fight makes none.
+    public LightningHolder()
+    {
+        putOut = PutOut;
+    }
 
     public void LightUp()
     {
         Show(true);
-        UsefulMethods.Instance?.DelayedCall(LitTime, putOut ??= PutOut);
+        UsefulMethods.Instance?.DelayedCall(LitTime, putOut);
     }
 
     private void PutOut()

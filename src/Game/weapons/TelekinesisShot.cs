@@ -15,12 +15,18 @@ public sealed class TelekinesisShot : Projectile
     public float enemyPushVelocity = 14f;
     public float boxPushVelocity = 12f;
 
-    private Action? delayedReturnToPool;
+    private readonly Action delayedReturnToPool;
+
+    // Made with the object, so its first use in a fight makes none.
+    public TelekinesisShot()
+    {
+        delayedReturnToPool = DelayedReturnToPool;
+    }
 
     public void Launch(Vector3 target)
     {
         FlyToward(target);
-        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool ??= DelayedReturnToPool, DelayKind.Scaled, LifeTime));
+        StartRoutine(DelayedCallRoutine.Start(delayedReturnToPool, DelayKind.Scaled, LifeTime));
     }
 
     protected override void OnTriggerEntered(Collider other)

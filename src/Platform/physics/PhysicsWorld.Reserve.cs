@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Spellhands.Platform;
@@ -12,14 +13,16 @@ namespace Spellhands.Platform;
 /// solver lists the first time a step needs more, and gives each body its contact set at its first contact, so a
 /// fight that piles up more ragdolls than any before would make them in play. The world's are sized once, when it
 /// is made, past what the bot's busiest fights held (seeds 3, 7 and 11 over 20 levels: 356 pairs, 364 large and 312
-/// small constraints awake, 45 bodies in one island); each body's when the body is made.
+/// small constraints awake, 45 bodies in one island, 9 contacts on one moving body); each body's when the body is made.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
     private const int ReservedPairs = 1024;
     private const int ReservedSolverEntries = 1024;
     private const int ReservedIslands = 256;
-    private const int ReservedContactsPerBody = 8;
+    private const int ReservedContactsPerBody = 16;
+    private const float SquareMetresPerContact = 8f;
+    private const int MinContactsPerStaticBody = 32, MaxContactsPerStaticBody = 512;
     private const int ReservedBodiesPerIsland = 64;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -48,8 +51,22 @@ internal sealed partial class PhysicsWorld
         BodiesOf(body.Island).EnsureCapacity(ReservedBodiesPerIsland);
     }
 
-    /// <summary>A static body (ground, a wall, a crate at rest) only gathers contacts: every limb of a ragdoll on it.</summary>
-    private static void ReserveForStatic(JBody body) => ContactsOf(body).EnsureCapacity(2 * ReservedContactsPerBody);
+    /// <summary>
+    /// A static body (ground, a wall, a crate at rest) only gathers contacts: every limb of a ragdoll on it, so as many
+    /// as its largest face has room for. A level's floor (16 by 210 m) held up to 200 when the bot's fights piled
+    /// ragdolls on it, a wall of 3 by 10 m 22.
+    /// </summary>
+    private static void ReserveForStatic(JBody body)
+    {
+        float face = 0f;
+        foreach (var shape in body.Shapes)
+        {
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var size = box.Max - box.Min;
+            face = Math.Max(face, Math.Max(size.X * size.Z, Math.Max(size.X * size.Y, size.Y * size.Z)));
+        }
+        ContactsOf(body).EnsureCapacity(Math.Clamp((int)(face / SquareMetresPerContact), MinContactsPerStaticBody, MaxContactsPerStaticBody));
+    }
 
     private void ReserveWorld()
     {

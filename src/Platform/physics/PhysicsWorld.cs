@@ -182,7 +182,6 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             if (c.staticBody == null)
             {
                 c.staticBody = World.CreateRigidBody();
-                ReserveForStatic(c.staticBody);
                 c.staticBody.MotionType = MotionType.Static;
                 c.staticBody.Tag = c;
             }
@@ -191,6 +190,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             holder.Orientation = c.Transform.Rotation;
         }
         holder.AddShape(c.shape!, MassInertiaUpdateMode.Preserve);
+        if (rb == null) ReserveForStatic(holder);
         byShape[c.shape!.ShapeId] = c;
         c.holder = holder;
         if (rb != null)

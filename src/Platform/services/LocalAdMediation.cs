@@ -13,7 +13,10 @@ public sealed class LocalAdMediation : IAdMediationService
     public const int ShowFailedCode = 1002;
 
     private readonly StandInContext context;
-    private readonly LoadState interstitial = new(), rewarded = new(), banner = new();
+    private readonly LoadState interstitial, rewarded, banner;
+    // An ad may be asked for in the middle of a level: its answers are made once, with the stand-in.
+    private readonly Action openInterstitial, closeInterstitial;
+    private AdUnitConfig? shownInterstitial;
     private bool interLoaded, rewardedStarted;
     private int rewardedRetry;
     private int interShowFailures, rewardedShowFailures;
@@ -21,6 +24,27 @@ public sealed class LocalAdMediation : IAdMediationService
     internal LocalAdMediation(StandInContext context)
     {
         this.context = context;
+        interstitial = new LoadState(this, "InterstitialLoadFailed", e => InterstitialLoadFailed?.Invoke(e), "InterstitialReady", () =>
+        {
+            interLoaded = true;
+            InterstitialReady?.Invoke();
+        });
+        rewarded = new LoadState(this, "RewardedLoadFailed", _ =>
+        {
+            rewardedRetry = Math.Min(rewardedRetry + 1, 6);
+            context.Timers.After(MathF.Pow(2f, rewardedRetry), LoadRewarded);
+        }, "RewardedLoaded", () =>
+        {
+            rewardedRetry = 0;
+            SetRewardedAvailable(true);
+        });
+        banner = new LoadState(this, "BannerLoadFailed", e => BannerLoadFailed?.Invoke(e), "BannerLoaded", () =>
+        {
+            BannerExists = true;
+            BannerLoaded?.Invoke();
+        });
+        openInterstitial = OpenInterstitial;
+        closeInterstitial = CloseInterstitial;
         Configure();
     }
 
@@ -75,11 +99,7 @@ public sealed class LocalAdMediation : IAdMediationService
     public void LoadBanner()
     {
         context.Log.Write(Name, "LoadBanner", ("size", "standard"), ("position", "bottom"));
-        Load(banner, Config.banner, "BannerLoadFailed", e => BannerLoadFailed?.Invoke(e), "BannerLoaded", () =>
-        {
-            BannerExists = true;
-            BannerLoaded?.Invoke();
-        });
+        Load(banner, Config.banner);
     }
 
     public void DisplayBanner()
@@ -105,11 +125,7 @@ public sealed class LocalAdMediation : IAdMediationService
     {
         context.Log.Write(Name, "LoadInterstitial");
         if (interLoaded) return;
-        Load(interstitial, Config.interstitial, "InterstitialLoadFailed", e => InterstitialLoadFailed?.Invoke(e), "InterstitialReady", () =>
-        {
-            interLoaded = true;
-            InterstitialReady?.Invoke();
-        });
+        Load(interstitial, Config.interstitial);
     }
 
     public bool IsInterstitialReady()
@@ -138,13 +154,17 @@ public sealed class LocalAdMediation : IAdMediationService
         interLoaded = false;
         if (unit.silent) return;
         Showing = true;
-        context.Timers.After(Config.answerDelay, () =>
-        {
-            context.Log.Write(Name, "InterstitialOpened");
-            InterstitialOpened?.Invoke();
-            if (context.Overlay != null) context.Overlay.ShowInterstitial(unit.length, CloseInterstitial);
-            else context.Timers.After(unit.length, CloseInterstitial);
-        });
+        shownInterstitial = unit;
+        context.Timers.After(Config.answerDelay, openInterstitial);
+    }
+
+    private void OpenInterstitial()
+    {
+        var unit = shownInterstitial!;
+        context.Log.Write(Name, "InterstitialOpened");
+        InterstitialOpened?.Invoke();
+        if (context.Overlay != null) context.Overlay.ShowInterstitial(unit.length, closeInterstitial);
+        else context.Timers.After(unit.length, closeInterstitial);
     }
 
     private void CloseInterstitial()
@@ -222,39 +242,48 @@ public sealed class LocalAdMediation : IAdMediationService
     }
 
     // The mediation loads rewarded videos by itself, retrying with back-off; the game only hears availability.
-    private void LoadRewarded() => Load(rewarded, Config.rewarded, "RewardedLoadFailed", _ =>
-    {
-        rewardedRetry = Math.Min(rewardedRetry + 1, 6);
-        context.Timers.After(MathF.Pow(2f, rewardedRetry), LoadRewarded);
-    }, "RewardedLoaded", () =>
-    {
-        rewardedRetry = 0;
-        SetRewardedAvailable(true);
-    });
+    private void LoadRewarded() => Load(rewarded, Config.rewarded);
 
     /// <summary>One load of a kind of ad: answered after the answer delay, failing as the services file says.</summary>
-    private void Load(LoadState state, AdUnitConfig unit, string failedCall, Action<AdError> failed, string loadedCall, Action loaded)
+    private void Load(LoadState state, AdUnitConfig unit)
     {
         if (state.Loading) return;
         state.Loading = true;
-        context.Timers.After(Config.answerDelay, () =>
-        {
-            state.Loading = false;
-            if (Fails(unit, ref state.FailuresLeft, out var error))
-            {
-                context.Log.Write(Name, failedCall, ("description", error.Description), ("code", error.Code));
-                failed(error);
-                return;
-            }
-            context.Log.Write(Name, loadedCall);
-            loaded();
-        });
+        state.Unit = unit;
+        context.Timers.After(Config.answerDelay, state.Answer);
     }
 
+    private void Answer(LoadState state)
+    {
+        state.Loading = false;
+        if (Fails(state.Unit!, ref state.FailuresLeft, out var error))
+        {
+            context.Log.Write(Name, state.FailedCall, ("description", error.Description), ("code", error.Code));
+            state.Failed(error);
+            return;
+        }
+        context.Log.Write(Name, state.LoadedCall);
+        state.Loaded();
+    }
+
+    /// <summary>A kind of ad's load: its answer's log lines and callbacks, and the unit asked for.</summary>
     private sealed class LoadState
     {
+        public readonly string FailedCall, LoadedCall;
+        public readonly Action<AdError> Failed;
+        public readonly Action Loaded, Answer;
+        public AdUnitConfig? Unit;
         public bool Loading;
         public int FailuresLeft;
+
+        public LoadState(LocalAdMediation ads, string failedCall, Action<AdError> failed, string loadedCall, Action loaded)
+        {
+            FailedCall = failedCall;
+            Failed = failed;
+            LoadedCall = loadedCall;
+            Loaded = loaded;
+            Answer = () => ads.Answer(this);
+        }
     }
 
     private void SetRewardedAvailable(bool available)

@@ -12,6 +12,8 @@ public sealed class Logger : IDisposable
     private TextWriter? file;
     private readonly bool toConsole;
     private readonly object gate = new();
+    // Lines are put together here, so a message logged in play (an ad asked for mid-level) makes no new string.
+    private readonly char[] line = new char[1024];
 
     public Logger(string? dataDirectory, bool toConsole)
     {
@@ -80,7 +82,8 @@ public sealed class Logger : IDisposable
                 try
                 {
                     var w = level == LogLevel.Info ? Console.Out : Console.Error;
-                    w.WriteLine($"[{tag}] {message}");
+                    if (line.AsSpan().TryWrite($"[{tag}] {message}", out int n)) w.WriteLine(line.AsSpan(0, n));
+                    else w.WriteLine($"[{tag}] {message}");
                     if (stackTrace != null) w.WriteLine(stackTrace);
                 }
                 catch (IOException) { } // a closed console is no reason to stop the game
@@ -89,9 +92,9 @@ public sealed class Logger : IDisposable
         WriteFile(level, message, stackTrace);
         var listeners = MessageLogged;
         if (listeners == null) return;
-        foreach (var listener in listeners.GetInvocationList())
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
         {
-            try { ((LogListener)listener)(level, message, stackTrace); }
+            try { listener(level, message, stackTrace); }
             catch (Exception e) when (e is not ContentException)
             {
                 WriteFile(LogLevel.Error, $"A log listener failed: {e.GetType().Name}: {e.Message}", e.StackTrace);
@@ -107,7 +110,10 @@ public sealed class Logger : IDisposable
             if (file == null) return;
             try
             {
-                file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+                var now = DateTime.Now;
+                if (line.AsSpan().TryWrite($"{now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}", out int n))
+                    file.WriteLine(line.AsSpan(0, n));
+                else file.WriteLine($"{now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
                 if (stackTrace != null) file.WriteLine(stackTrace);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)

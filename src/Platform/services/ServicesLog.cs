@@ -18,6 +18,8 @@ public sealed class ServicesLog : IDisposable
     public const string OlderFileName = "services.log.1";
     public const long MaxBytes = 1_000_000;
     private const int RecentKept = 200;
+    // Room for a usual line; a longer one gets its own array.
+    private const int RecentLineRoom = 256;
 
     private readonly string? path;
     private readonly Logger log;
@@ -38,6 +40,8 @@ public sealed class ServicesLog : IDisposable
         this.log = log;
         this.realTime = realTime;
         writer = new Utf8JsonWriter(line);
+        // Made with the log, so the first lines of play (an ad shown mid-fight) fill arrays already there.
+        for (int i = 0; i < RecentKept; i++) recentLines[i] = new byte[RecentLineRoom];
         if (dataDirectory == null) return;
         path = Path.Combine(dataDirectory, FileName);
         try { size = File.Exists(path) ? new FileInfo(path).Length : 0; }
@@ -100,7 +104,7 @@ public sealed class ServicesLog : IDisposable
     private void Remember(ReadOnlySpan<byte> bytes)
     {
         ref var slot = ref recentLines[recentNext];
-        if (slot == null || slot.Length < bytes.Length) slot = new byte[Math.Max(256, bytes.Length)];
+        if (slot.Length < bytes.Length) slot = new byte[bytes.Length];
         bytes.CopyTo(slot);
         recentLengths[recentNext] = bytes.Length;
         recentNext = (recentNext + 1) % RecentKept;

@@ -29,6 +29,14 @@ public abstract class PooledRoutine<T> : Routine where T : PooledRoutine<T>, new
         return r;
     }
 
+    /// <summary>Fills the pool to <paramref name="count"/>, so that many can run at once without making one in play.</summary>
+    public static void Reserve(int count)
+    {
+        var p = pool ??= new Stack<T>(count);
+        p.EnsureCapacity(count);
+        while (p.Count < count) p.Push(new T());
+    }
+
     protected internal sealed override Wait Resume() => Next(Step++);
 
     /// <summary>The routine's body as a state machine over the resume count.</summary>

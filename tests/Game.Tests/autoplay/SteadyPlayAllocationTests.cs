@@ -6,8 +6,9 @@ namespace Spellhands.Game.Tests;
 
 /// <summary>A level in play allocates nothing frame after frame: pools are filled, buffers, materials and the
 /// physics world's room are made at load, labels keep their text, service lines and saves reuse their buffers and
-/// routines are pooled. What is left are rare firsts (a body's ninth contact, an enemy's first burn), so the test
-/// holds the share of frames that allocate at all, and their bytes, to a floor a per-frame allocation would break.</summary>
+/// routines are pooled. What is left are rare events (a settings save's file handle, an enemy's defeat), so the test
+/// holds the share of frames that allocate at all, and their bytes, to a floor a per-frame allocation would break
+/// (today 1.1 to 1.7 % of the frames, 4 to 10 B a frame).</summary>
 public class SteadyPlayAllocationTests
 {
     private const int MaxFrames = 60 * 180;
@@ -55,7 +56,7 @@ public class SteadyPlayAllocationTests
 
         string what = $"{allocating} of {steady} steady frames allocated, {(double)bytes / Math.Max(1, steady):F2} B a frame; {bot.Summary()}";
         Assert.True(steady > 300, what);
-        Assert.True(allocating * 20 <= steady, what);
-        Assert.True(bytes <= 32L * steady, what);
+        Assert.True(allocating * 40 <= steady, what);
+        Assert.True(bytes <= 16L * steady, what);
     }
 }

@@ -23,7 +23,13 @@ public sealed class RoboLaserTelekinesing : Component, ITelekinesingObject
 
     public event Action? OnCollected;
 
-    private Action? reportCollected;
+    private readonly Action reportCollected;
+
+    // Made with the object, so its first use in a fight makes none.
+    public RoboLaserTelekinesing()
+    {
+        reportCollected = ReportCollected;
+    }
 
     public bool IsCollected { get; private set; }
     public GameObject Center => GameObject;
@@ -43,7 +49,7 @@ public sealed class RoboLaserTelekinesing : Component, ITelekinesingObject
         IsCollected = true;
         var position = Transform.Position;
         Tween.Move(Transform, position + Transform.Forward * TearOffDistance - Vector3.UnitY * TearOffDistance, TearOffTime).SetEase(Ease.Linear);
-        UsefulMethods.Instance?.DelayedCall(TearOffReport, reportCollected ??= ReportCollected);
+        UsefulMethods.Instance?.DelayedCall(TearOffReport, reportCollected);
     }
 
     /// <summary>A laser is not thrown.</summary>
