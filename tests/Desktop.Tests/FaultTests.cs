@@ -18,14 +18,18 @@ public sealed class FaultTests
         var data = temp.Combine("data");
         var file = Path.Combine(data, "settings.json");
         var random = new Random(20261223);
-        int launches = 0, uiLevel = 1;
+        int launches = 2, uiLevel = 1;
+        // Lifetimes count from this machine's own start-up (the second one: the first also checks the content),
+        // so a slow or busy machine still kills the game in its start as well as in its play, and not mostly
+        // before its first save.
+        TimeToStoredLaunch(data, launches: 1);
+        int startMs = TimeToStoredLaunch(data, launches: 2);
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            // Enough to start, play through several levels and save many times, but rarely to the end.
-            int lifetimeMs = random.Next(150, 2500);
+            // From halfway through the start to several levels of play and many saves, but rarely to the end.
+            int lifetimeMs = random.Next(startMs / 2, startMs + 2500);
             RunAndKill(data, seed: kill, lifetimeMs);
-            if (launches == 0 && !File.Exists(file)) continue; // killed before anything was stored
 
             var stored = Read(file, $"after kill {kill + 1} at {lifetimeMs} ms");
             int nowLaunches = stored.GetValueOrDefault("AppLaunchesCount");
@@ -35,7 +39,7 @@ public sealed class FaultTests
             launches = nowLaunches;
             uiLevel = nowUiLevel;
         }
-        Assert.True(launches >= Kills / 2, $"only {launches} launches were counted over {Kills} runs");
+        Assert.True(launches - 2 >= Kills / 2, $"only {launches - 2} launches were counted over {Kills} runs (start-up {startMs} ms)");
 
         // A clean start after all that reads the file as it is.
         var run = SpellhandsProcess.Run("--headless", "--frames", "30", "--data-dir", data);
@@ -44,6 +48,36 @@ public sealed class FaultTests
         Assert.DoesNotContain("error", run.Stderr, StringComparison.OrdinalIgnoreCase);
         Assert.Empty(Directory.GetFiles(data, "settings.json.corrupt-*"));
         Assert.Equal(launches + 1, Read(file, "after the clean run")["AppLaunchesCount"]);
+    }
+
+    /// <summary>Milliseconds from launch until the game has stored the given count of launches.</summary>
+    private static int TimeToStoredLaunch(string data, int launches)
+    {
+        var file = Path.Combine(data, "settings.json");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var process = SpellhandsProcess.Start(["--headless", "--autoplay", "--seed", "0", "--data-dir", data]);
+        _ = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        while (StoredLaunches(file) < launches)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited, "the game never stored its launch");
+            Thread.Sleep(5);
+        }
+        int ms = (int)clock.ElapsedMilliseconds;
+        process.Kill();
+        process.WaitForExit();
+        return ms;
+    }
+
+    private static int StoredLaunches(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return 0;
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            return doc.RootElement.TryGetProperty("AppLaunchesCount", out var count) ? count.GetInt32() : 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException) { return 0; }
     }
 
     /// <summary>Starts the bot headless and kills it (SIGKILL) after the given time.</summary>
