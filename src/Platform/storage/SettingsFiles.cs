@@ -1,5 +1,3 @@
-using Microsoft.Win32.SafeHandles;
-
 namespace Spellhands.Platform;
 
 /// <summary>The file operations the settings store needs; tests put a failing disk behind it.</summary>
@@ -30,18 +28,22 @@ public sealed class SystemSettingsFiles : ISettingsFiles
 
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        // A bare handle rather than a stream: no buffer to make, and write-through puts the bytes on the disk.
-        SafeFileHandle handle;
-        try { handle = Open(path); }
+        try { Write(path, bytes); }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            handle = Open(path);
+            Write(path, bytes);
         }
-        using (handle) RandomAccess.Write(handle, bytes, 0);
+    }
 
-        static SafeFileHandle Open(string path) =>
-            File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
+    private static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        // .NET opens no file without a new handle object; on Linux the C library's own calls write it without one,
+        // so a setting changed in play (the power picked) saves without making garbage.
+        if (NativeFileWriter.TryWriteDurably(path, bytes)) return;
+        // A bare handle rather than a stream: no buffer to make, and write-through puts the bytes on the disk.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.WriteThrough);
+        RandomAccess.Write(handle, bytes, 0);
     }
 
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
