@@ -15,7 +15,8 @@ public static class SpellhandsGame
     // Routine pools are the game thread's own, so they are filled on the thread that makes the host. The sizes are
     // past the most the bot's 20-level runs had running at once (seeds 3, 7 and 11: 120 delayed calls, 26 blast
     // throws, 17 of each step routine, 16 ragdolls waiting to stand, 14 delayed returns, 7 bar fills), so a fight
-    // that throws more enemies than any before still starts its routines from the pool.
+    // that throws more enemies than any before still starts its routines from the pool. The rarer ones get a few
+    // each: the first of a kind would otherwise make its pool, its type's activator and the copy in a fight.
     private static void ReserveRoutines()
     {
         DelayedCallRoutine.Reserve(192);
@@ -25,5 +26,15 @@ public static class SpellhandsGame
         Ragdoll.WaitForStand.Reserve(32);
         ObjectPooler.DelayedReturn.Reserve(32);
         BarFillRoutine.Reserve(16);
+        BarValueRoutine.Reserve(16);
+        TelekinesisShot.EnemyLaunch.Reserve(16);
+        TelekiFireLightningGun.BallLaunch.Reserve(8);
+        RoboLaserTelekinesing.ShotPull.Reserve(8);
+        RoboLaser.LaserCharge.Reserve(8);
+        GunsHolder.GunSwitch.Reserve(4);
+        GunsHolder.TapCheck.Reserve(4);
+        UsefulMethods.SunReset.Reserve(4);
+        PlayerHealth.SmoothRecover.Reserve(4);
+        BezierFollower.FollowRoute.Reserve(4);
     }
 }

@@ -62,8 +62,9 @@ public sealed class Observer : Singleton<Observer>
     /// <summary>Loses after <paramref name="delay"/> real seconds, if the level is still being played then.</summary>
     public void CallOnLoseLevel(float delay) => StartRoutine(DelayedCallRoutine.Start(loseLevel, this, DelayKind.Real, delay));
 
-    private static readonly Action<object?> winLevel = static hub => ((Observer)hub!).CallOnWinLevel();
-    private static readonly Action<object?> loseLevel = static hub => ((Observer)hub!).CallOnLoseLevel();
+    // Fields of the hub rather than statics: a static would be made at the first level's end, in play.
+    private readonly Action<object?> winLevel = static hub => ((Observer)hub!).CallOnWinLevel();
+    private readonly Action<object?> loseLevel = static hub => ((Observer)hub!).CallOnLoseLevel();
 
     private PauseReason heldBy;
 

@@ -32,7 +32,7 @@ public sealed class UsefulMethods : Singleton<UsefulMethods>
     private RoutineHandle sunReset;
     private Light? resettingSun;
 
-    private sealed class SunReset : PooledRoutine<SunReset>
+    internal sealed class SunReset : PooledRoutine<SunReset>
     {
         private Light? sun;
 

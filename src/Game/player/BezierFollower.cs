@@ -39,7 +39,7 @@ public sealed class BezierFollower : Component
         return u * u * u * p0 + 3f * u * u * t * p1 + 3f * u * t * t * p2 + t * t * t * p3;
     }
 
-    private sealed class FollowRoute : PooledRoutine<FollowRoute>
+    internal sealed class FollowRoute : PooledRoutine<FollowRoute>
     {
         private BezierFollower? follower;
         private Vector2 p0, p1, p2, p3;

@@ -64,7 +64,7 @@ public sealed class PlayerHealth : Component
         smoothRecover = StartRoutine(SmoothRecover.Start(this));
     }
 
-    private sealed class SmoothRecover : PooledRoutine<SmoothRecover>
+    internal sealed class SmoothRecover : PooledRoutine<SmoothRecover>
     {
         private PlayerHealth? health;
         private float t;

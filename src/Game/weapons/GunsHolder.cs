@@ -163,7 +163,7 @@ public sealed class GunsHolder : Component
     }
 
     /// <summary>A switch: the gun in the hands goes down, and after half the switch time the new one comes up.</summary>
-    private sealed class GunSwitch : PooledRoutine<GunSwitch>
+    internal sealed class GunSwitch : PooledRoutine<GunSwitch>
     {
         private GunsHolder? holder;
         private GunType gunType;
@@ -190,7 +190,7 @@ public sealed class GunsHolder : Component
         protected override void Clear() => holder = null;
     }
 
-    private sealed class TapCheck : PooledRoutine<TapCheck>
+    internal sealed class TapCheck : PooledRoutine<TapCheck>
     {
         private GunsHolder? holder;
         private float delay;

@@ -21,7 +21,7 @@ public sealed class TelekiFireLightningGun : TelekiLightningGun
     }
 
     /// <summary>The ball grows in front of the hands, then flies at the tapped point.</summary>
-    private sealed class BallLaunch : PooledRoutine<BallLaunch>
+    internal sealed class BallLaunch : PooledRoutine<BallLaunch>
     {
         private FireShot? ball;
         private Vector3 target;

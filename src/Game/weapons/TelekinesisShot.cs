@@ -52,7 +52,7 @@ public sealed class TelekinesisShot : Projectile
     }
 
     /// <summary>The wait between catching an enemy and throwing it, one record per enemy met.</summary>
-    private sealed class EnemyLaunch : PooledRoutine<EnemyLaunch>
+    internal sealed class EnemyLaunch : PooledRoutine<EnemyLaunch>
     {
         private TelekinesisShot? shot;
         private EnemyTelekinesing? enemy;

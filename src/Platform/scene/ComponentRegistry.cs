@@ -37,15 +37,20 @@ public sealed class ComponentRegistry
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        // A sealed type is matched by its own list alone: no answer to cache, so a first lookup in play makes nothing.
+        if (typeof(T).IsSealed) return byType.TryGetValue(typeof(T), out var own) ? First<T>(own, includeInactive) : null;
         var lists = Matching(typeof(T));
         for (int l = 0; l < lists.Count; l++)
+            if (First<T>(lists[l], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? First<T>(List<Component> list, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            var list = lists[l];
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) return (T)(object)c;
-            }
+            var c = list[i];
+            if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) return (T)(object)c;
         }
         return null;
     }
@@ -67,11 +72,18 @@ public sealed class ComponentRegistry
 
     public int Count<T>(bool includeInactive = false) where T : class
     {
+        if (typeof(T).IsSealed) return byType.TryGetValue(typeof(T), out var own) ? Live(own, includeInactive) : 0;
         int n = 0;
         var lists = Matching(typeof(T));
-        for (int l = 0; l < lists.Count; l++)
-            foreach (var c in lists[l])
-                if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) n++;
+        for (int l = 0; l < lists.Count; l++) n += Live(lists[l], includeInactive);
+        return n;
+    }
+
+    private static int Live(List<Component> list, bool includeInactive)
+    {
+        int n = 0;
+        foreach (var c in list)
+            if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) n++;
         return n;
     }
 }

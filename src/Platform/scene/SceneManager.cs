@@ -206,6 +206,8 @@ public sealed class SceneManager
         var built = scene.Roots.ToArray();
         foreach (var root in built) root.UpdateActiveFlags();
         foreach (var root in built) root.ApplyActiveState();
+        // Objects let go of their parents in play (a ragdoll's body leaving its enemy) become roots: room for them now.
+        scene.Roots.EnsureCapacity(2 * scene.Roots.Count + 64);
         host.Logger.Info($"Scene '{name}' loaded.");
         SceneLoaded?.Invoke(scene);
     }

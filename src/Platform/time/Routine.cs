@@ -32,8 +32,9 @@ public abstract class PooledRoutine<T> : Routine where T : PooledRoutine<T>, new
     /// <summary>Fills the pool to <paramref name="count"/>, so that many can run at once without making one in play.</summary>
     public static void Reserve(int count)
     {
-        var p = pool ??= new Stack<T>(count);
-        p.EnsureCapacity(count);
+        // Room for twice as many, so a burst past the reserve does not also grow the pool when it comes back.
+        var p = pool ??= new Stack<T>(2 * count);
+        p.EnsureCapacity(2 * count);
         while (p.Count < count) p.Push(new T());
     }
 

@@ -7,18 +7,20 @@ namespace Spellhands.Platform;
 public sealed class RoutineScheduler
 {
     private readonly GameHost host;
-    private readonly List<RoutineRecord> active = new(256);
-    private readonly Stack<RoutineRecord> free = new(256);
+    private readonly List<RoutineRecord> active = new(2 * Prepared);
+    private readonly Stack<RoutineRecord> free = new(2 * Prepared);
     private int passDepth;
     private bool needsCompaction;
 
-    // Records made with the host, so the busiest moment of a level does not make the first ones in play.
+    // Records made with the host, so the busiest moment of a level does not make the first ones in play; the lists
+    // have room for twice as many, so a moment busier still does not grow them as well.
     private const int Prepared = 256;
 
     internal RoutineScheduler(GameHost host)
     {
         this.host = host;
         for (int i = 0; i < Prepared; i++) free.Push(new RoutineRecord());
+        EnumeratorRoutine.Reserve(32);
     }
 
     public int ActiveCount { get { int n = 0; for (int i = 0; i < active.Count; i++) if (active[i].Alive) n++; return n; } }

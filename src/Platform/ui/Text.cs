@@ -22,9 +22,11 @@ public sealed class Text : Graphic
     public bool outline;
     public Color outlineColor = new(0.03f, 0.04f, 0.08f, 0.6f);
 
-    private readonly List<TextMarkup.Span> spans = new();
-    private readonly List<TextRun> runs = new();
-    private readonly List<TextLine> lines = new();
+    // Room for a few words and lines from the start: a counter or a message that grows in play lays out in place.
+    private readonly List<TextMarkup.Span> spans = new(ReservedPieces);
+    private readonly List<TextRun> runs = new(ReservedPieces);
+    private readonly List<TextLine> lines = new(ReservedPieces);
+    private const int ReservedPieces = 8;
     private string laidText = "\0", plain = "";
     private float laidSize = -1f, laidWidth = -1f, laidSpacing = -1f;
     private bool laidBold, laidWrap;

@@ -75,7 +75,7 @@ public sealed class RoboLaser : MonoCached
     }
 
     /// <summary>From zero, one frame's time per step, until the charge is full or called off.</summary>
-    private sealed class LaserCharge : PooledRoutine<LaserCharge>
+    internal sealed class LaserCharge : PooledRoutine<LaserCharge>
     {
         private RoboLaser? laser;
 

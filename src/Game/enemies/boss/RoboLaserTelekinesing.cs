@@ -64,7 +64,7 @@ public sealed class RoboLaserTelekinesing : Component, ITelekinesingObject
     private void ReportCollected() => OnCollected?.Invoke();
 
     /// <summary>A telekinesis shot's hold on the laser: a pull every frame for its share of the break time.</summary>
-    private sealed class ShotPull : PooledRoutine<ShotPull>
+    internal sealed class ShotPull : PooledRoutine<ShotPull>
     {
         private RoboLaserTelekinesing? laser;
         private float duration, timer;
