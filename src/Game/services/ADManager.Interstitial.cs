@@ -6,7 +6,7 @@ namespace Spellhands.Game;
 // Interstitials: the policy, the show and its events, retries and the freeze after an ad.
 public sealed partial class ADManager
 {
-    private AdRequest? interRequest;
+    private AdRequest? interRequest, spareInterRequest;
     private string? freezedLine;
     private float freezedLineTime;
     private Action? onInterReady, onInterOpened, onInterClosed;
@@ -41,7 +41,10 @@ public sealed partial class ADManager
         if (AdsEnabled() && !isInterFreezed)
         {
             Log.Info("SHOW INTERSTITIAL AD");
-            var request = interRequest = new AdRequest { onDone = callbacks, owner = this };
+            var request = interRequest = spareInterRequest ?? new AdRequest();
+            spareInterRequest = null;
+            request.onDone = callbacks;
+            request.owner = this;
             request.timeout = StartRoutine(DelayedCallRoutine.Start(interTimeout, request, DelayKind.Real, adAnswerTimeout));
             ads.ShowInterstitial();
             return;
@@ -110,6 +113,7 @@ public sealed partial class ADManager
         bool wasOpened = interRequest is { opened: true };
         var request = TakeInterRequest();
         Run(request?.onDone);
+        Recycle(request);
         ads.LoadInterstitial();
         FreezeInterShow();
         if (wasOpened) ResumeAfterAd();
@@ -129,7 +133,17 @@ public sealed partial class ADManager
         var request = TakeInterRequest();
         if (request == null) return;
         Run(request.onDone);
-        if (request.opened) ResumeAfterAd();
+        bool opened = request.opened;
+        Recycle(request);
+        if (opened) ResumeAfterAd();
+    }
+
+    // A request taken is held by nothing else (its timeout is stopped): the next ask in a level reuses it.
+    private void Recycle(AdRequest? request)
+    {
+        if (request == null) return;
+        request.Clear();
+        spareInterRequest = request;
     }
 
     // Pooled delayed calls with static callbacks: an interstitial may be asked for in the middle of a level.

@@ -128,9 +128,9 @@ public sealed partial class ADManager : Singleton<ADManager>
     {
         if (callbacks == null) return;
         // One failing callback must not keep the others (or the game's resume) from running.
-        foreach (var d in callbacks.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(callbacks))
         {
-            try { ((Action)d)(); }
+            try { d(); }
             catch (Exception e) { GameHost.RequireCurrent().Logger.Exception(e, null); }
         }
     }

@@ -9,4 +9,12 @@ internal sealed class AdRequest
     public bool opened, rewarded, closed, decided;
     public RoutineHandle timeout, grace;
     public ADManager? owner;
+
+    public void Clear()
+    {
+        onDone = onRewarded = onFailed = null;
+        opened = rewarded = closed = decided = false;
+        timeout = grace = default;
+        owner = null;
+    }
 }

@@ -16,10 +16,11 @@ internal readonly record struct CollisionEvent(Collider A, Collider B, Vector3 R
 /// <summary>Trigger overlaps found by this layer's own pass, collision enters from Jitter's contacts, and their delivery.</summary>
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> triggers = new(64);
+    private readonly List<Collider> triggers = new(256);
     private readonly List<IDynamicTreeProxy> candidates = new(64);
-    private readonly List<TriggerEvent> triggerEvents = new(64);
-    private readonly List<TriggerEvent> deferredExits = new(16);
+    // Room for a blast among a pile of ragdolls: every limb inside a trigger enters, stays or leaves at once.
+    private readonly List<TriggerEvent> triggerEvents = new(512);
+    private readonly List<TriggerEvent> deferredExits = new(256);
     private readonly List<CollisionEvent> collisionEvents = new(32);
     private readonly List<PendingContact> newContacts = new(32);
     private readonly Dictionary<(ulong, ulong), int> newContactAt = new(64);

@@ -88,10 +88,33 @@ internal sealed partial class PhysicsWorld
         {
             foreach (var shard in shards) shard.EnsureCapacity(ReservedPairs / shards.Length + 1);
         }
-        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "islandRanges"])
+        foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "islandRanges",
+                     "dispatchArbiters", "retiredArbiters"])
         {
             var list = typeof(World).GetField(name, own)?.GetValue(World);
             list?.GetType().GetProperty(nameof(List<int>.Capacity))?.SetValue(list, ReservedSolverEntries);
         }
+        // Bags a step fills and empties: the pairs made or broken in it and the proxies that moved.
+        ReserveBag(World, "deferredArbiters");
+        ReserveBag(World, "brokenArbiters");
+        ReserveBag(World.DynamicTree, "movedProxies");
+        // The search queues and lists an island's split walks are made by the first split on each thread (a ragdoll
+        // coming apart in a fight); this is the host's thread, so they are made here, with room for a big island.
+        var islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in (ReadOnlySpan<string>)["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"])
+        {
+            switch (islandHelper?.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.GetValue(null))
+            {
+                case Queue<JBody> queue: queue.EnsureCapacity(4 * ReservedBodiesPerIsland); break;
+                case List<JBody> list: list.EnsureCapacity(4 * ReservedBodiesPerIsland); break;
+            }
+        }
+    }
+
+    private static void ReserveBag(object owner, string field)
+    {
+        const BindingFlags own = BindingFlags.Instance | BindingFlags.NonPublic;
+        var bag = owner.GetType().GetField(field, own)?.GetValue(owner);
+        bag?.GetType().GetMethod("EnsureCapacity", own | BindingFlags.Public)?.Invoke(bag, [ReservedPairs]);
     }
 }

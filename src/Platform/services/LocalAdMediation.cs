@@ -15,7 +15,7 @@ public sealed class LocalAdMediation : IAdMediationService
     private readonly StandInContext context;
     private readonly LoadState interstitial, rewarded, banner;
     // An ad may be asked for in the middle of a level: its answers are made once, with the stand-in.
-    private readonly Action openInterstitial, closeInterstitial;
+    private readonly Action openInterstitial, closeInterstitial, interstitialBusy, interstitialShowFailed;
     private AdUnitConfig? shownInterstitial;
     private bool interLoaded, rewardedStarted;
     private int rewardedRetry;
@@ -45,6 +45,8 @@ public sealed class LocalAdMediation : IAdMediationService
         });
         openInterstitial = OpenInterstitial;
         closeInterstitial = CloseInterstitial;
+        interstitialBusy = () => FailInterstitialShow(new AdError("Another ad is being shown", ShowFailedCode));
+        interstitialShowFailed = () => FailInterstitialShow(new AdError("Show failed (stand-in)", ShowFailedCode));
         Configure();
     }
 
@@ -143,12 +145,7 @@ public sealed class LocalAdMediation : IAdMediationService
         {
             if (interShowFailures > 0 && interLoaded) interShowFailures--;
             interLoaded = false;
-            var error = new AdError(Showing ? "Another ad is being shown" : "Show failed (stand-in)", ShowFailedCode);
-            context.Timers.After(Config.answerDelay, () =>
-            {
-                context.Log.Write(Name, "InterstitialShowFailed", ("description", error.Description), ("code", error.Code));
-                InterstitialShowFailed?.Invoke(error);
-            });
+            context.Timers.After(Config.answerDelay, Showing ? interstitialBusy : interstitialShowFailed);
             return;
         }
         interLoaded = false;
@@ -156,6 +153,12 @@ public sealed class LocalAdMediation : IAdMediationService
         Showing = true;
         shownInterstitial = unit;
         context.Timers.After(Config.answerDelay, openInterstitial);
+    }
+
+    private void FailInterstitialShow(AdError error)
+    {
+        context.Log.Write(Name, "InterstitialShowFailed", ("description", error.Description), ("code", error.Code));
+        InterstitialShowFailed?.Invoke(error);
     }
 
     private void OpenInterstitial()

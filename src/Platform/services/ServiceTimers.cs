@@ -4,8 +4,9 @@ namespace Spellhands.Platform;
 /// paused too). Run at the start of a frame on the main thread, as a real service's queued answers.</summary>
 internal sealed class ServiceTimers
 {
-    private readonly List<(double Due, long Id, Action Call)> waiting = new();
-    private readonly List<Action> due = new();
+    // Room for a burst of answers, so asks in the middle of a level do not grow the lists.
+    private readonly List<(double Due, long Id, Action Call)> waiting = new(32);
+    private readonly List<Action> due = new(32);
     private readonly Func<double> now;
     private readonly Logger log;
     private long nextId;
