@@ -36,6 +36,7 @@ public abstract class Collider : Component
     internal bool inTriggerList;
     internal int worldIndex = -1;
     // Room for a busy trigger from the start, so a fight's first crowd does not grow them.
+    private const int ReservedInside = 48;
     internal readonly List<Collider> inside = new(8);
     internal readonly List<int> insideSeen = new(8);
     // While one trigger's pass runs: this collider's place in that trigger's inside list, valid when the stamp matches.
@@ -70,6 +71,12 @@ public abstract class Collider : Component
     /// copy's first flight makes none.</summary>
     protected internal override void OnBuilt()
     {
+        // A trigger gathers what is inside it (a blast among ragdolls: every limb); room for that with the object.
+        if (isTrigger)
+        {
+            inside.EnsureCapacity(ReservedInside);
+            insideSeen.EnsureCapacity(ReservedInside);
+        }
         for (var t = Transform; t != null; t = t.Parent)
         {
             if (t.GameObject.GetComponent<Rigidbody>() == null) continue;

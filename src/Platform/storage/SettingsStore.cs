@@ -17,7 +17,10 @@ public sealed class SettingsStore
     // Frames skipped before the next try grow 0, 1, 3, 7 ... up to this.
     private const int MaxRetryGap = 1023;
 
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    // A whole number or a text, kept unboxed: a number changed in play (the power picked) makes nothing.
+    private readonly record struct Value(int Number, string? Text);
+
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private readonly HashSet<string> mistypedReads = new(StringComparer.Ordinal);
     private readonly Logger log;
@@ -56,7 +59,7 @@ public sealed class SettingsStore
     public int GetInt(string key, int defaultValue = 0)
     {
         if (!values.TryGetValue(key, out var v)) return defaultValue;
-        if (v is int i) return i;
+        if (v.Text == null) return v.Number;
         ReportMistypedRead(key, "text", "a whole number", defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return defaultValue;
     }
@@ -64,23 +67,23 @@ public sealed class SettingsStore
     public string GetString(string key, string defaultValue = "")
     {
         if (!values.TryGetValue(key, out var v)) return defaultValue;
-        if (v is string s) return s;
+        if (v.Text is { } s) return s;
         ReportMistypedRead(key, "a whole number", "text", $"\"{defaultValue}\"");
         return defaultValue;
     }
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old is int i && i == value) return;
-        values[key] = value;
+        if (values.TryGetValue(key, out var old) && old.Text == null && old.Number == value) return;
+        values[key] = new Value(value, null);
         dirty = true;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
-        values[key] = value;
+        if (values.TryGetValue(key, out var old) && old.Text == value) return;
+        values[key] = new Value(0, value);
         dirty = true;
     }
 
@@ -150,8 +153,9 @@ public sealed class SettingsStore
         w.WriteStartObject();
         foreach (var key in sortedKeys)
         {
-            if (values[key] is int i) w.WriteNumber(key, i);
-            else w.WriteString(key, (string)values[key]);
+            var v = values[key];
+            if (v.Text == null) w.WriteNumber(key, v.Number);
+            else w.WriteString(key, v.Text);
         }
         w.WriteEndObject();
         w.Flush();
@@ -206,8 +210,8 @@ public sealed class SettingsStore
             {
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values[p.Name] = i;
-                    else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values[p.Name] = new Value(i, null);
+                    else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = new Value(0, p.Value.GetString()!);
                     else badKeys.Add($"'{p.Name}' ({Describe(p.Value)})");
                 }
             }
