@@ -42,7 +42,7 @@ internal sealed partial class PhysicsWorld
     private static List<Collider>[] NewLayerLists()
     {
         var lists = new List<Collider>[Layers.Count];
-        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Collider>(16);
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Collider>(64);
         return lists;
     }
 

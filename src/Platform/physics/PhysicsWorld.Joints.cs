@@ -3,7 +3,7 @@ namespace Spellhands.Platform;
 /// <summary>Joints are built once both their bodies are in the world, and rebuilt when a field changes.</summary>
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<Joint> joints = new(32);
+    private readonly List<Joint> joints = new(512);
 
     internal void AddJoint(Joint j)
     {

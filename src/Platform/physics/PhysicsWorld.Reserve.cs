@@ -24,6 +24,7 @@ internal sealed partial class PhysicsWorld
     private const float SquareMetresPerContact = 8f;
     private const int MinContactsPerStaticBody = 32, MaxContactsPerStaticBody = 512;
     private const int ReservedBodiesPerIsland = 64;
+    private const int ReservedBodies = 2048;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(JBody body);
@@ -94,6 +95,12 @@ internal sealed partial class PhysicsWorld
             var list = typeof(World).GetField(name, own)?.GetValue(World);
             list?.GetType().GetProperty(nameof(List<int>.Capacity))?.SetValue(list, ReservedSolverEntries);
         }
+        // Sets that grow with the bodies and shapes in the world: an enemy's ragdoll joining it at its defeat, past
+        // the most any level held before, would grow them in a fight.
+        EnsureLength(World, "bodies", "elements", ReservedBodies);
+        EnsureLength(World, "islands", "elements", ReservedBodies);
+        EnsureLength(World.DynamicTree, "proxies", "elements", ReservedBodies);
+        EnsureLength(World.DynamicTree, null, "nodes", 2 * ReservedBodies);
         // Bags a step fills and empties: the pairs made or broken in it and the proxies that moved.
         ReserveBag(World, "deferredArbiters");
         ReserveBag(World, "brokenArbiters");
@@ -109,6 +116,19 @@ internal sealed partial class PhysicsWorld
                 case List<JBody> list: list.EnsureCapacity(4 * ReservedBodiesPerIsland); break;
             }
         }
+    }
+
+    /// <summary>Lengthens the array in <paramref name="field"/> (of the object in <paramref name="holder"/>, or of the owner
+    /// itself) as its owner's own growth would, keeping what it holds.</summary>
+    private static void EnsureLength(object owner, string? holder, string field, int length)
+    {
+        const BindingFlags own = BindingFlags.Instance | BindingFlags.NonPublic;
+        var target = holder == null ? owner : owner.GetType().GetField(holder, own)?.GetValue(owner);
+        var slot = target?.GetType().GetField(field, own);
+        if (slot?.GetValue(target) is not Array array || array.Length >= length) return;
+        var longer = Array.CreateInstance(array.GetType().GetElementType()!, length);
+        Array.Copy(array, longer, array.Length);
+        slot.SetValue(target, longer);
     }
 
     private static void ReserveBag(object owner, string field)

@@ -15,11 +15,12 @@ namespace Spellhands.Platform;
 internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 {
     private readonly GameHost host;
-    private readonly List<Rigidbody> bodies = new(256);
-    private readonly List<Collider> colliders = new(256);
-    private readonly List<Collider> pending = new(64);
+    // Room for every body and shape of a level with its enemies' ragdolls in play, so one joining at a defeat grows nothing.
+    private readonly List<Rigidbody> bodies = new(1024);
+    private readonly List<Collider> colliders = new(2048);
+    private readonly List<Collider> pending = new(256);
     private readonly List<Collider> scratchColliders = new(16);
-    private readonly Dictionary<ulong, Collider> byShape = new(512);
+    private readonly Dictionary<ulong, Collider> byShape = new(2048);
     private int nextSerial;
     private int writeStamp;
 
