@@ -4,6 +4,14 @@ namespace Spellhands.Platform;
 public static class Log
 {
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>A line put together in the caller's buffer (<see cref="Logger.Info(ReadOnlySpan{char})"/>).</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        var host = GameHost.Current;
+        if (host != null) host.Logger.Info(message);
+        else Console.Error.WriteLine($"[info] {message}");
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 

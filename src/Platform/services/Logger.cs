@@ -70,7 +70,21 @@ public sealed class Logger : IDisposable
         Write(LogLevel.Error, $"{e.GetType().Name}{where}: {e.Message}", e.StackTrace);
     }
 
+    /// <summary>A line put together in the caller's own buffer: made into text only for listeners, so a line logged
+    /// in play (a bar set up at a stop) makes nothing.</summary>
+    public void Info(ReadOnlySpan<char> message)
+    {
+        WriteOut(LogLevel.Info, message, null);
+        if (MessageLogged != null) Tell(LogLevel.Info, message.ToString(), null);
+    }
+
     public void Write(LogLevel level, string message, string? stackTrace)
+    {
+        WriteOut(level, message, stackTrace);
+        Tell(level, message, stackTrace);
+    }
+
+    private void WriteOut(LogLevel level, ReadOnlySpan<char> message, string? stackTrace)
     {
         if (level == LogLevel.Error) ErrorCount++;
         else if (level == LogLevel.Warning) WarningCount++;
@@ -90,6 +104,10 @@ public sealed class Logger : IDisposable
             }
         }
         WriteFile(level, message, stackTrace);
+    }
+
+    private void Tell(LogLevel level, string message, string? stackTrace)
+    {
         var listeners = MessageLogged;
         if (listeners == null) return;
         foreach (var listener in Delegate.EnumerateInvocationList(listeners))
@@ -102,7 +120,7 @@ public sealed class Logger : IDisposable
         }
     }
 
-    private void WriteFile(LogLevel level, string message, string? stackTrace)
+    private void WriteFile(LogLevel level, ReadOnlySpan<char> message, string? stackTrace)
     {
         var tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         lock (gate)

@@ -31,6 +31,23 @@ public class LoggerTests
     }
 
     [Fact]
+    public void A_line_from_a_buffer_reaches_the_file_and_listeners_as_the_same_text()
+    {
+        var dir = TestHosts.NewTempDir();
+        using (var host = TestHosts.Create(dataDir: dir))
+        {
+            Span<char> buffer = stackalloc char[64];
+            buffer.TryWrite($"bar set: {3} of {4.5f}", out int length);
+            Log.Info(buffer[..length]); // heard by no one: the file only
+            var log = new LogCapture(host);
+            Log.Info(buffer[..length]);
+            Assert.Equal(new[] { (LogLevel.Info, "bar set: 3 of 4.5") }, log.Messages);
+        }
+        var lines = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+        Assert.Equal(2, lines.Count(l => l.EndsWith("[info] bar set: 3 of 4.5")));
+    }
+
+    [Fact]
     public void A_second_run_appends_to_the_log_instead_of_replacing_it()
     {
         var dir = TestHosts.NewTempDir();

@@ -12,7 +12,7 @@ public class GOLineProgressBar : LineProgressBar, GameObjectProgressBar
     protected override FillMethod ImageFillMethod => fillMethod;
 
     public void Initialize(float minValue, float maxValue, float currentValue) =>
-        InitializeLine(minValue, maxValue, currentValue, "Initialized on GameObject " + Name + " with Values (click for full details)");
+        InitializeLine(minValue, maxValue, currentValue, "on GameObject " + Name);
 
     public void UpdateCurrentProgress(float currentValue) => MoveTo(currentValue);
 

@@ -21,13 +21,13 @@ public abstract class LineProgressBar : ProgressBar
     internal Wait WaitForFixedFrame => waitForFixedFrame;
 
     /// <summary>Sets the range and value, prepares the image and draws it.</summary>
-    protected void InitializeLine(float minValue, float maxValue, float currentValue, string firstLogLine)
+    protected void InitializeLine(float minValue, float maxValue, float currentValue, string where)
     {
         // A glide toward a value of the old range would overwrite the new value.
         StopRoutine(valueRoutine);
         SetRange(minValue, maxValue, currentValue);
         InitializeVisual();
-        Log.Info(InitializedMessage(firstLogLine));
+        LogInitialized(where);
         UpdateVisual();
     }
 

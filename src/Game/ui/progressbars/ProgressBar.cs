@@ -66,13 +66,23 @@ public abstract class ProgressBar : Component, IProgressBar
         if (CurrentProgress() >= 1f) Decrease = true;
     }
 
-    /// <summary>The initialisation message: the given first line, then the values.</summary>
-    protected string InitializedMessage(string firstLine) =>
-        firstLine
-        + string.Format("\n MinValue = {0}, MaxValue = {1}, CurrentValue = {2}.", MinValue, MaxValue, CurrentValue)
-        + string.Format("\n Is this progress decreasing?={0}.", Decrease)
-        + string.Format("\n Visual behaviour == {0}", visualBehaviour)
-        + string.Format("\n Fill direction == {0}", fillDirection);
+    /// <summary>Logs the initialisation: "Initialized {where} with Values", then the values. Put together on the stack,
+    /// since a boss's bar is set up at its stop, in play.</summary>
+    protected void LogInitialized(string where)
+    {
+        // The fixed words, three numbers and two enum names take well under 320 characters.
+        int room = where.Length + 320;
+        Span<char> line = room <= 1024 ? stackalloc char[room] : new char[room];
+        line.TryWrite($"Initialized {where} with Values (click for full details)\n MinValue = {MinValue}, MaxValue = {MaxValue}, CurrentValue = {CurrentValue}.\n Is this progress decreasing?={Decrease}.\n Visual behaviour == {visualBehaviour}\n Fill direction == {fillDirection}", out int length);
+        Log.Info(line[..length]);
+    }
+
+    // The enums' name tables are made with the bar, not by its first line in a fight.
+    protected override void OnBuilt()
+    {
+        _ = visualBehaviour.ToString();
+        _ = fillDirection.ToString();
+    }
 
     protected abstract string FinishMessage(bool countingDown);
     protected abstract void RaiseFinish();

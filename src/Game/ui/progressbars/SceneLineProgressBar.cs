@@ -35,8 +35,7 @@ public abstract class SceneLineProgressBar<T> : LineProgressBar, SceneProgressBa
     public void Initialize(InitialData<T> data)
     {
         FinishProgress = new OnFinishProgress<T>();
-        InitializeLine(data.MinValue, data.MaxValue, data.CurrentValue,
-            string.Format("Initialized {0} with Values (click for full details)", typeof(T).Name));
+        InitializeLine(data.MinValue, data.MaxValue, data.CurrentValue, typeof(T).Name);
     }
 
     public void UpdateCurrentProgress(UpdateData<T> data) => MoveTo(data.CurrentValue);

@@ -47,7 +47,7 @@ public abstract class SceneStageProgressBar<T> : ProgressBar, SceneProgressBar<T
     {
         FinishProgress = new OnFinishProgress<T>();
         SetRange(data.MinValue, data.MaxValue, data.CurrentValue);
-        Log.Info(InitializedMessage(string.Format("Initialized {0} with Values (click for full details)", typeof(T).Name)));
+        LogInitialized(typeof(T).Name);
         InitializeVisual();
     }
 
