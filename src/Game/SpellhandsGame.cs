@@ -9,6 +9,7 @@ public static class SpellhandsGame
     public static GameHost CreateHost(GameHostOptions options)
     {
         ReserveRoutines();
+        ExplosiveBarrel.ReserveBlastBuffer();
         return new(options);
     }
 

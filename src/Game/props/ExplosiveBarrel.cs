@@ -24,8 +24,11 @@ public sealed class ExplosiveBarrel : Component, ILightningObject, IFiringObject
     public bool isInflated;
     public bool isExploded;
 
-    // Shared: a blast reads it whole before anything it calls can set off another.
+    // Shared: a blast reads it whole before anything it calls can set off another. Made with the host
+    // (ReserveBlastBuffer), not by the first blast in a fight.
     [ThreadStatic] private static Collider[]? blastBuffer;
+
+    internal static void ReserveBlastBuffer() => blastBuffer ??= new Collider[BlastCapacity];
     private readonly Action tryExplode;
 
     // Made with the object, so its first use in a fight makes none.

@@ -27,6 +27,9 @@ internal sealed partial class PhysicsWorld
     // Solid colliders by layer: a trigger that sees only thinly peopled layers (the player's) tests those few
     // instead of everything its box reaches in the tree.
     private readonly List<Collider>[] solidByLayer = NewLayerLists();
+    // A defeat lists its ragdoll's limbs, a stream or a blast its shapes: room for a level's worth on any layer, so
+    // listing them in a fight (a query lists what was switched on since the step) grows nothing.
+    private const int ReservedPerLayer = 512;
     private const int ListedCandidateLimit = 16;
     private int triggerStamp;
 
@@ -42,7 +45,7 @@ internal sealed partial class PhysicsWorld
     private static List<Collider>[] NewLayerLists()
     {
         var lists = new List<Collider>[Layers.Count];
-        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Collider>(64);
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Collider>(ReservedPerLayer);
         return lists;
     }
 
