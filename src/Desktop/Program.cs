@@ -58,11 +58,12 @@ public static class Program
 
     // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
     // A folder that passed as it is now is not read again (the data folder keeps its fingerprint); its files are
-    // hashed while the host is made.
+    // hashed, and the types the content names are found, while the host is made.
     private static GameHost StartHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
     {
         var hostOptions = HostOptions(options, fixedStep, input, servicePanels, drawn);
         var folderHash = Task.Run(() => ContentCheck.HashFolder(hostOptions.ContentDirectory));
+        Task.Run(ContentLoader.IndexTypes);
         var host = SpellhandsGame.CreateHost(hostOptions);
         try
         {

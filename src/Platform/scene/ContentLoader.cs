@@ -36,6 +36,10 @@ public sealed partial class ContentLoader
     /// <summary>The content folder.</summary>
     public string Root { get; }
 
+    /// <summary>Finds the component and data-asset types of the assemblies loaded so far, ahead of the first read that
+    /// needs them; any thread.</summary>
+    public static void IndexTypes() => TypeIndex.Refresh();
+
     /// <summary>Teaches the loader a value type of a later layer (curves, gradients).</summary>
     public static void RegisterConverter(Type type, Func<JsonElement, object?> convert)
     {
