@@ -25,6 +25,7 @@ public sealed partial class ContentLoader
     // The caches above are shared with a scene read ahead on a worker (Prefetch): every entry that reads holds the gate
     // (it may be entered again by its holder).
     private readonly Lock gate = new();
+    // Its own lock: asking for a read, or taking one, never waits for a read in progress.
     private readonly Dictionary<string, Task<SceneBuilder>> readAhead = new(StringComparer.Ordinal);
 
     internal ContentLoader(GameHost host, string root)
@@ -133,8 +134,7 @@ public sealed partial class ContentLoader
     public SceneBuilder LoadScene(string name)
     {
         Task<SceneBuilder>? ahead;
-        lock (gate) readAhead.Remove(name, out ahead);
-        // Waited for outside the gate: the read itself holds it.
+        lock (readAhead) readAhead.Remove(name, out ahead);
         if (ahead != null) return ahead.GetAwaiter().GetResult();
         lock (gate) return ReadScene(name);
     }
@@ -144,7 +144,7 @@ public sealed partial class ContentLoader
     public void Prefetch(string name)
     {
         if (!SceneExists(name)) return;
-        lock (gate)
+        lock (readAhead)
         {
             if (readAhead.ContainsKey(name)) return;
             readAhead[name] = Task.Run(() => { lock (gate) return ReadScene(name); });
