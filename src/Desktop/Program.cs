@@ -62,8 +62,12 @@ public static class Program
     private static GameHost StartHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
     {
         var hostOptions = HostOptions(options, fixedStep, input, servicePanels, drawn);
-        var folderHash = Task.Run(() => ContentCheck.HashFolder(hostOptions.ContentDirectory));
-        Task.Run(ContentLoader.IndexTypes);
+        // One worker for both, beside the host's: each busy thread more slows the window opening meanwhile.
+        var folderHash = Task.Run(() =>
+        {
+            ContentLoader.IndexTypes();
+            return ContentCheck.HashFolder(hostOptions.ContentDirectory);
+        });
         var host = SpellhandsGame.CreateHost(hostOptions);
         try
         {
