@@ -12,14 +12,15 @@ public sealed class FrameRenderer : IDisposable
 {
     private readonly SceneRenderer scene = new();
     private readonly LabelRenderer labels = new();
-    private readonly UiRenderer ui;
+    private readonly UiRenderer ui = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DrawPass> passes = new();
 
     /// <summary>What a frame is cleared to before its cameras draw.</summary>
     public static readonly Raylib_cs.Color Background = new(16, 18, 28, 255);
 
-    public FrameRenderer(GameHost host) => ui = new UiRenderer(host);
+    /// <summary>Lays the host's texts out with the fonts this draws them in; made before the host, attached before its first frame.</summary>
+    public void Attach(GameHost host) => host.Ui.TextMeasurer = ui;
 
     /// <summary>A camera or a canvas (null for labels under none) at its place in the order.</summary>
     internal readonly record struct DrawPass(float Order, bool IsCamera, int Sequence, Camera? Camera, Canvas? Canvas);

@@ -56,7 +56,33 @@ public static class Program
         }
     }
 
-    private static GameHost CreateHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
+    // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
+    // A folder that passed as it is now is not read again (the data folder keeps its fingerprint); its files are
+    // hashed, and the types the content names are found, while the host is made.
+    private static GameHost StartHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
+    {
+        var hostOptions = HostOptions(options, fixedStep, input, servicePanels, drawn);
+        // One worker for both, beside the host's: each busy thread more slows the window opening meanwhile.
+        var folderHash = Task.Run(() =>
+        {
+            ContentLoader.IndexTypes();
+            return ContentCheck.HashFolder(hostOptions.ContentDirectory);
+        });
+        var host = SpellhandsGame.CreateHost(hostOptions);
+        try
+        {
+            ContentCheck.Run(host.Content, Path.Combine(options.DataDirectory, ContentCheck.StampFileName), folderHash.GetAwaiter().GetResult());
+            host.Start(options.Scene);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    private static GameHostOptions HostOptions(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
     {
         var hostOptions = new GameHostOptions
         {
@@ -70,7 +96,7 @@ public static class Program
             Drawn = drawn,
         };
         if (options.ContentDirectory != null) hostOptions.ContentDirectory = Path.GetFullPath(options.ContentDirectory);
-        return SpellhandsGame.CreateHost(hostOptions);
+        return hostOptions;
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -80,8 +106,7 @@ public static class Program
         float step = options.FixedStep ?? 1f / 60f;
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
-        using var host = CreateHost(options, step, bot, servicePanels: false, drawn: false);
-        Start(host, options);
+        using var host = StartHost(options, step, bot, servicePanels: false, drawn: false);
         HeadlessRunner.Run(host, options.Frames, step, bot, stats);
         Report(bot, stats);
         return 0;
@@ -109,33 +134,38 @@ public static class Program
         }
         var bot = CreateBot(options, window);
         var stats = options.Stats ? new RunStats() : null;
+        // The host is made, checked and started on a worker while the window opens and its renderer is made; the
+        // start-up's waits count from the host's start, so they run meanwhile.
+        var starting = Task.Run(() => StartHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true, drawn: true));
         try
         {
-            // The window comes first, so something shows while the content is checked and the game starts.
             if (settings.Frames != 0) WindowApp.Open(settings, options.DataDirectory, stats);
-            using var host = CreateHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true, drawn: true);
-            // Content faults surface before the game's first frame; a person's run shows them in the window.
-            try { Start(host, options); }
-            catch (ContentException e) when (options.Frames == null && bot == null)
-            {
-                ContentFaultReport.Print(e);
-                WindowApp.ShowFaults(e, settings);
-                return ExitContentFault;
-            }
-            WindowApp.Run(host, settings, bot, stats);
+            WindowApp.Run(() => Started(starting), settings, options.DataDirectory, bot, stats);
         }
-        finally { WindowApp.Close(); }
+        finally
+        {
+            WindowApp.Close();
+            DisposeOnceStarted(starting);
+        }
         (window as IDisposable)?.Dispose();
         Report(bot, stats);
         return 0;
     }
 
-    // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
-    // A folder that passed as it is now is not read again (the data folder keeps its fingerprint).
-    private static void Start(GameHost host, LaunchOptions options)
+    // The start's faults are thrown here as they were met, on the thread that runs the frames, which gets its own pools.
+    private static GameHost Started(Task<GameHost> starting)
     {
-        ContentCheck.Run(host.Content, Path.Combine(options.DataDirectory, ContentCheck.StampFileName));
-        host.Start(options.Scene);
+        var host = starting.GetAwaiter().GetResult();
+        host.MakeCurrent();
+        SpellhandsGame.ReserveRoutines();
+        return host;
+    }
+
+    private static void DisposeOnceStarted(Task<GameHost> starting)
+    {
+        try { starting.Wait(); }
+        catch (AggregateException) { } // a start that failed disposed its host
+        if (starting.IsCompletedSuccessfully) starting.Result.Dispose();
     }
 
     // Without --seed every autoplay run plays differently.

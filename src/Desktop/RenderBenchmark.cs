@@ -35,7 +35,8 @@ public static class RenderBenchmark
         try
         {
             Raylib.SetTargetFPS(0);
-            using var renderer = new FrameRenderer(host);
+            using var renderer = new FrameRenderer();
+            renderer.Attach(host);
             int warm = Math.Max(10, frames / 10);
             TimeRenderer(host, renderer, warm);
             long before = GC.GetAllocatedBytesForCurrentThread(), callsBefore = renderer.Scene.Instances.DrawCalls;

@@ -64,13 +64,12 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         public readonly List<bool> Cjk = new();
     }
 
-    public UiRenderer(GameHost host)
+    public UiRenderer()
     {
         regularPath = FirstExisting(regularCandidates);
         boldPath = FirstExisting(boldCandidates) ?? regularPath;
         iconPath = FontFiles.FindIconFont();
         cjkFile = FontFiles.LoadCjkFont();
-        host.Ui.TextMeasurer = this;
     }
 
     /// <summary>True when a TTF was found; otherwise raylib's bitmap font is scaled.</summary>

@@ -18,24 +18,33 @@ public static class WindowApp
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs a started host in a window until it closes, <see cref="WindowSettings.Frames"/> have run or the bot is done.
-    /// A content fault met during play is thrown; when the run is a person's (no frame count, no bot) the window
-    /// first shows the faults until it is closed.</summary>
-    public static void Run(GameHost host, WindowSettings settings, AutoPlayer? bot = null, RunStats? stats = null)
+    /// <summary>Runs the host in a window until it closes, <see cref="WindowSettings.Frames"/> have run or the bot is done.
+    /// The host is asked for (<paramref name="startedHost"/>, which may still be starting elsewhere) once the window
+    /// and its renderer are ready. A content fault met at the start or during play is thrown; when the run is a
+    /// person's (no frame count, no bot) the window first shows the faults until it is closed.</summary>
+    public static void Run(Func<GameHost> startedHost, WindowSettings settings, string? dataDirectory, AutoPlayer? bot = null, RunStats? stats = null)
     {
         if (!HasDisplay()) throw new InvalidOperationException(Program.NoDisplayMessage);
-        if (settings.Frames == 0) return;
+        if (settings.Frames == 0)
+        {
+            startedHost();
+            return;
+        }
 
-        var dataDirectory = host.Options.DataDirectory;
         Open(settings, dataDirectory, stats);
         try
         {
             if (settings.ScreenshotEvery != null) Directory.CreateDirectory(settings.ScreenshotDirectory);
-            using var renderer = new FrameRenderer(host);
+            using var renderer = new FrameRenderer();
             using var audio = new AudioPlayer();
             using var notices = new NoticeRenderer();
             WindowPlacement? windowed;
-            try { windowed = Loop(host, settings, renderer, audio, notices, bot, stats); }
+            try
+            {
+                var host = startedHost();
+                renderer.Attach(host);
+                windowed = Loop(host, settings, renderer, audio, notices, bot, stats);
+            }
             catch (ContentException e) when (settings.Frames == null && bot == null)
             {
                 ContentFaultReport.Print(e);
@@ -43,22 +52,6 @@ public static class WindowApp
                 throw new ContentFaultShownException(e);
             }
             (windowed ?? Current()).Save(dataDirectory);
-        }
-        finally
-        {
-            Close();
-        }
-    }
-
-    /// <summary>Shows content faults met before the game could start, in the window opened for the game or in one of
-    /// their own, until it is closed.</summary>
-    public static void ShowFaults(ContentException faults, WindowSettings settings)
-    {
-        Open(settings, null);
-        try
-        {
-            using var notices = new NoticeRenderer();
-            ShowFaults(faults, settings, notices);
         }
         finally
         {
@@ -168,7 +161,15 @@ public static class WindowApp
     /// <summary>Runs frames; returns the last placement seen outside fullscreen.</summary>
     private static WindowPlacement? Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
-        if (stats != null) MeasureEmptyFrames(stats);
+        // Real time counts from the host's start, so its waits ran while the window got ready; the empty frames are
+        // the measurement's own and left out.
+        long lastFrame = host.StartedAt != 0 ? host.StartedAt : Stopwatch.GetTimestamp();
+        if (stats != null)
+        {
+            long before = Stopwatch.GetTimestamp();
+            MeasureEmptyFrames(stats);
+            lastFrame += Stopwatch.GetTimestamp() - before;
+        }
         int targetFps = -1;
         long loopStart = Stopwatch.GetTimestamp();
         WindowPlacement? windowed = null;
@@ -181,7 +182,9 @@ public static class WindowApp
             bool last = Raylib.WindowShouldClose() || frame == settings.Frames || bot is { IsDone: true };
             stats?.BeginFrame();
             BannerBand.Update(host, Raylib.GetScreenHeight());
-            host.Frame(settings.FixedStep ?? Raylib.GetFrameTime());
+            long frameStart = Stopwatch.GetTimestamp();
+            host.Frame(settings.FixedStep ?? (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds);
+            lastFrame = frameStart;
             stats?.EndGameWork(host);
             audio.Update(host);
             last |= host.QuitRequested;

@@ -25,14 +25,22 @@ public sealed record WindowPlacement
         try
         {
             if (!File.Exists(path)) return null;
-            var placement = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
+            // Read as a document rather than through the serializer, whose first use costs tens of milliseconds on
+            // the way to the window's first frame.
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            var placement = new WindowPlacement { X = Read(root, "x"), Y = Read(root, "y"), Width = Read(root, "width"), Height = Read(root, "height") };
             return placement is { Width: >= MinWidth, Height: >= MinHeight } ? placement : null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             return null;
         }
     }
+
+    // As the serializer reads it: a missing number is 0; anything but a whole number that fits is refused.
+    private static int Read(JsonElement root, string name) => root.TryGetProperty(name, out var value) ? value.GetInt32() : 0;
 
     /// <summary>Writes the placement (temporary file, then rename); a failure costs only the memory of it.</summary>
     public void Save(string? dataDirectory)

@@ -18,6 +18,9 @@ public sealed class WindowPlacementTests
     [InlineData("not json {")]
     [InlineData("""{ "x": 0, "y": 0, "width": 200, "height": 300 }""")]
     [InlineData("""{ "x": 0, "y": 0, "width": "wide", "height": 900 }""")]
+    [InlineData("""{ "x": 0, "y": 0, "width": 420.5, "height": 900 }""")]
+    [InlineData("""{ "x": 0, "y": 0, "width": 420, "height": 9000000000 }""")]
+    [InlineData("""[ 0, 0, 420, 900 ]""")]
     public void A_missing_broken_or_too_small_placement_gives_the_default(string? contents)
     {
         using var temp = new TempFolder();

@@ -49,7 +49,7 @@ public sealed class LevelManager : Component
     public int GetCurrentSceneIndex()
     {
         int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
-        if (stored < 0 || stored >= playableLevels.Length)
+        if (!FitsList(stored))
         {
             if (playableLevels.Length > 0)
                 Log.Warning($"Stored level index {stored} does not fit the level list of {playableLevels.Length} levels; playing level 0.");
@@ -70,6 +70,17 @@ public sealed class LevelManager : Component
         }
         return playableLevels[currentSceneIndex].sceneName;
     }
+
+    /// <summary>The scene <see cref="NextSceneName"/> would name now, asked without a word in the log (a guess for
+    /// reading it ahead: the list may still change).</summary>
+    public string? PeekSceneName()
+    {
+        if (playableLevels.Length == 0) return null;
+        int stored = Settings.GetInt(GameConstants.PrefsCurrentScene);
+        return playableLevels[FitsList(stored) ? stored : 0].sceneName;
+    }
+
+    private bool FitsList(int index) => index >= 0 && index < playableLevels.Length;
 
     /// <summary>Takes a new list; the count follows it, so a shorter list is never indexed past its end.</summary>
     public void SetLevels(PlayableLevels levelsAsset)

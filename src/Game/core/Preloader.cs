@@ -22,6 +22,14 @@ public sealed class Preloader : Component
         // Without a level to load the start-up scene would wait for ever: a fault of the scene's content.
         if (levelManager == null) throw SceneFault("the start-up loader has no level manager: there is no level to load");
         Host.Services.Publisher.WhenReady(startGame = StartGame);
+        ReadLevelAhead();
+    }
+
+    // The level is read on a worker while the waits run, so the switch only builds it. The level named now is a guess:
+    // the remote configuration may hand over another list when the publisher is ready, and then that level is read.
+    private void ReadLevelAhead()
+    {
+        if (!IsDestroyed && levelManager!.PeekSceneName() is { } name) Host.Content.Prefetch(name);
     }
 
     protected override void OnDestroyed()
@@ -32,6 +40,8 @@ public sealed class Preloader : Component
     private void StartGame()
     {
         if (IsDestroyed) return;
+        // After every other listener of the ready event, the remote configuration among them.
+        Host.Services.MainThread.Post(ReadLevelAhead);
         StartRoutine(LoadRoutine());
         StartRoutine(ActivationRoutine());
     }

@@ -16,9 +16,14 @@ public static class ContentCheck
     public const string StampFileName = "content-checked";
 
     /// <summary>Checks the folder unless the stamp file says it passed as it is; throws the faults as the check does.</summary>
-    public static void Run(ContentLoader content, string stampFile)
+    public static void Run(ContentLoader content, string stampFile) => Run(content, stampFile, HashFolder(content.Root));
+
+    /// <summary>As <see cref="Run(ContentLoader, string)"/>, with the hash of the loader's folder taken beforehand
+    /// (<see cref="HashFolder"/>): hashing is the whole cost of a stamped check, and it needs neither the game's host
+    /// nor its code, so a launch starts it first and makes the host meanwhile.</summary>
+    public static void Run(ContentLoader content, string stampFile, string? folderHash)
     {
-        string? fingerprint = Fingerprint(content.Root);
+        string? fingerprint = folderHash == null ? null : WithCode(folderHash);
         if (fingerprint != null && ReadStamp(stampFile) == fingerprint) return;
         content.CheckAll();
         if (fingerprint != null) WriteStamp(stampFile, fingerprint);
@@ -26,12 +31,13 @@ public static class ContentCheck
 
     /// <summary>Hex hash of the folder's files and of the game's code; null when the folder cannot be read whole
     /// (the check then runs and says what is wrong).</summary>
-    public static string? Fingerprint(string root)
+    public static string? Fingerprint(string root) => HashFolder(root) is { } folderHash ? WithCode(folderHash) : null;
+
+    /// <summary>Hex hash of every file's path and bytes under the folder; null when it cannot be read whole.</summary>
+    public static string? HashFolder(string root)
     {
         if (!Directory.Exists(root)) return null;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var assembly in GameAssemblies())
-            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         var buffer = new byte[1 << 16];
         try
         {
@@ -45,6 +51,16 @@ public static class ContentCheck
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    // The code is read when the check runs, once the game's assemblies are loaded, not when the folder is hashed.
+    private static string WithCode(string folderHash)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var assembly in GameAssemblies())
+            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        hash.AppendData(Encoding.ASCII.GetBytes(folderHash));
         return Convert.ToHexString(hash.GetHashAndReset());
     }
 

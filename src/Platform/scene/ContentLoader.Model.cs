@@ -242,9 +242,16 @@ public sealed partial class ContentLoader
     /// <summary>Component and data-asset types by their short names, across the game's assemblies.</summary>
     internal static class TypeIndex
     {
-        private static Dictionary<string, List<Type>>? components, dataAssets;
+        private static readonly Dictionary<string, List<Type>> components = new(StringComparer.Ordinal), dataAssets = new(StringComparer.Ordinal);
+        private static readonly HashSet<Assembly> scanned = new();
         private static int assemblyCount;
         private static readonly object gate = new();
+
+        /// <summary>Indexes the assemblies loaded so far (a launch does it while its host is made).</summary>
+        public static void Refresh()
+        {
+            lock (gate) Scan(AppDomain.CurrentDomain.GetAssemblies());
+        }
 
         public static Type? FindComponent(string name, out string? problem) => Find(name, true, out problem);
         public static Type? FindAsset(string name, out string? problem) => Find(name, false, out problem);
@@ -254,8 +261,8 @@ public sealed partial class ContentLoader
             lock (gate)
             {
                 var loaded = AppDomain.CurrentDomain.GetAssemblies();
-                if (components == null || loaded.Length != assemblyCount) Scan(loaded);
-                var index = component ? components! : dataAssets!;
+                if (loaded.Length != assemblyCount) Scan(loaded);
+                var index = component ? components : dataAssets;
                 problem = null;
                 if (!index.TryGetValue(name, out var types))
                 {
@@ -271,14 +278,14 @@ public sealed partial class ContentLoader
             }
         }
 
+        // Only assemblies not seen before: one loaded later (the physics library, a test's) adds to the index.
         private static void Scan(Assembly[] loaded)
         {
-            components = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            dataAssets = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
             var platform = typeof(Component).Assembly;
             var platformName = platform.GetName().Name;
             foreach (var a in loaded)
             {
+                if (!scanned.Add(a)) continue;
                 if (a != platform && !a.GetReferencedAssemblies().Any(r => r.Name == platformName)) continue;
                 Type[] types;
                 try { types = a.GetTypes(); }

@@ -22,6 +22,11 @@ public sealed partial class ContentLoader
     private readonly Dictionary<string, ContentError[]> brokenTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ContentError[]> brokenAssets = new(StringComparer.Ordinal);
     private readonly List<string> assetsLoading = new();
+    // The caches above are shared with a scene read ahead on a worker (Prefetch): every entry that reads holds the gate
+    // (it may be entered again by its holder).
+    private readonly Lock gate = new();
+    // Its own lock: asking for a read, or taking one, never waits for a read in progress.
+    private readonly Dictionary<string, Task<SceneBuilder>> readAhead = new(StringComparer.Ordinal);
 
     internal ContentLoader(GameHost host, string root)
     {
@@ -31,6 +36,10 @@ public sealed partial class ContentLoader
 
     /// <summary>The content folder.</summary>
     public string Root { get; }
+
+    /// <summary>Finds the component and data-asset types of the assemblies loaded so far, ahead of the first read that
+    /// needs them; any thread.</summary>
+    public static void IndexTypes() => TypeIndex.Refresh();
 
     /// <summary>Teaches the loader a value type of a later layer (curves, gradients).</summary>
     public static void RegisterConverter(Type type, Func<JsonElement, object?> convert)
@@ -45,6 +54,7 @@ public sealed partial class ContentLoader
     /// <summary>The game's scene list, start-up scene first, from scenes.json.</summary>
     public List<string> LoadSceneList()
     {
+        using var _ = gate.EnterScope();
         var file = Path.Combine(Root, "scenes.json");
         var ctx = new ParseContext(Display(file));
         var list = new List<string>();
@@ -77,6 +87,7 @@ public sealed partial class ContentLoader
     /// so a fault in the fifth level, or in a template only copied at run time, ends the run before play starts.</summary>
     public void CheckAll()
     {
+        using var _ = gate.EnterScope();
         var all = new ParseContext(Display(Path.Combine(Root, "scenes.json")));
         void Check(Action read)
         {
@@ -92,7 +103,7 @@ public sealed partial class ContentLoader
         var scenesFolder = Path.Combine(Root, "scenes");
         if (Directory.Exists(scenesFolder))
             foreach (var file in Directory.EnumerateFiles(scenesFolder, "*.json").Order(StringComparer.Ordinal))
-                Check(() => LoadScene(Path.GetFileNameWithoutExtension(file)));
+                Check(() => ReadScene(Path.GetFileNameWithoutExtension(file)));
         // The rest: what no scene reached so far, each read as what it says it is (the scenes read the others as
         // what they expect, so a data asset that lost its "type" is told as one).
         foreach (var file in Directory.EnumerateFiles(Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -118,8 +129,29 @@ public sealed partial class ContentLoader
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>Parses and validates a scene; the returned builder creates its objects.</summary>
+    /// <summary>Parses and validates a scene; the returned builder creates its objects. A scene read ahead is taken as
+    /// it was read, faults included.</summary>
     public SceneBuilder LoadScene(string name)
+    {
+        Task<SceneBuilder>? ahead;
+        lock (readAhead) readAhead.Remove(name, out ahead);
+        if (ahead != null) return ahead.GetAwaiter().GetResult();
+        lock (gate) return ReadScene(name);
+    }
+
+    /// <summary>Starts reading a scene on a worker, so that its load soon after (the level behind a loading screen)
+    /// only builds it. Reading it twice, or a name that names no scene, does nothing.</summary>
+    public void Prefetch(string name)
+    {
+        if (!SceneExists(name)) return;
+        lock (readAhead)
+        {
+            if (readAhead.ContainsKey(name)) return;
+            readAhead[name] = Task.Run(() => { lock (gate) return ReadScene(name); });
+        }
+    }
+
+    private SceneBuilder ReadScene(string name)
     {
         var file = SceneFile(name);
         var ctx = new ParseContext(Display(file));
@@ -153,11 +185,16 @@ public sealed partial class ContentLoader
     /// <summary>Creates a copy of a template (path under content/, without ".json").</summary>
     public GameObject Instantiate(string templatePath, Transform? parent = null)
     {
-        var ctx = new ParseContext(Display(TemplateFile(templatePath)));
-        var node = GetTemplate(templatePath, ctx, new List<string>(), "$", null);
-        ctx.ThrowIfErrors();
+        ObjNode clone;
+        // Only the reading holds the gate: the copy's own start may load a scene, which may wait for a read ahead.
+        using (gate.EnterScope())
+        {
+            var ctx = new ParseContext(Display(TemplateFile(templatePath)));
+            var node = GetTemplate(templatePath, ctx, new List<string>(), "$", null);
+            ctx.ThrowIfErrors();
+            clone = node!.Clone(new Dictionary<ObjNode, ObjNode>());
+        }
         var scenes = host.Scenes;
-        var clone = node!.Clone(new Dictionary<ObjNode, ObjNode>());
         scenes.SuspendActivation++;
         GameObject root;
         try
@@ -172,6 +209,7 @@ public sealed partial class ContentLoader
     /// <summary>Loads (once) and returns a shared data asset.</summary>
     public T LoadAsset<T>(string path) where T : DataAsset
     {
+        using var _ = gate.EnterScope();
         var ctx = new ParseContext(Display(AssetFile(path)));
         var asset = GetAsset(path, typeof(T), ctx, "$", null);
         ctx.ThrowIfErrors();
@@ -181,6 +219,7 @@ public sealed partial class ContentLoader
     /// <summary>The name a copy of the template gets: its root object's name.</summary>
     internal string TemplateRootName(string path)
     {
+        using var _ = gate.EnterScope();
         var ctx = new ParseContext(Display(TemplateFile(path)));
         var node = GetTemplate(path, ctx, new List<string>(), "$", null);
         ctx.ThrowIfErrors();
@@ -189,6 +228,7 @@ public sealed partial class ContentLoader
 
     public Template GetTemplateReference(string path)
     {
+        using var _ = gate.EnterScope();
         var ctx = new ParseContext(Display(TemplateFile(path)));
         GetTemplate(path, ctx, new List<string>(), "$", null);
         ctx.ThrowIfErrors();

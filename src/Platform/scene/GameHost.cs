@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Spellhands.Platform;
 
 /// <summary>
@@ -104,7 +106,12 @@ public sealed class GameHost : IDisposable
         Started = true;
         Scenes.LoadNow(first);
         ThrowIfContentFaults();
+        StartedAt = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>When <see cref="Start"/> returned (a <see cref="Stopwatch"/> timestamp): the window's first frame counts
+    /// its real time from here, so the start-up's waits run while the window gets ready.</summary>
+    public long StartedAt { get; private set; }
 
     /// <summary>Throws every content fault met so far as one <see cref="ContentException"/>.</summary>
     public void ThrowIfContentFaults()

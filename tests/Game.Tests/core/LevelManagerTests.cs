@@ -156,6 +156,24 @@ public class LevelManagerTests
         Assert.Contains(log, l => l.StartsWith("Warning") && l.Contains("Stored level index 9"));
     }
 
+    [Theory]
+    [InlineData(1, "B")]
+    [InlineData(9, "A")]
+    [InlineData(-3, "A")]
+    public void The_level_peeked_at_is_the_one_the_load_names_and_peeking_says_nothing(int stored, string expected)
+    {
+        using var host = GameHosts.Create();
+        host.Store.SetInt("currentLevel", stored);
+        var manager = new LevelManagerProbe(host).Manager;
+        manager.playableLevels = new[] { new PlayableLevel { sceneName = "A" }, new PlayableLevel { sceneName = "B", repeatable = true } };
+        var log = GameHosts.CaptureLog(host);
+        Assert.Equal(expected, manager.PeekSceneName());
+        Assert.Empty(log);
+        Assert.Equal(expected, manager.NextSceneName());
+        manager.playableLevels = Array.Empty<PlayableLevel>();
+        Assert.Null(manager.PeekSceneName());
+    }
+
     [Fact]
     public void Winning_after_an_out_of_range_stored_level_continues_from_the_start()
     {

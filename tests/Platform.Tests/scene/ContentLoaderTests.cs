@@ -314,6 +314,49 @@ public class ContentLoaderTests
     }
 
     [Fact]
+    public void A_scene_read_ahead_is_built_as_read_and_keeps_its_faults_for_its_load()
+    {
+        var content = new ContentFolder()
+            .Write("templates/enemy.json", EnemyTemplate)
+            .Write("data/tuning.json", """{ "type": "ProbeAsset", "speed": 2.5 }""")
+            .Write("scenes/start.json", """{ "objects": [ { "name": "Loading" } ] }""")
+            .Write("scenes/level.json", """
+                { "objects": [
+                  { "template": "templates/enemy", "name": "Grunt", "overrides": { ":Probe.count": 7 } },
+                  { "name": "Tuner", "components": [ { "type": "Probe", "asset": "data/tuning", "spawn": "templates/enemy" } ] }
+                ] }
+                """)
+            .Write("scenes/broken.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Ghost" }, { "type": "Probe", "cuont": 3 } ] } ] }""");
+        ContentException direct;
+        using (var fresh = content.Host()) direct = Assert.Throws<ContentException>(() => fresh.Content.LoadScene("broken"));
+
+        using var host = content.Host();
+        host.Start("start");
+        Probe.Created = 0;
+        foreach (var name in new[] { "level", "broken", "level", "nowhere" }) host.Content.Prefetch(name);
+        // While the read goes on, the running scene still copies templates and reads assets.
+        Assert.Equal(1, host.Content.Instantiate("templates/enemy").GetComponent<Probe>()!.count);
+        Assert.Equal(2.5f, host.Content.LoadAsset<ProbeAsset>("data/tuning").speed);
+
+        var faults = Assert.Throws<ContentException>(() => host.Content.LoadScene("broken"));
+        Assert.Equal(direct.Errors, faults.Errors);
+        Assert.Equal(2, Probe.Created); // the copy's; reading ahead creates nothing
+
+        var load = host.Scenes.LoadSceneAsync("level");
+        Assert.False(load.Failed);
+        load.AllowSceneActivation = true;
+        host.Step();
+        Assert.Equal("level", host.Scenes.ActiveScene.Name);
+        Assert.Equal(7, GameObject.Find("Grunt")!.GetComponent<Probe>()!.count);
+        Assert.Same(GameObject.Find("Grunt/Body/Head")!.Transform, GameObject.Find("Grunt")!.GetComponent<Probe>()!.head);
+        Assert.Same(host.Content.LoadAsset<ProbeAsset>("data/tuning"), GameObject.Find("Tuner")!.GetComponent<Probe>()!.asset);
+
+        // Taken once: a second load reads the file again, as any load does.
+        Assert.NotNull(host.Content.LoadScene("level"));
+        Assert.False(host.Scenes.LoadScene("nowhere"));
+    }
+
+    [Fact]
     public void A_data_asset_is_loaded_once_by_path_with_its_values()
     {
         var content = new ContentFolder()
