@@ -157,7 +157,7 @@ public static class Program
     {
         var host = starting.GetAwaiter().GetResult();
         host.MakeCurrent();
-        SpellhandsGame.ReserveRoutines();
+        SpellhandsGame.ReserveThreadState();
         return host;
     }
 

@@ -8,19 +8,24 @@ public static class SpellhandsGame
 {
     public static GameHost CreateHost(GameHostOptions options)
     {
-        ReserveRoutines();
-        ExplosiveBarrel.ReserveBlastBuffer();
+        ReserveThreadState();
         return new(options);
     }
 
-    /// <summary>Fills this thread's routine pools. Routine pools are the game thread's own, so they are filled on the
-    /// thread that makes the host, and again on the thread that runs its frames when that is another one (the window
-    /// starts its host on a worker).</summary>
+    /// <summary>Fills this thread's routine pools and the barrels' blast buffer. Both are the game thread's own, so
+    /// they are filled on the thread that makes the host, and again on the thread that runs its frames when that is
+    /// another one (the window starts its host on a worker).</summary>
+    public static void ReserveThreadState()
+    {
+        ReserveRoutines();
+        ExplosiveBarrel.ReserveBlastBuffer();
+    }
+
     // The sizes are past the most the bot's 20-level runs had running at once (seeds 3, 7 and 11: 120 delayed calls,
     // 26 blast throws, 17 of each step routine, 16 ragdolls waiting to stand, 14 delayed returns, 7 bar fills), so a
     // fight that throws more enemies than any before still starts its routines from the pool. The rarer ones get a few
     // each: the first of a kind would otherwise make its pool, its type's activator and the copy in a fight.
-    public static void ReserveRoutines()
+    private static void ReserveRoutines()
     {
         DelayedCallRoutine.Reserve(192);
         ExplosiveBarrel.BlastThrow.Reserve(48);
