@@ -103,6 +103,37 @@ public class BodyTests
         Assert.True(crate.Velocity.Z > 0.5f, $"crate velocity {crate.Velocity}");
     }
 
+    /// <summary>A ball dropped onto the ground with the given sleep fields: how many steps after landing it sleeps.</summary>
+    [Theory]
+    [InlineData(0.4f, 2f, 0.3f, 10, 35)]  // quick: asleep about 0.3 s after it stops
+    [InlineData(-1f, -1f, 0.3f, -1, 80)]  // thresholds of 0: never still enough to sleep
+    public void The_sleep_fields_set_how_soon_a_resting_body_sleeps_and_a_push_still_wakes_it(float threshold, float angular, float delay, int earliest, int latest)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        PhysicsFixture.Ground();
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 2f, 0));
+        ball.sleepThreshold = threshold;
+        ball.sleepAngularThreshold = angular;
+        ball.sleepDelay = delay;
+
+        // Falling from rest, it is slower than the threshold for a step or two; it must not stop in the air.
+        host.StepUntil(() => ball.Transform.Position.Y < 0.55f, 120, "the landing");
+        int steps = 0;
+        while (!ball.IsSleeping && steps < latest) { host.Steps(1); steps++; }
+        if (earliest < 0)
+        {
+            Assert.False(ball.IsSleeping, "slept with thresholds of 0");
+            return;
+        }
+        Assert.True(ball.IsSleeping, $"awake {steps} steps after landing");
+        Assert.InRange(steps, earliest, latest);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+
+        ball.AddImpulse(new Vector3(0, 3, 0));
+        host.Steps(5);
+        Assert.True(ball.Transform.Position.Y > 0.7f, $"pushed, still at {ball.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Impulses_and_forces_change_velocity_by_mass_and_time()
     {
