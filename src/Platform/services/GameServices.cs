@@ -59,6 +59,9 @@ public sealed class GameServices
     }
 
     /// <summary>Runs the stand-ins' answers that are due, then the queued ones.</summary>
+    /// <summary>An answer or a queued call runs at the next <see cref="RunAnswers"/>.</summary>
+    internal bool AnswersDue => MainThread.Pending > 0 || timers.AnyDue();
+
     internal void RunAnswers()
     {
         timers.Run();

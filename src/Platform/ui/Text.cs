@@ -22,9 +22,10 @@ public sealed class Text : Graphic
     public bool outline;
     public Color outlineColor = new(0.03f, 0.04f, 0.08f, 0.6f);
 
-    private readonly List<TextMarkup.Span> spans = new();
-    private readonly List<TextRun> runs = new();
-    private readonly List<TextLine> lines = new();
+    // Made with the label, not at its first layout, which may fall in a frame of play (the one after a level starts).
+    private readonly List<TextMarkup.Span> spans = new(4);
+    private readonly List<TextRun> runs = new(4);
+    private readonly List<TextLine> lines = new(4);
     private string laidText = "\0", plain = "";
     private float laidSize = -1f, laidWidth = -1f, laidSpacing = -1f;
     private bool laidBold, laidWrap;
