@@ -7,7 +7,7 @@ namespace Spellhands.Platform;
 /// top-most raycast target under the pointer (by canvas sort order, then drawing order) takes the
 /// press; its nearest handlers up the tree get the press, the drag and the release. Widgets move in
 /// real time. After the frame, layout runs again so the window draws what the frame left (headless, only
-/// the screen canvases).
+/// the screen canvases, and only when a widget's place is read before the next input).
 /// </summary>
 public sealed partial class UiSystem : HostSystem
 {
