@@ -35,6 +35,8 @@ public sealed class Ragdoll : MonoCached
     public float restSpeed = 0.4f;
     public float restTurnSpeed = 2f;
     public float restDelay = 0.3f;
+    /// <summary>A defeated body that falls this far below where it fell (off the level) sleeps where it is.</summary>
+    public float lostDepth = 20f;
 
     public bool IsRagdollActive { get; private set; }
     public Rigidbody? Spine => spine;
@@ -162,13 +164,15 @@ public sealed class Ragdoll : MonoCached
     }
 
     /// <summary>
-    /// The enemy is gone and its body stays behind: once it lies still it sleeps, so a stop strewn with bodies costs
-    /// the physics nothing; a hit or a touch wakes it as before.
+    /// The enemy is gone and its body stays behind: once it lies still, or once it has fallen off the level, it sleeps,
+    /// so a stop strewn with bodies costs the physics nothing; a hit or a touch wakes it as before.
     /// </summary>
     public void LeaveBehind()
     {
+        float lostBelow = (hips ?? Transform).Position.Y - lostDepth;
         foreach (var body in ragdollBodies)
         {
+            body.sleepBelow = lostBelow;
             body.sleepThreshold = restSpeed;
             body.sleepAngularThreshold = restTurnSpeed;
             body.sleepDelay = restDelay;

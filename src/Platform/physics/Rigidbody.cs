@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
     public float sleepThreshold = DefaultSleepThreshold;
     public float sleepAngularThreshold = DefaultSleepThreshold;
     public float sleepDelay = 1f;
+    /// <summary>A dynamic body that falls below this height sleeps there with what it is joined to (fallen off the
+    /// level, where nothing sees it) until something wakes it.</summary>
+    public float sleepBelow = float.NegativeInfinity;
 
     /// <summary>Jitter's own: the threshold whose square is 0.1.</summary>
     public static readonly float DefaultSleepThreshold = MathF.Sqrt(0.1f);

@@ -134,6 +134,30 @@ public class BodyTests
         Assert.True(ball.Transform.Position.Y > 0.7f, $"pushed, still at {ball.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_falling_below_its_sleep_height_sleeps_there_with_the_body_joined_to_it(bool limited)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var upper = PhysicsFixture.Ball("Upper", new Vector3(0, 1f, 0), radius: 0.2f);
+        var lower = PhysicsFixture.Ball("Lower", new Vector3(0, 0.5f, 0), radius: 0.2f);
+        var joint = upper.GameObject.AddComponent<BallSocketJoint>();
+        joint.connectedBody = lower;
+        if (limited) lower.sleepBelow = -5f;
+
+        host.Steps(100); // two seconds of falling: 19.6 units
+        if (!limited)
+        {
+            Assert.False(lower.IsSleeping);
+            Assert.True(lower.Transform.Position.Y < -15f, $"at {lower.Transform.Position.Y}");
+            return;
+        }
+        Assert.True(lower.IsSleeping && upper.IsSleeping, "the pair still falls");
+        Assert.InRange(lower.Transform.Position.Y, -6.5f, -5f);
+        Assert.Equal(Vector3.Zero, upper.Velocity);
+    }
+
     [Fact]
     public void Impulses_and_forces_change_velocity_by_mass_and_time()
     {
