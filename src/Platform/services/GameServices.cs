@@ -58,10 +58,10 @@ public sealed class GameServices
         ads.Configure();
     }
 
-    /// <summary>Runs the stand-ins' answers that are due, then the queued ones.</summary>
     /// <summary>An answer or a queued call runs at the next <see cref="RunAnswers"/>.</summary>
     internal bool AnswersDue => MainThread.Pending > 0 || timers.AnyDue();
 
+    /// <summary>Runs the stand-ins' answers that are due, then the queued ones.</summary>
     internal void RunAnswers()
     {
         timers.Run();
