@@ -121,6 +121,7 @@ public abstract class HumanoidEnemy : Enemy
         FallAwayFromTheCamera();
         // The body stays behind as a ragdoll when the enemy goes.
         animator?.Transform.SetParent(null);
+        ragdoll?.LeaveBehind();
         DeathStep();
     }
 

@@ -30,6 +30,13 @@ public sealed class Ragdoll : MonoCached
     public float settleSpeed = 0.5f;
     /// <summary>Drag of a settling body, so it comes to rest instead of creeping on low friction.</summary>
     public float settledDrag = 8f;
+    /// <summary>A defeated body sleeps where it lies once every limb has stayed slower than this (units per second), and
+    /// rocking slower than <see cref="restTurnSpeed"/> (radians per second), for <see cref="restDelay"/> seconds.</summary>
+    public float restSpeed = 0.4f;
+    public float restTurnSpeed = 2f;
+    public float restDelay = 0.3f;
+    /// <summary>A defeated body that falls this far below where it fell (off the level) sleeps where it is.</summary>
+    public float lostDepth = 20f;
 
     public bool IsRagdollActive { get; private set; }
     public Rigidbody? Spine => spine;
@@ -153,6 +160,22 @@ public sealed class Ragdoll : MonoCached
         {
             ragdollBodies[i].isKinematic = !value;
             if (i < ragdollColliders.Length) ragdollColliders[i].Enabled = value;
+        }
+    }
+
+    /// <summary>
+    /// The enemy is gone and its body stays behind: once it lies still, or once it has fallen off the level, it sleeps,
+    /// so a stop strewn with bodies costs the physics nothing; a hit or a touch wakes it as before.
+    /// </summary>
+    public void LeaveBehind()
+    {
+        float lostBelow = (hips ?? Transform).Position.Y - lostDepth;
+        foreach (var body in ragdollBodies)
+        {
+            body.sleepBelow = lostBelow;
+            body.sleepThreshold = restSpeed;
+            body.sleepAngularThreshold = restTurnSpeed;
+            body.sleepDelay = restDelay;
         }
     }
 

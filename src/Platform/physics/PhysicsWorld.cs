@@ -438,6 +438,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         t.Position = b.Position;
         t.Rotation = b.Orientation;
         rb.syncedChange = t.ChangeCount;
+        if (b.Position.Y < rb.sleepBelow) World.ForceSleepIsland(b.Island);
     }
 
     // ---- pair filter ----

@@ -18,6 +18,18 @@ public sealed class Rigidbody : Component
     public float drag;
     /// <summary>Angular damping per second.</summary>
     public float angularDrag = 0.05f;
+    /// <summary>Slower than this (units per second), and turning slower than <see cref="sleepAngularThreshold"/> (radians
+    /// per second), for <see cref="sleepDelay"/> seconds, the body sleeps with what it touches or is joined to, until a
+    /// push, a touch or code wakes it. Negative thresholds read as 0.</summary>
+    public float sleepThreshold = DefaultSleepThreshold;
+    public float sleepAngularThreshold = DefaultSleepThreshold;
+    public float sleepDelay = 1f;
+    /// <summary>A dynamic body that falls below this height sleeps there with what it is joined to (fallen off the
+    /// level, where nothing sees it) until something wakes it.</summary>
+    public float sleepBelow = float.NegativeInfinity;
+
+    /// <summary>Jitter's own: the threshold whose square is 0.1.</summary>
+    public static readonly float DefaultSleepThreshold = MathF.Sqrt(0.1f);
 
     internal JBody? body;
     internal int syncedChange = -1;
@@ -41,6 +53,7 @@ public sealed class Rigidbody : Component
 
     // Values last given to Jitter, so edits of the public fields are picked up once.
     private float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep;
+    private float appliedSleepThreshold = DefaultSleepThreshold, appliedSleepAngularThreshold = DefaultSleepThreshold, appliedSleepDelay = 1f;
     private bool appliedKinematic;
     // Jitter's bodies fall by default, so the first apply must always say whether this one does.
     private bool? appliedGravity;
@@ -191,6 +204,14 @@ public sealed class Rigidbody : Component
             appliedStep = fixedStep;
             b.Damping = (StepDamping(drag, fixedStep), StepDamping(angularDrag, fixedStep));
         }
+        if (appliedSleepThreshold != sleepThreshold || appliedSleepAngularThreshold != sleepAngularThreshold || appliedSleepDelay != sleepDelay)
+        {
+            appliedSleepThreshold = sleepThreshold;
+            appliedSleepAngularThreshold = sleepAngularThreshold;
+            appliedSleepDelay = sleepDelay;
+            b.DeactivationThreshold = (MathF.Max(0f, sleepAngularThreshold), MathF.Max(0f, sleepThreshold));
+            b.DeactivationTime = TimeSpan.FromSeconds(MathF.Max(0f, sleepDelay));
+        }
         return switched;
     }
 
@@ -198,7 +219,7 @@ public sealed class Rigidbody : Component
     internal void ForgetSettings()
     {
         parked = hasParkedVelocity = false;
-        appliedMass = appliedDrag = appliedAngularDrag = float.NaN;
+        appliedMass = appliedDrag = appliedAngularDrag = appliedSleepThreshold = appliedSleepAngularThreshold = appliedSleepDelay = float.NaN;
         appliedGravity = null;
         appliedKinematic = !isKinematic;
     }

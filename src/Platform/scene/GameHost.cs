@@ -127,6 +127,8 @@ public sealed class GameHost : IDisposable
         ThrowIfContentFaults();
         var clock = Clock;
         clock.BeginFrame(realDeltaSeconds);
+        // An answer may change widgets: whatever reads them before the input's layout sees the last frame's end.
+        if (Services.AnswersDue) Ui.EnsureLaidOut();
         Services.RunAnswers();
         Input.BeginFrame();
         Lifecycle.RunPendingStarts();

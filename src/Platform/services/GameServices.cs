@@ -58,6 +58,9 @@ public sealed class GameServices
         ads.Configure();
     }
 
+    /// <summary>An answer or a queued call runs at the next <see cref="RunAnswers"/>.</summary>
+    internal bool AnswersDue => MainThread.Pending > 0 || timers.AnyDue();
+
     /// <summary>Runs the stand-ins' answers that are due, then the queued ones.</summary>
     internal void RunAnswers()
     {

@@ -30,6 +30,16 @@ internal sealed class ServiceTimers
             if (waiting[i].Id == id) { waiting.RemoveAt(i); return; }
     }
 
+    /// <summary>Whether <see cref="Run"/> would call anything now.</summary>
+    public bool AnyDue()
+    {
+        if (waiting.Count == 0) return false;
+        double t = now();
+        for (int i = 0; i < waiting.Count; i++)
+            if (waiting[i].Due <= t + 1e-9) return true;
+        return false;
+    }
+
     public void Run()
     {
         if (waiting.Count == 0) return;

@@ -28,14 +28,20 @@ public sealed class Canvas : Component
     internal readonly List<UiBehaviour> behaviours = new(32);
     internal int creationOrder;
 
+    private float scaleFactor = 1f;
+    private Vector2 size;
+    private bool visible = true;
+
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
-    public float ScaleFactor { get; internal set; } = 1f;
+    public float ScaleFactor { get { Fresh(); return scaleFactor; } internal set => scaleFactor = value; }
 
     /// <summary>Size in canvas units, as of the last layout.</summary>
-    public Vector2 Size { get; internal set; }
+    public Vector2 Size { get { Fresh(); return size; } internal set => size = value; }
 
     /// <summary>False for a world canvas behind the camera.</summary>
-    public bool Visible { get; internal set; } = true;
+    public bool Visible { get { Fresh(); return visible; } internal set => visible = value; }
+
+    private void Fresh() => UiSystem.Of(Host).EnsureLaidOut();
 
     /// <summary>The graphics under the canvas in drawing order (parents before children, siblings in order).</summary>
     public IReadOnlyList<Graphic> Graphics => graphics;

@@ -25,7 +25,11 @@ public sealed class RectTransform : UiBehaviour
         anchoredPosition = Vector2.Zero;
     }
 
-    public void SetSizeWithCurrentAnchors(Vector2 size) => sizeDelta = size - (anchorMax - anchorMin) * parentSize;
+    public void SetSizeWithCurrentAnchors(Vector2 size)
+    {
+        Fresh();
+        sizeDelta = size - (anchorMax - anchorMin) * parentSize;
+    }
 
     internal Vector2 parentSize;
 }

@@ -22,7 +22,8 @@ public sealed class Text : Graphic
     public bool outline;
     public Color outlineColor = new(0.03f, 0.04f, 0.08f, 0.6f);
 
-    // Room for a few words and lines from the start: a counter or a message that grows in play lays out in place.
+    // Made with the label, with room for a few words and lines: its first layout may fall in a frame of play, and a
+    // counter or a message that grows in play lays out in place.
     private readonly List<TextMarkup.Span> spans = new(ReservedPieces);
     private readonly List<TextRun> runs = new(ReservedPieces);
     private readonly List<TextLine> lines = new(ReservedPieces);

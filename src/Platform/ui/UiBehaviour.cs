@@ -24,22 +24,23 @@ public abstract class UiBehaviour : Component
     internal virtual void UiUpdate(UiSystem ui, float realDelta) { }
 
     /// <summary>The canvas it was last laid out under, or null.</summary>
-    public Canvas? Canvas => canvas;
+    public Canvas? Canvas { get { Fresh(); return canvas; } }
 
     /// <summary>The rectangle in its own units, with the pivot at the origin.</summary>
-    public UiRect Rect => rect;
+    public UiRect Rect { get { Fresh(); return rect; } }
 
     /// <summary>From its own units to screen pixels (origin bottom-left).</summary>
-    public Matrix3x2 LocalToScreen => toScreen;
+    public Matrix3x2 LocalToScreen { get { Fresh(); return toScreen; } }
 
     /// <summary>Opacity from the canvas groups above it.</summary>
-    public float GroupAlpha => groupAlpha;
+    public float GroupAlpha { get { Fresh(); return groupAlpha; } }
 
     /// <summary>The smallest screen rectangle around the rotated, scaled widget.</summary>
     public UiRect ScreenBounds
     {
         get
         {
+            Fresh();
             var a = Vector2.Transform(new Vector2(rect.X, rect.Y), toScreen);
             var b = Vector2.Transform(new Vector2(rect.XMax, rect.Y), toScreen);
             var c = Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen);
@@ -51,6 +52,7 @@ public abstract class UiBehaviour : Component
     /// <summary>The screen clip of scroll views above it, if any.</summary>
     public bool TryGetClip(out UiRect screenClip)
     {
+        Fresh();
         screenClip = clip;
         return clipped;
     }
@@ -58,6 +60,7 @@ public abstract class UiBehaviour : Component
     /// <summary>A screen point in its own units; false when its matrix cannot be inverted (scale 0).</summary>
     public bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
+        Fresh();
         if (!Matrix3x2.Invert(toScreen, out var inv)) { local = default; return false; }
         local = Vector2.Transform(screen, inv);
         return true;
@@ -65,5 +68,8 @@ public abstract class UiBehaviour : Component
 
     /// <summary>Whether a screen point is on the widget and inside every scroll view around it.</summary>
     public bool ContainsScreenPoint(Vector2 screen) =>
-        (!clipped || clip.Contains(screen)) && ScreenToLocal(screen, out var local) && rect.Contains(local);
+        ScreenToLocal(screen, out var local) && (!clipped || clip.Contains(screen)) && rect.Contains(local);
+
+    /// <summary>What layout wrote is current when read (a headless host lays out after a frame only on demand).</summary>
+    private protected void Fresh() => UiSystem.Of(Host).EnsureLaidOut();
 }

@@ -30,6 +30,7 @@ public sealed partial class UiSystem
     /// drawing reads them between the input's layout and the next.</summary>
     private void LayoutAll(bool worldCanvases)
     {
+        screenLayoutStale = false;
         SortCanvases();
         int w = Math.Max(1, host.Input.ScreenWidth), h = Math.Max(1, host.Input.ScreenHeight);
         // One camera for the whole pass: finding it is a search of the registry, and nothing in layout changes it.

@@ -7,7 +7,7 @@ namespace Spellhands.Platform;
 /// top-most raycast target under the pointer (by canvas sort order, then drawing order) takes the
 /// press; its nearest handlers up the tree get the press, the drag and the release. Widgets move in
 /// real time. After the frame, layout runs again so the window draws what the frame left (headless, only
-/// the screen canvases).
+/// the screen canvases, and only when a widget's place is read before the next input).
 /// </summary>
 public sealed partial class UiSystem : HostSystem
 {
@@ -91,9 +91,22 @@ public sealed partial class UiSystem : HostSystem
         DispatchPointer();
     }
 
-    // Headless, the layout after the frame is only for what reads screen widgets before the next input (a bot
-    // finding its buttons); world canvases wait for the input's layout, which hit-tests them as before.
-    protected internal override void AfterFrame() => LayoutAll(worldCanvases: host.Options.Drawn);
+    // Drawn, the frame's end is laid out for the window to draw. Headless nothing is drawn: the screen canvases
+    // are laid out only if a widget's place is read before the next input's layout (a bot finding its buttons
+    // reads them a few times a second, not every frame), and world canvases wait for the input's layout.
+    protected internal override void AfterFrame()
+    {
+        if (host.Options.Drawn) LayoutAll(worldCanvases: true);
+        else screenLayoutStale = true;
+    }
+
+    private bool screenLayoutStale;
+
+    /// <summary>Before a widget's place is read: the screen canvases' layout after a headless frame, done now.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (screenLayoutStale) LayoutAll(worldCanvases: false);
+    }
 
     /// <summary>The top-most graphic that takes the pointer at a screen point, or null.</summary>
     public Graphic? Raycast(Vector2 screen)

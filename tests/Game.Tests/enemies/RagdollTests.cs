@@ -155,4 +155,37 @@ public class RagdollTests
         if (pushed) Assert.True(moved > 0.5f, $"moved {moved} away from the camera");
         else Assert.True(MathF.Abs(moved) < 0.5f, $"moved {moved}");
     }
+
+    [Theory]
+    [MemberData(nameof(Knocks))]
+    public void A_defeated_body_sleeps_where_it_lies_and_a_push_wakes_it_to_fall_again(Vector3 impulse)
+    {
+        using var f = new FightFixture(1);
+        var enemy = f.Enemies[0];
+        var ragdoll = enemy.ragdoll!;
+        var bodies = ragdoll.ragdollBodies;
+        f.Host.Step(5);
+        enemy.enemyHealth!.TakeDamage(enemy.enemyHealth.MaxHealth);
+        f.Host.Step(2);
+        ragdoll.Spine!.AddImpulse(impulse);
+
+        // Thrown, it flies first; then it lies still on the ground, not frozen in the air, and the step leaves it alone.
+        f.Host.Step(10);
+        Assert.Contains(bodies, b => !b.IsSleeping);
+        f.Host.StepUntil(() => bodies.All(b => b.IsSleeping), 150, "the defeated body to sleep");
+        foreach (var body in bodies)
+        {
+            var bounds = body.GetComponent<Collider>()!.Bounds;
+            // A limb may lie on the body (an arm over a torso on its side), never above it.
+            Assert.True(bounds.Min.Y > -0.02f && bounds.Min.Y < 0.5f, $"{body.Name} sleeps with its lowest point at {bounds.Min.Y}");
+        }
+
+        var lying = ragdoll.Spine.Transform.Position;
+        ragdoll.Spine.AddImpulse(new Vector3(0, 60, 0));
+        f.Host.Step(6);
+        float moved = Vector3.Distance(ragdoll.Spine.Transform.Position, lying);
+        Assert.True(moved > 0.03f, $"pushed, the spine moved only {moved}");
+        f.Host.StepUntil(() => bodies.All(b => b.IsSleeping), 150, "the body to sleep again");
+        Assert.True(ragdoll.Spine.GetComponent<Collider>()!.Bounds.Min.Y < 0.3f, "the spine went back to sleep off the ground");
+    }
 }

@@ -103,6 +103,61 @@ public class BodyTests
         Assert.True(crate.Velocity.Z > 0.5f, $"crate velocity {crate.Velocity}");
     }
 
+    /// <summary>A ball dropped onto the ground with the given sleep fields: how many steps after landing it sleeps.</summary>
+    [Theory]
+    [InlineData(0.4f, 2f, 0.3f, 10, 35)]  // quick: asleep about 0.3 s after it stops
+    [InlineData(-1f, -1f, 0.3f, -1, 80)]  // thresholds of 0: never still enough to sleep
+    public void The_sleep_fields_set_how_soon_a_resting_body_sleeps_and_a_push_still_wakes_it(float threshold, float angular, float delay, int earliest, int latest)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        PhysicsFixture.Ground();
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 2f, 0));
+        ball.sleepThreshold = threshold;
+        ball.sleepAngularThreshold = angular;
+        ball.sleepDelay = delay;
+
+        // Falling from rest, it is slower than the threshold for a step or two; it must not stop in the air.
+        host.StepUntil(() => ball.Transform.Position.Y < 0.55f, 120, "the landing");
+        int steps = 0;
+        while (!ball.IsSleeping && steps < latest) { host.Steps(1); steps++; }
+        if (earliest < 0)
+        {
+            Assert.False(ball.IsSleeping, "slept with thresholds of 0");
+            return;
+        }
+        Assert.True(ball.IsSleeping, $"awake {steps} steps after landing");
+        Assert.InRange(steps, earliest, latest);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+
+        ball.AddImpulse(new Vector3(0, 3, 0));
+        host.Steps(5);
+        Assert.True(ball.Transform.Position.Y > 0.7f, $"pushed, still at {ball.Transform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_falling_below_its_sleep_height_sleeps_there_with_the_body_joined_to_it(bool limited)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var upper = PhysicsFixture.Ball("Upper", new Vector3(0, 1f, 0), radius: 0.2f);
+        var lower = PhysicsFixture.Ball("Lower", new Vector3(0, 0.5f, 0), radius: 0.2f);
+        var joint = upper.GameObject.AddComponent<BallSocketJoint>();
+        joint.connectedBody = lower;
+        if (limited) lower.sleepBelow = -5f;
+
+        host.Steps(100); // two seconds of falling: 19.6 units
+        if (!limited)
+        {
+            Assert.False(lower.IsSleeping);
+            Assert.True(lower.Transform.Position.Y < -15f, $"at {lower.Transform.Position.Y}");
+            return;
+        }
+        Assert.True(lower.IsSleeping && upper.IsSleeping, "the pair still falls");
+        Assert.InRange(lower.Transform.Position.Y, -6.5f, -5f);
+        Assert.Equal(Vector3.Zero, upper.Velocity);
+    }
+
     [Fact]
     public void Impulses_and_forces_change_velocity_by_mass_and_time()
     {

@@ -258,6 +258,43 @@ public sealed class LayoutTests
         Assert.Equal(new[] { "Play", "Open" }, clicks);
     }
 
+    /// <summary>A service's answer that moves a widget runs before the input: the input still reads where the widget
+    /// stood at the last frame's end, drawn or not, and the input's layout then places it anew.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Drawn_or_not_the_input_reads_widgets_as_the_last_frame_left_them_when_an_answer_moves_one(bool drawn)
+    {
+        var reader = new BoundsReader();
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false, Drawn = drawn, InputSource = reader });
+        host.Scenes.Register("Test", static (_, _) => { });
+        host.Start("Test");
+        var canvas = new GameObject("Hud").AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(540f, 960f);
+        var button = UiFixture.Button("Play", canvas, 100f, 100f, 100f, 100f);
+        var rt = button.GetComponent<RectTransform>()!;
+        host.Step(1);
+        rt.anchoredPosition = new Vector2(200f, 100f); // moved by the frame's own code: laid out at its end
+        host.Step(1);
+
+        host.Services.MainThread.Post(() => rt.anchoredPosition = new Vector2(300f, 100f));
+        reader.Target = button;
+        host.Step(1);
+        Assert.Equal(200f, reader.ReadX, 1);
+        Assert.Equal(300f, button.ScreenBounds.X, 1);
+    }
+
+    private sealed class BoundsReader : IInputSource
+    {
+        public UiBehaviour? Target;
+        public float ReadX = float.NaN;
+
+        public void Poll(RawInput raw)
+        {
+            if (Target != null) ReadX = Target.ScreenBounds.X;
+        }
+    }
+
     private sealed class SlideRight : Component
     {
         protected internal override void OnFrame() => GetComponent<RectTransform>()!.anchoredPosition += new Vector2(3f, 0f);
