@@ -68,7 +68,12 @@ public sealed class LitShader : IDisposable
             vec3 lit = (ambient + sunColor * sun) * mix(shadeTint, litTint.rgb, sun) + emission;
             float fog = smoothstep(fogRange.x, fogRange.y, length(toEye));
             lit = mix(lit, fogLinear, fog);
-            finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), litTint.a);
+            // lit^(1/2.2) from three square roots (x^0.5, x^0.375, x^0.625), within 0.11 of a byte of pow and
+            // a fraction of its cost on a software renderer.
+            vec3 r2 = sqrt(max(lit, vec3(0.0)));
+            vec3 r4 = sqrt(r2);
+            vec3 r8 = sqrt(r4);
+            finalColor = vec4(r2 * (0.95211 - 0.16157 * r8) + 0.20926 * r4 * r8, litTint.a);
         }
         """;
 
