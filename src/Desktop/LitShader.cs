@@ -10,33 +10,34 @@ namespace Spellhands.Desktop;
 public sealed class LitShader : IDisposable
 {
     // Instance attributes sit above raylib's fixed vertex locations (0 to 7), so a mesh's own arrays never move.
-    public const int ModelLocation = 8, ColorLocation = 12, EmissionLocation = 13, HighlightLocation = 14, ShadowLocation = 15;
+    public const int ModelLocation = 8, LitTintLocation = 11, ShadeTintLocation = 12, EmissionLocation = 13;
 
     // A software renderer shades vertices on the drawing thread and pixels on all cores: the surface's colours
-    // come in linear light already (see MeshInstances), so a vertex only places itself.
+    // come in linear light, already multiplied into the lit and the turned-away side's tints (see MeshInstances),
+    // and the placement as the three rows of an affine matrix, so a vertex reads and hands on little.
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
-        layout(location = 8) in mat4 instanceModel;
-        layout(location = 12) in vec4 instanceColor;
+        layout(location = 8) in vec4 instanceRowX;
+        layout(location = 9) in vec4 instanceRowY;
+        layout(location = 10) in vec4 instanceRowZ;
+        layout(location = 11) in vec4 instanceLitTint;
+        layout(location = 12) in vec3 instanceShadeTint;
         layout(location = 13) in vec3 instanceEmission;
-        layout(location = 14) in vec3 instanceHighlight;
-        layout(location = 15) in vec3 instanceShadow;
         uniform mat4 viewProjection;
         out vec3 fragPosition;
-        flat out vec4 albedo;
+        flat out vec4 litTint;
+        flat out vec3 shadeTint;
         flat out vec3 emission;
-        flat out vec3 highlight;
-        flat out vec3 shadow;
         void main()
         {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            albedo = instanceColor;
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(instanceRowX, local), dot(instanceRowY, local), dot(instanceRowZ, local));
+            fragPosition = world;
+            litTint = instanceLitTint;
+            shadeTint = instanceShadeTint;
             emission = instanceEmission;
-            highlight = instanceHighlight;
-            shadow = instanceShadow;
-            gl_Position = viewProjection * world;
+            gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 
@@ -45,10 +46,9 @@ public sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
-        flat in vec4 albedo;
+        flat in vec4 litTint;
+        flat in vec3 shadeTint;
         flat in vec3 emission;
-        flat in vec3 highlight;
-        flat in vec3 shadow;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -65,11 +65,15 @@ public sealed class LitShader : IDisposable
             // Wrapped so the light rolls softly past the edge instead of cutting off.
             float sun = clamp((dot(n, -sunDirection) + 0.25) / 1.25, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 tint = mix(shadow, highlight, sun);
-            vec3 lit = albedo.rgb * (ambient + sunColor * sun) * tint + emission;
+            vec3 lit = (ambient + sunColor * sun) * mix(shadeTint, litTint.rgb, sun) + emission;
             float fog = smoothstep(fogRange.x, fogRange.y, length(toEye));
             lit = mix(lit, fogLinear, fog);
-            finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), albedo.a);
+            // lit^(1/2.2) from three square roots (x^0.5, x^0.375, x^0.625), within 0.11 of a byte of pow and
+            // a fraction of its cost on a software renderer.
+            vec3 r2 = sqrt(max(lit, vec3(0.0)));
+            vec3 r4 = sqrt(r2);
+            vec3 r8 = sqrt(r4);
+            finalColor = vec4(r2 * (0.95211 - 0.16157 * r8) + 0.20926 * r4 * r8, litTint.a);
         }
         """;
 

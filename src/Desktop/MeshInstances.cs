@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Spellhands.Desktop;
@@ -17,7 +16,8 @@ internal readonly record struct Surface(Raylib_cs.Color Color, Vector3 Emission,
 /// </summary>
 internal sealed class MeshInstances : IDisposable
 {
-    private const int FloatsPerInstance = 32;
+    // Three rows of the placement, the lit tint and alpha, the shade tint, the emission.
+    private const int FloatsPerInstance = 22;
     private const int Stride = FloatsPerInstance * sizeof(float);
     private const int GlFloat = 0x1406;
     private const float Gamma = 2.2f;
@@ -67,22 +67,27 @@ internal sealed class MeshInstances : IDisposable
     {
         if ((index + 1) * FloatsPerInstance > data.Length) Array.Resize(ref data, data.Length * 2);
         var span = data.AsSpan(index * FloatsPerInstance, FloatsPerInstance);
-        // System.Numerics keeps rows in memory, which is what a column-major GLSL mat4 of the transpose reads.
-        MemoryMarshal.Cast<float, Matrix4x4>(span)[0] = model;
-        // Colours in linear light; alpha stays as it is.
-        span[16] = linearOfByte[s.Color.R]; span[17] = linearOfByte[s.Color.G]; span[18] = linearOfByte[s.Color.B];
-        span[19] = s.Color.A / 255f;
-        Linear(span.Slice(20, 3), s.Emission);
-        Linear(span.Slice(24, 3), s.Highlight);
-        Linear(span.Slice(28, 3), s.Shadow);
+        // System.Numerics multiplies a row vector, so world x, y and z are the dot products with its columns;
+        // the fourth column of a placement is always (0, 0, 0, 1).
+        span[0] = model.M11; span[1] = model.M21; span[2] = model.M31; span[3] = model.M41;
+        span[4] = model.M12; span[5] = model.M22; span[6] = model.M32; span[7] = model.M42;
+        span[8] = model.M13; span[9] = model.M23; span[10] = model.M33; span[11] = model.M43;
+        // Colours in linear light, the main one multiplied into both tints; alpha stays as it is.
+        var albedo = new Vector3(linearOfByte[s.Color.R], linearOfByte[s.Color.G], linearOfByte[s.Color.B]);
+        Write(span.Slice(12, 3), albedo * Linear(s.Highlight));
+        span[15] = s.Color.A / 255f;
+        Write(span.Slice(16, 3), albedo * Linear(s.Shadow));
+        Write(span.Slice(19, 3), Linear(s.Emission));
     }
 
-    private static void Linear(Span<float> to, Vector3 display)
+    private static void Write(Span<float> to, Vector3 value)
     {
-        to[0] = Linear(display.X);
-        to[1] = Linear(display.Y);
-        to[2] = Linear(display.Z);
+        to[0] = value.X;
+        to[1] = value.Y;
+        to[2] = value.Z;
     }
+
+    private static Vector3 Linear(Vector3 display) => new(Linear(display.X), Linear(display.Y), Linear(display.Z));
 
     // Most surfaces have no emission and plain highlight and shadow.
     private static float Linear(float display) => display is 0f or 1f ? display : MathF.Pow(display, Gamma);
@@ -148,12 +153,11 @@ internal sealed class MeshInstances : IDisposable
         Rlgl.EnableVertexArray(mesh.VaoId);
         // The instance attributes live in the mesh's vertex array object; only their offset changes between calls.
         Rlgl.EnableVertexBuffer(buffer);
-        for (int column = 0; column < 4; column++)
-            Attribute(LitShader.ModelLocation + column, 4, byteOffset + column * 16);
-        Attribute(LitShader.ColorLocation, 4, byteOffset + 64);
-        Attribute(LitShader.EmissionLocation, 3, byteOffset + 80);
-        Attribute(LitShader.HighlightLocation, 3, byteOffset + 96);
-        Attribute(LitShader.ShadowLocation, 3, byteOffset + 112);
+        for (int row = 0; row < 3; row++)
+            Attribute(LitShader.ModelLocation + row, 4, byteOffset + row * 16);
+        Attribute(LitShader.LitTintLocation, 4, byteOffset + 48);
+        Attribute(LitShader.ShadeTintLocation, 3, byteOffset + 64);
+        Attribute(LitShader.EmissionLocation, 3, byteOffset + 76);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
     }

@@ -11,12 +11,11 @@ namespace Spellhands.Desktop;
 /// </summary>
 internal static class PrimitiveMeshBuilder
 {
-    /// <summary>A unit sphere (radius 0.5) of raylib's, indexed, without its degenerate triangles.</summary>
+    /// <summary>A unit sphere (radius 0.5) of raylib's, indexed, without its degenerate triangles; below three
+    /// rings, which raylib does not make, one of corners on the same rings and slices.</summary>
     public static Mesh Sphere(int rings, int slices)
     {
-        var raw = Raylib.GenMeshSphere(0.5f, rings, slices);
-        var (positions, triangles) = Weld(raw);
-        Raylib.UnloadMesh(raw);
+        var (positions, triangles) = SphereCorners(rings, slices);
         return Upload(positions, triangles, Vector3.Zero);
     }
 
@@ -24,14 +23,51 @@ internal static class PrimitiveMeshBuilder
     /// as the slices are symmetric.</summary>
     public static Mesh UpperHemisphere(int rings, int slices)
     {
-        var raw = Raylib.GenMeshSphere(0.5f, rings, slices);
-        var (positions, triangles) = Weld(raw);
-        Raylib.UnloadMesh(raw);
+        var (positions, triangles) = SphereCorners(rings, slices);
         var upper = new List<int>();
         for (int t = 0; t < triangles.Count; t += 3)
             if (positions[triangles[t]].Y >= -1e-5f && positions[triangles[t + 1]].Y >= -1e-5f && positions[triangles[t + 2]].Y >= -1e-5f)
                 upper.AddRange([triangles[t], triangles[t + 1], triangles[t + 2]]);
         return Upload(positions, upper, Vector3.Zero);
+    }
+
+    internal static (List<Vector3> Positions, List<int> Triangles) SphereCorners(int rings, int slices)
+    {
+        if (rings < 3) return FewRings(rings, slices);
+        var raw = Raylib.GenMeshSphere(0.5f, rings, slices);
+        var welded = Weld(raw);
+        Raylib.UnloadMesh(raw);
+        return welded;
+    }
+
+    // A pole, rings - 1 circles between and the other pole: with two rings, a double pyramid.
+    private static (List<Vector3> Positions, List<int> Triangles) FewRings(int rings, int slices)
+    {
+        var positions = new List<Vector3> { new(0f, 0.5f, 0f), new(0f, -0.5f, 0f) };
+        for (int ring = 1; ring < rings; ring++)
+        {
+            float polar = MathF.PI * ring / rings;
+            for (int s = 0; s < slices; s++)
+            {
+                var (x, z) = Around(s, slices);
+                positions.Add(new Vector3(x * MathF.Sin(polar), 0.5f * MathF.Cos(polar), z * MathF.Sin(polar)));
+            }
+        }
+        var triangles = new List<int>();
+        int last = 2 + (rings - 2) * slices;
+        for (int s = 0; s < slices; s++)
+        {
+            int next = (s + 1) % slices;
+            AddFacingOut(positions, triangles, 0, 2 + s, 2 + next, Vector3.Zero);
+            AddFacingOut(positions, triangles, 1, last + s, last + next, Vector3.Zero);
+            for (int ring = 1; ring < rings - 1; ring++)
+            {
+                int a = 2 + (ring - 1) * slices;
+                AddFacingOut(positions, triangles, a + s, a + next, a + slices + next, Vector3.Zero);
+                AddFacingOut(positions, triangles, a + s, a + slices + next, a + slices + s, Vector3.Zero);
+            }
+        }
+        return (positions, triangles);
     }
 
     /// <summary>A cylinder of radius 0.5 from y = 0 to y = 1 (raylib's placement), capped.</summary>
@@ -51,12 +87,12 @@ internal static class PrimitiveMeshBuilder
         for (int s = 0; s < slices; s++)
         {
             int a = 2 * s, b = 2 * ((s + 1) % slices);
-            AddFacingOut(positions, triangles, a, b, b + 1);
-            AddFacingOut(positions, triangles, a, b + 1, a + 1);
-            AddFacingOut(positions, triangles, bottom, b, a);
-            AddFacingOut(positions, triangles, top, a + 1, b + 1);
+            AddFacingOut(positions, triangles, a, b, b + 1, midHeight);
+            AddFacingOut(positions, triangles, a, b + 1, a + 1, midHeight);
+            AddFacingOut(positions, triangles, bottom, b, a, midHeight);
+            AddFacingOut(positions, triangles, top, a + 1, b + 1, midHeight);
         }
-        return Upload(positions, triangles, new Vector3(0f, 0.5f, 0f));
+        return Upload(positions, triangles, midHeight);
     }
 
     /// <summary>A cone of base radius 0.5 at y = 0 and its tip at y = 1 (raylib's placement), with its base.</summary>
@@ -76,10 +112,10 @@ internal static class PrimitiveMeshBuilder
         for (int s = 0; s < slices; s++)
         {
             int a = s, b = (s + 1) % slices;
-            AddFacingOut(positions, triangles, a, b, tip);
-            AddFacingOut(positions, triangles, centre, b, a);
+            AddFacingOut(positions, triangles, a, b, tip, midHeight);
+            AddFacingOut(positions, triangles, centre, b, a, midHeight);
         }
-        return Upload(positions, triangles, new Vector3(0f, 0.5f, 0f));
+        return Upload(positions, triangles, midHeight);
     }
 
     // Where raylib puts its corners, so the facets fall where they always did.
@@ -89,11 +125,14 @@ internal static class PrimitiveMeshBuilder
         return (0.5f * MathF.Sin(angle), 0.5f * MathF.Cos(angle));
     }
 
-    // Both shapes are convex around (0, 0.5, 0), so a triangle faces out when its normal points away from there.
-    private static void AddFacingOut(List<Vector3> positions, List<int> triangles, int a, int b, int c)
+    // The middle of a cylinder or a cone standing on the origin.
+    private static readonly Vector3 midHeight = new(0f, 0.5f, 0f);
+
+    // Every shape is convex around its centre, so a triangle faces out when its normal points away from there.
+    private static void AddFacingOut(List<Vector3> positions, List<int> triangles, int a, int b, int c, Vector3 centre)
     {
         var normal = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-        var outward = (positions[a] + positions[b] + positions[c]) / 3f - new Vector3(0f, 0.5f, 0f);
+        var outward = (positions[a] + positions[b] + positions[c]) / 3f - centre;
         bool counterClockwiseOut = Vector3.Dot(normal, outward) > 0f;
         if (counterClockwiseOut == RaylibFrontIsCounterClockwiseOut) triangles.AddRange([a, b, c]);
         else triangles.AddRange([a, c, b]);

@@ -6,17 +6,20 @@ namespace Spellhands.Desktop;
 
 /// <summary>
 /// Meshes per primitive shape, generated once (see <see cref="PrimitiveMeshBuilder"/>), and the placement of each
-/// drawn part. Round shapes come in three levels of detail: a sphere a few pixels across
+/// drawn part. Round shapes come in five levels of detail: a sphere a few pixels across
 /// looks the same with a tenth of the vertices. Parts are numbered for <see cref="MeshInstances"/>.
 /// </summary>
 public sealed class PrimitiveMeshes : IDisposable
 {
-    public const int Levels = 3;
-    // Slices and rings per level, finest first.
-    private static readonly int[] slices = { 24, 14, 8 };
-    private static readonly int[] rings = { 16, 10, 6 };
-    // On-screen radius in pixels below which the next coarser level is drawn.
-    private static readonly float[] coarserBelow = { 36f, 12f };
+    public const int Levels = 5;
+    // Slices and rings per level, finest first; even counts, so a sphere has a ring on its equator.
+    private static readonly int[] slices = { 24, 14, 8, 6, 4 };
+    private static readonly int[] rings = { 16, 10, 6, 4, 2 };
+    // How far a facet's edge may fall inside the true round outline.
+    private const float SilhouettePixels = 0.5f;
+    // On-screen radius in pixels below which the next coarser level is drawn: where that level's chord
+    // between two slices falls SilhouettePixels inside the circle (20, 6.6, 3.7 and 1.7 px).
+    private static readonly float[] coarserBelow = CoarserBelow();
 
     // raylib puts a cylinder's and a cone's base at the origin; the game's shapes are centred.
     private static readonly Matrix4x4 centreOnBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
@@ -46,7 +49,15 @@ public sealed class PrimitiveMeshes : IDisposable
     /// <summary>Every part's mesh by its number.</summary>
     internal Mesh[] Parts => parts;
 
-    /// <summary>The level of detail for a shape whose bounding sphere is this many pixels across its radius.</summary>
+    private static float[] CoarserBelow()
+    {
+        var below = new float[Levels - 1];
+        for (int level = 0; level < below.Length; level++)
+            below[level] = SilhouettePixels / (1f - MathF.Cos(MathF.PI / slices[level + 1]));
+        return below;
+    }
+
+    /// <summary>The level of detail for a round shape whose outline is this many pixels in radius.</summary>
     public static int LevelFor(float radiusPixels)
     {
         int level = 0;

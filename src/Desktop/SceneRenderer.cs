@@ -123,7 +123,7 @@ public sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || !camera.DrawsLayer(r.GameObject.Layer)) continue;
             // Out of view (later stops behind the camera, beside it, beyond the far plane) or under half a pixel.
-            if (!view.Sees(r.Transform, out int level)) continue;
+            if (!view.Sees(r.Transform, r.shape, out int level)) continue;
             int slots = r.MaterialCount;
             for (int slot = 0; slot < slots; slot++)
             {

@@ -11,6 +11,8 @@ internal sealed class ViewVolume
 {
     // A shape whose bounding sphere is less than this many pixels across its radius is not drawn.
     private const float SmallestRadiusPixels = 0.25f;
+    // Metres from the camera within which everything is drawn at the finest level.
+    private const float FinestWithin = 1f;
 
     private readonly Vector4[] planes = new Vector4[4];
     private Vector3 eye, forward;
@@ -35,15 +37,19 @@ internal sealed class ViewVolume
         pixelsPerUnitAtOne = 0.5f * height / MathF.Max(tan, 1e-6f);
     }
 
-    /// <summary>Whether a unit primitive under this transform can show, and the level of detail to draw it at.</summary>
-    public bool Sees(Transform transform, out int level)
+    /// <summary>Whether a unit primitive of this shape under this transform can show, and the level of detail
+    /// to draw it at.</summary>
+    public bool Sees(Transform transform, PrimitiveShape shape, out int level)
     {
         level = 0;
         var world = transform.LocalToWorld;
         var centre = world.Translation;
+        float x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float y = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float across = MathF.Max(x, z);
         // The unit primitive fits in a sphere of radius half the cube's diagonal, scaled by the longest axis.
-        float radius = 0.8660254f * MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = 0.8660254f * MathF.Sqrt(MathF.Max(across, y));
         for (int i = 0; i < planes.Length; i++)
         {
             var p = planes[i];
@@ -51,10 +57,14 @@ internal sealed class ViewVolume
         }
         float depth = Vector3.Dot(centre - eye, forward);
         if (depth - radius > far) return false;
-        if (depth <= radius) return true; // around the camera: drawn finest
+        // Around the camera, and the hands at arm's length: drawn finest, as their shading shows every facet.
+        if (depth <= MathF.Max(radius, FinestWithin)) return true;
         float pixels = radius / depth * pixelsPerUnitAtOne;
         if (pixels < SmallestRadiusPixels) return false;
-        level = PrimitiveMeshes.LevelFor(pixels);
+        // The facets show on the round outline, so its radius picks the level: a sphere's largest, and a
+        // cylinder's, cone's or capsule's across its axis (a long thin limb is as round as it is thick).
+        float round = 0.5f * MathF.Sqrt(shape == PrimitiveShape.Sphere ? MathF.Max(across, y) : across);
+        level = PrimitiveMeshes.LevelFor(round / depth * pixelsPerUnitAtOne);
         return true;
     }
 

@@ -4,6 +4,7 @@
     python3 tools/perf/level_fps.py                      # this checkout's Release build
     python3 tools/perf/level_fps.py --base /tmp/base     # and another checkout's, level by level in turn
     python3 tools/perf/level_fps.py --levels Meadow,Arena --crowds
+    python3 tools/perf/level_fps.py --base /tmp/base --levels Quarry --repeat 3   # medians of 3 runs each
 
 Build first (dotnet build -c Release src/Desktop); each run uses --no-build. Runs one level at a time so the
 software renderer's threads have the machine; the load average is printed with the table.
@@ -57,6 +58,12 @@ def play(checkout, level, seed):
     return row
 
 
+def median_row(rows):
+    """The run whose frame p50 is the median of the runs (the bot plays in real time, so runs differ)."""
+    played = sorted((r for r in rows if r["frame"] is not None), key=lambda r: float(r["frame"][0]))
+    return played[len(played) // 2] if played else rows[0]
+
+
 def cell(row):
     f = row["frame"]
     if f is None:
@@ -72,6 +79,7 @@ def main():
     ap.add_argument("--levels", help="comma-separated scene names (default: every shipped level)")
     ap.add_argument("--crowds", action="store_true", help="also the crowd variants of the lists")
     ap.add_argument("--seed", type=int, default=3)
+    ap.add_argument("--repeat", type=int, default=1, help="runs per level and build, in turn; the median run is shown")
     args = ap.parse_args()
     levels = args.levels.split(",") if args.levels else shipped_levels(args.crowds)
     builds = ([("base", args.base)] if args.base else []) + [("this", ROOT)]
@@ -84,9 +92,13 @@ def main():
     print("|---" * (1 + 4 * len(builds)) + "|", flush=True)
     met = {name: 0 for name, _ in builds}
     for level in levels:
+        runs = {name: [] for name, _ in builds}
+        for _ in range(max(1, args.repeat)):
+            for name, checkout in builds:
+                runs[name].append(play(checkout, level, args.seed))
         cells = []
-        for name, checkout in builds:
-            row = play(checkout, level, args.seed)
+        for name, _ in builds:
+            row = median_row(runs[name])
             text, ok = cell(row)
             met[name] += ok == "yes"
             draw = row["draw"][0] if row["draw"] else "-"

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Spellhands.Platform;
+using Xunit;
+
+namespace Spellhands.Desktop.Tests;
+
+/// <summary>Which renderers a camera draws and at what level of detail: pure maths, no window.</summary>
+public class LevelOfDetailTests
+{
+    private const int Hidden = -1;
+
+    // A 540x960 camera at the origin looking along +Z with a 60° field: a unit at 1 m is 831 px.
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0f, 10f, 0)] // 42 px in radius
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0f, 30f, 1)] // 14 px
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0f, 80f, 2)] // 5.2 px
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0f, 150f, 3)] // 2.8 px
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0f, 400f, 4)] // 1 px
+    [InlineData(PrimitiveShape.Sphere, 0.2f, 3f, 0.2f, 0f, 70f, 1)] // a tall ellipsoid: its largest radius, 18 px
+    [InlineData(PrimitiveShape.Capsule, 0.1f, 0.5f, 0.1f, 0f, 10f, 2)] // a limb: its thickness, 4.2 px, not its length
+    [InlineData(PrimitiveShape.Cylinder, 0.1f, 2f, 0.1f, 0f, 4f, 1)] // a post: 10 px across its axis
+    [InlineData(PrimitiveShape.Cone, 0.4f, 0.4f, 0.4f, 0f, 60f, 3)] // 2.8 px
+    [InlineData(PrimitiveShape.Capsule, 0.0185f, 0.06f, 0.0185f, 0.1f, 0.4f, 0)] // a finger at arm's length: finest
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0f, -5f, Hidden)] // behind the camera
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 40f, 10f, Hidden)] // far beside the view
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0f, 600f, Hidden)] // past the far plane
+    [InlineData(PrimitiveShape.Sphere, 0.01f, 0.01f, 0.01f, 0f, 100f, Hidden)] // under a quarter pixel
+    [InlineData(PrimitiveShape.Box, 0.01f, 0.01f, 0.01f, 0f, 20f, 0)] // a box has one level
+    public void A_renderer_is_drawn_at_the_level_its_round_outline_needs(PrimitiveShape shape, float sx, float sy, float sz,
+        float x, float z, int expected)
+    {
+        using var data = new TempFolder();
+        using var host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 1, DataDirectory = data.Path });
+        Camera? camera = null;
+        Transform? target = null;
+        host.Scenes.Register("Look", (_, _) =>
+        {
+            camera = new GameObject("Camera").AddComponent<Camera>();
+            target = new GameObject("Target").Transform;
+            target.Position = new Vector3(x, 0f, z);
+            target.LocalScale = new Vector3(sx, sy, sz);
+        });
+        host.Start("Look");
+
+        var view = new ViewVolume();
+        view.Set(camera!, 540, 960);
+        bool seen = view.Sees(target!, shape, out int level);
+
+        Assert.Equal(expected != Hidden, seen);
+        if (seen && shape != PrimitiveShape.Box) Assert.Equal(expected, level);
+    }
+
+    [Fact]
+    public void Each_coarser_level_takes_over_at_a_smaller_size()
+    {
+        int previous = 0;
+        for (float pixels = 200f; pixels > 0.3f; pixels *= 0.9f)
+        {
+            int level = PrimitiveMeshes.LevelFor(pixels);
+            Assert.InRange(level, previous, previous + 1);
+            previous = level;
+        }
+        Assert.Equal(PrimitiveMeshes.Levels - 1, previous);
+    }
+
+    [Fact]
+    public void The_coarsest_sphere_is_closed_and_faces_out()
+    {
+        var (positions, triangles) = PrimitiveMeshBuilder.SphereCorners(2, 4);
+        var edges = new HashSet<(int, int)>();
+        for (int t = 0; t < triangles.Count; t += 3)
+        {
+            var (a, b, c) = (positions[triangles[t]], positions[triangles[t + 1]], positions[triangles[t + 2]]);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0f, $"triangle {t / 3} faces in");
+            for (int k = 0; k < 3; k++)
+                Assert.True(edges.Add((triangles[t + k], triangles[t + (k + 1) % 3])), "an edge is used twice the same way");
+        }
+        // Closed: every edge is met once each way.
+        foreach (var (from, to) in edges) Assert.Contains((to, from), edges);
+        Assert.Equal(8, triangles.Count / 3);
+    }
+}
