@@ -122,33 +122,44 @@ internal sealed unsafe class FontAtlases : IDisposable
     }
 
     /// <summary>The glyphs and their atlas, as raylib's own TTF loading makes them; no GL, so any thread.</summary>
-    private Made Make(int face, int pixels)
+    private Made Make(int face, int pixels) => Make(faces[face], pixels, Key(face, pixels));
+
+    private static Made Make(Face f, int pixels, int key)
     {
-        var f = faces[face];
         GlyphInfo* glyphs;
         fixed (byte* data = f.File)
         fixed (int* codepoints = f.Codepoints)
             glyphs = Raylib.LoadFontData(data, f.File.Length, pixels, codepoints, f.Codepoints.Length, FontType.Default);
-        if (glyphs == null) return new Made(Key(face, pixels), null, 0, default, null);
+        if (glyphs == null) return new Made(key, null, 0, default, null);
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, f.Codepoints.Length, pixels, GlyphPadding, 0);
-        return new Made(Key(face, pixels), glyphs, f.Codepoints.Length, atlas, recs);
+        return new Made(key, glyphs, f.Codepoints.Length, atlas, recs);
     }
+
+    /// <summary>The font as its texture sent; the default font when the file gives no glyphs.</summary>
+    private static Font Upload(Made m, int pixels, bool mipmaps)
+    {
+        if (m.Glyphs == null) return Raylib.GetFontDefault();
+        var atlas = m.Atlas;
+        // Made here rather than by the GL (glGenerateMipmap): such a texture makes the software renderer finish the
+        // scene before any later flush that draws with it.
+        if (mipmaps) Raylib.ImageMipmaps(ref atlas);
+        var font = new Font
+        {
+            BaseSize = pixels, GlyphCount = m.Count, GlyphPadding = GlyphPadding, Glyphs = m.Glyphs, Recs = m.Recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(font.Texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>One font made now, outside any set (the labels' single large size, drawn at every size through its mipmaps).</summary>
+    public static Font LoadNow(Face face, int pixels, bool mipmaps) => Upload(Make(face, pixels, 0), pixels, mipmaps);
 
     private Font Add(Made m)
     {
-        Font font;
-        if (m.Glyphs == null) font = Raylib.GetFontDefault();
-        else
-        {
-            font = new Font
-            {
-                BaseSize = m.Key >> 3, GlyphCount = m.Count, GlyphPadding = GlyphPadding, Glyphs = m.Glyphs, Recs = m.Recs,
-                Texture = Raylib.LoadTextureFromImage(m.Atlas),
-            };
-            Raylib.UnloadImage(m.Atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
+        var font = Upload(m, m.Key >> 3, mipmaps: false);
         fonts[m.Key] = font;
         var loaded = sizes[m.Key & 7];
         int at = loaded.BinarySearch(m.Key >> 3);

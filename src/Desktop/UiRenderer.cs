@@ -415,9 +415,11 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         {
             fixed (byte* src = pixels) Buffer.MemoryCopy(src, image.Data, pixels.Length, pixels.Length);
         }
+        // Mipmaps made here and sent with the picture: a texture given them by the GL (glGenerateMipmap) makes the
+        // software renderer finish the scene before any later flush of the interface that draws it.
+        Raylib.ImageMipmaps(ref image);
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         sprites[name] = texture;
         return texture.Id;
