@@ -62,12 +62,22 @@ internal sealed unsafe class FontAtlases : IDisposable
         return Math.Max(pixels, Math.Min(size, max));
     }
 
-    /// <summary>The face at exactly this size, made now if it does not exist (measuring for the layout needs it).</summary>
+    /// <summary>Asks the worker for a size that will be needed soon (the layout's measuring size) before it is.</summary>
+    public void Prefetch(int face, int pixels) => Request(face, pixels);
+
+    /// <summary>The face at exactly this size, made now if it does not exist (measuring for the layout needs it); a size
+    /// the worker is making is waited for.</summary>
     public Font Load(int face, int pixels)
     {
         int key = Key(face, pixels);
         if (fonts.TryGetValue(key, out var font)) return font;
-        return Add(Make(face, pixels));
+        if (!requested.Contains(key)) return Add(Make(face, pixels));
+        while (!fonts.TryGetValue(key, out font))
+        {
+            if (made.TryDequeue(out var m)) Add(m);
+            else Thread.Sleep(0);
+        }
+        return font;
     }
 
     /// <summary>The face at this size when it exists; otherwise that size (<paramref name="exact"/>) or its ladder
@@ -141,17 +151,20 @@ internal sealed unsafe class FontAtlases : IDisposable
     {
         if (m.Glyphs == null) return Raylib.GetFontDefault();
         var atlas = m.Atlas;
-        // Made here rather than by the GL (glGenerateMipmap): such a texture makes the software renderer finish the
-        // scene before any later flush that draws with it.
-        if (mipmaps) Raylib.ImageMipmaps(ref atlas);
-        var font = new Font
+        Texture2D texture;
+        if (mipmaps)
         {
-            BaseSize = pixels, GlyphCount = m.Count, GlyphPadding = GlyphPadding, Glyphs = m.Glyphs, Recs = m.Recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
+            int texel = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
+            texture = Mipmaps.Load(Mipmaps.Chain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * texel), atlas.Width, atlas.Height, texel),
+                atlas.Width, atlas.Height, atlas.Format);
+        }
+        else
+        {
+            texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
         Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(font.Texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        return font;
+        return new Font { BaseSize = pixels, GlyphCount = m.Count, GlyphPadding = GlyphPadding, Glyphs = m.Glyphs, Recs = m.Recs, Texture = texture };
     }
 
     /// <summary>One font made now, outside any set (the labels' single large size, drawn at every size through its mipmaps).</summary>

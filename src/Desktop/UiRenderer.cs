@@ -86,6 +86,11 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
                 new FontAtlases.Face(ReadFont(boldPath), codepoints, MaxFontPixels),
                 new FontAtlases.Face(ReadFont(iconPath), iconGlyphs, 4 * MaxFontPixels),
             });
+        if (regularPath != null)
+        {
+            atlases!.Prefetch(RegularFace, MeasureSize);
+            atlases.Prefetch(BoldFace, MeasureSize);
+        }
         host.Ui.TextMeasurer = this;
     }
 
@@ -407,20 +412,9 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         if (sprites.TryGetValue(name, out var texture)) return texture.Id;
         int index = IndexOfSprite(name);
         var pixels = spritePixels[index]!.Result;
-        // The texture keeps the picture from here on.
+        // The texture keeps the picture and its mipmaps from here on.
         spritePixels[index] = null;
-        int h = SpriteTextureHeight, w = SpriteWidth(name);
-        var image = Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
-        unsafe
-        {
-            fixed (byte* src = pixels) Buffer.MemoryCopy(src, image.Data, pixels.Length, pixels.Length);
-        }
-        // Mipmaps made here and sent with the picture: a texture given them by the GL (glGenerateMipmap) makes the
-        // software renderer finish the scene before any later flush of the interface that draws it.
-        Raylib.ImageMipmaps(ref image);
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        texture = Mipmaps.Load(pixels, SpriteWidth(name), SpriteTextureHeight, PixelFormat.UncompressedR8G8B8A8);
         sprites[name] = texture;
         return texture.Id;
     }
@@ -434,8 +428,8 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         return -1;
     }
 
-    /// <summary>Every sprite rasterised on worker threads while the game starts: drawing one takes milliseconds, which
-    /// a fight's first angry face would otherwise cost its frame. Only the upload is left for first use.</summary>
+    /// <summary>Every sprite rasterised with its mipmaps on worker threads while the game starts: drawing one takes
+    /// milliseconds, which a fight's first angry face would otherwise cost its frame. Only the upload is left for first use.</summary>
     private static Task<byte[]>?[] RasterizeSprites()
     {
         var names = UiSprites.Names;
@@ -448,7 +442,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
                 int h = SpriteTextureHeight, w = SpriteWidth(name);
                 var pixels = new byte[w * h * 4];
                 UiSprites.Rasterize(name, w, h, pixels);
-                return pixels;
+                return Mipmaps.Chain(pixels, w, h, 4);
             });
         }
         return tasks;
