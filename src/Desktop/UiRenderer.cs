@@ -133,7 +133,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
-            if (!g.IsDrawn) continue;
+            if (!g.IsDrawn || OutOfSight(g, width, height)) continue;
             SetClip(g);
             if (g is PImage image) DrawImage(image);
             else if (g is Text text) DrawText(text);
@@ -141,6 +141,17 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         }
         // Labels drawn between canvases are never clipped.
         SetClip(null);
+    }
+
+    /// <summary>Wholly off the screen or outside its clip (a carousel's far buttons, a scrolled-away row, a panel slid
+    /// out). A text may run past its rectangle, so it is kept while it lies within twice its size of the view.</summary>
+    private static bool OutOfSight(Graphic g, int width, int height)
+    {
+        var b = g.ScreenBounds;
+        float margin = g is Text ? 2f * MathF.Max(b.Width, b.Height) : 0f;
+        float x0 = b.X - margin, y0 = b.Y - margin, x1 = b.XMax + margin, y1 = b.YMax + margin;
+        if (x1 < 0f || y1 < 0f || x0 > width || y0 > height) return true;
+        return g.TryGetClip(out var clip) && (x1 < clip.X || y1 < clip.Y || x0 > clip.XMax || y0 > clip.YMax);
     }
 
     private void SetClip(Graphic? g)
