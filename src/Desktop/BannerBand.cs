@@ -13,6 +13,9 @@ internal static class BannerBand
 {
     private static readonly byte[] caption = "Banner advert (stand-in)\0"u8.ToArray();
 
+    private static float measuredSize;
+    private static System.Numerics.Vector2 extent;
+
     /// <summary>Window pixels kept at the bottom this frame.</summary>
     public static int Pixels { get; private set; }
 
@@ -34,7 +37,12 @@ internal static class BannerBand
         float size = MathF.Max(12f, band * 0.36f);
         fixed (byte* text = caption)
         {
-            var extent = Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f);
+            // Measured again only when the band's height changes the size.
+            if (size != measuredSize)
+            {
+                measuredSize = size;
+                extent = Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f);
+            }
             var at = new System.Numerics.Vector2(MathF.Round((width - extent.X) * 0.5f), MathF.Round(top + (band - extent.Y) * 0.5f));
             Raylib.DrawTextEx(font, (sbyte*)text, at, size, 0f, new Color(40, 44, 70, 255));
         }

@@ -34,16 +34,24 @@ public sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(Background);
         BuildPasses(host);
         labels.BeginFrame(host);
+        // Canvases and labels in a row share one batch and one change of state.
+        bool flat = false;
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
-            if (pass.Camera != null) scene.Draw(host, pass.Camera, width, height);
-            else
+            if (pass.Camera != null)
             {
-                labels.DrawPass(pass.Canvas, width, height);
-                if (pass.Canvas != null) ui.DrawCanvas(pass.Canvas, width, height);
+                if (flat) ui.EndCanvases();
+                flat = false;
+                scene.Draw(host, pass.Camera, width, height);
+                continue;
             }
+            if (!flat) ui.BeginCanvases();
+            flat = true;
+            labels.DrawPass(pass.Canvas, width, height);
+            if (pass.Canvas != null) ui.DrawCanvas(pass.Canvas, width, height);
         }
+        if (flat) ui.EndCanvases();
         labels.EndFrame();
         ui.EndFrame();
     }

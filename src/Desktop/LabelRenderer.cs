@@ -48,17 +48,10 @@ public sealed class LabelRenderer : IDisposable
             var codepoints = new int[95 + 96];
             for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
             for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
-            font = Raylib.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
+            font = FontAtlases.LoadNow(new FontAtlases.Face(File.ReadAllBytes(path), codepoints, FontLoadSize), FontLoadSize, mipmaps: true);
             ownsFont = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         }
-        if (ownsFont)
-        {
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
-            spacingPerPixel = 0f;
-        }
+        if (ownsFont) spacingPerPixel = 0f;
         else
         {
             font = Raylib.GetFontDefault();

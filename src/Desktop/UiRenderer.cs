@@ -20,6 +20,8 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     private const float SpriteReferencePixels = 128f;
     private const int MeasureSize = 64;
     private const int MaxFontPixels = 160;
+    // A text not drawn for two seconds or so lets go of its bytes.
+    private const int StaleFrames = 120;
 
     private static readonly string[] regularCandidates =
     {
@@ -40,12 +42,15 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     private readonly byte[]? cjkFile;
     private readonly int[] codepoints = BuildCodepoints();
     private readonly int[] iconGlyphs = UiIcons.Glyphs();
-    private readonly Dictionary<int, Font> fonts = new(), iconFonts = new(), cjkFonts = new();
+    private const int RegularFace = 0, BoldFace = 1, IconFace = 2;
+    private readonly FontAtlases? atlases;
+    private readonly Dictionary<int, Font> cjkFonts = new();
     // The Chinese letters met so far, on top of the Latin ones: the CJK font is loaded with these only.
     private readonly List<int> cjkCodepoints = new();
     private int[] cjkGlyphs = Array.Empty<int>();
     private bool cjkFailed;
     private readonly Dictionary<string, Texture2D> sprites = new(StringComparer.Ordinal);
+    private readonly Task<byte[]>?[] spritePixels = RasterizeSprites();
     private readonly Dictionary<Text, TextBytes> texts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> staleTexts = new();
     private readonly Vector2[] fan = new Vector2[80];
@@ -62,6 +67,10 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         public readonly List<float> Advances = new(), Trimmed = new();
         public readonly List<int> Pixels = new();
         public readonly List<bool> Cjk = new();
+        // The font each run is measured and drawn with: a stand-in until its own size arrives.
+        public readonly List<Font> Fonts = new();
+        public bool StandIn, Moving;
+        public int Generation;
     }
 
     public UiRenderer()
@@ -70,6 +79,18 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         boldPath = FirstExisting(boldCandidates) ?? regularPath;
         iconPath = FontFiles.FindIconFont();
         cjkFile = FontFiles.LoadCjkFont();
+        if (regularPath != null || iconPath != null)
+            atlases = new FontAtlases(new[]
+            {
+                new FontAtlases.Face(ReadFont(regularPath), codepoints, MaxFontPixels),
+                new FontAtlases.Face(ReadFont(boldPath), codepoints, MaxFontPixels),
+                new FontAtlases.Face(ReadFont(iconPath), iconGlyphs, 4 * MaxFontPixels),
+            });
+        if (regularPath != null)
+        {
+            atlases!.Prefetch(RegularFace, MeasureSize);
+            atlases.Prefetch(BoldFace, MeasureSize);
+        }
     }
 
     /// <summary>True when a TTF was found; otherwise raylib's bitmap font is scaled.</summary>
@@ -77,31 +98,59 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
 
     // ---- drawing ----
 
-    /// <summary>After the frame's canvases: lets go of texts no canvas drew.</summary>
-    public void EndFrame() => EvictStaleTexts();
+    /// <summary>After the frame's canvases: lets go of texts no canvas drew for a while.</summary>
+    public void EndFrame()
+    {
+        EvictStaleTexts();
+        stamp++;
+        atlases?.Pump();
+    }
 
-    /// <summary>One canvas, at its place among the cameras.</summary>
+    /// <summary>Before a run of canvas passes: what is batched so far is drawn, then the interface draws flat over it.
+    /// A run shares one batch, since every flush makes the software renderer finish the batch before it.</summary>
+    public void BeginCanvases()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>After a run of canvas passes, before a camera draws or the frame ends.</summary>
+    public void EndCanvases()
+    {
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One canvas, at its place among the cameras, inside <see cref="BeginCanvases"/> and <see cref="EndCanvases"/>.</summary>
     public void DrawCanvas(Canvas canvas, int width, int height)
     {
         if (!canvas.IsActiveAndEnabled || !canvas.Visible) return;
         screenHeight = height;
-        stamp++;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         var graphics = canvas.Graphics;
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
-            if (!g.IsDrawn) continue;
+            if (!g.IsDrawn || OutOfSight(g, width, height)) continue;
             SetClip(g);
             if (g is PImage image) DrawImage(image);
             else if (g is Text text) DrawText(text);
             else if (g is Icon icon) DrawIcon(icon);
         }
+        // Labels drawn between canvases are never clipped.
         SetClip(null);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Wholly off the screen or outside its clip (a carousel's far buttons, a scrolled-away row, a panel slid
+    /// out). A text may run past its rectangle, so it is kept while it lies within twice its size of the view.</summary>
+    private static bool OutOfSight(Graphic g, int width, int height)
+    {
+        var b = g.ScreenBounds;
+        float margin = g is Text ? 2f * MathF.Max(b.Width, b.Height) : 0f;
+        float x0 = b.X - margin, y0 = b.Y - margin, x1 = b.XMax + margin, y1 = b.YMax + margin;
+        if (x1 < 0f || y1 < 0f || x0 > width || y0 > height) return true;
+        return g.TryGetClip(out var clip) && (x1 < clip.X || y1 < clip.Y || x0 > clip.XMax || y0 > clip.YMax);
     }
 
     private void SetClip(Graphic? g)
@@ -256,7 +305,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
                 var position = new Vector2(p.X, screenHeight - p.Y);
                 if (upright) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
                 int pixels = entry.Pixels[k];
-                var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold, entry.Cjk[k]);
+                var font = entry.Fonts[k];
                 float spacing = Spacing(pixels);
                 var col = run.HasColor ? run.Color.WithAlpha(run.Color.A * baseColor.A) : baseColor;
                 fixed (byte* bytes = entry.Runs[k])
@@ -295,16 +344,21 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
 
     // ---- caches ----
 
-    /// <summary>The text's runs as null-terminated UTF-8 and their drawn widths: the bytes rebuilt when the text
-    /// changes, the widths also when its scale does (a pulsing label allocates nothing).</summary>
+    /// <summary>The text's runs as null-terminated UTF-8, their fonts and drawn widths: the bytes rebuilt when the text
+    /// changes, the widths also when its scale does (a pulsing label allocates nothing) or a stand-in font's own size
+    /// arrives. A text whose scale changed since the last frame is moving, and asks only for coarse sizes.</summary>
     private unsafe TextBytes TextEntry(Text text, float unit)
     {
         if (!texts.TryGetValue(text, out var entry)) texts.Add(text, entry = new TextBytes());
         entry.Stamp = stamp;
-        if (entry.Version == text.Version && entry.Unit == unit) return entry;
+        bool fresh = entry.Version != text.Version;
+        bool moving = !fresh && entry.Unit != unit;
+        // A text that came to rest asks for its own sizes.
+        if (!fresh && !moving && !entry.Moving && !(entry.StandIn && entry.Generation != atlases!.Generation)) return entry;
+        entry.Moving = moving;
         var plain = text.PlainText;
         var runs = text.Runs;
-        if (entry.Version != text.Version)
+        if (fresh)
         {
             entry.Version = text.Version;
             entry.Runs.Clear();
@@ -322,6 +376,9 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         entry.Advances.Clear();
         entry.Trimmed.Clear();
         entry.Pixels.Clear();
+        entry.Fonts.Clear();
+        entry.StandIn = false;
+        entry.Generation = atlases?.Generation ?? 0;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -329,7 +386,10 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
             int blankCount = full.Length - full.TrimEnd(' ').Length;
             int pixels = Math.Clamp((int)MathF.Round(run.Size * unit), 1, 4 * MaxFontPixels);
             entry.Pixels.Add(pixels);
-            var font = FontFor(Math.Min(pixels, MaxFontPixels), run.Bold, entry.Cjk[i]);
+            int fontPixels = Math.Min(pixels, MaxFontPixels);
+            var font = FontFor(fontPixels, run.Bold, entry.Cjk[i], exact: !moving);
+            entry.Fonts.Add(font);
+            entry.StandIn |= font.BaseSize != fontPixels && regularPath != null && !entry.Cjk[i];
             float trimmedWidth;
             fixed (byte* p = entry.Runs[i]) trimmedWidth = Raylib.MeasureTextEx(font, (sbyte*)p, pixels, Spacing(pixels)).X;
             entry.Trimmed.Add(trimmedWidth);
@@ -351,7 +411,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         if (texts.Count == 0) return;
         staleTexts.Clear();
         foreach (var kv in texts)
-            if (stamp - kv.Value.Stamp > 120 || kv.Key.IsDestroyed) staleTexts.Add(kv.Key);
+            if (stamp - kv.Value.Stamp > StaleFrames || kv.Key.IsDestroyed) staleTexts.Add(kv.Key);
         for (int i = 0; i < staleTexts.Count; i++) texts.Remove(staleTexts[i]);
         staleTexts.Clear();
     }
@@ -360,34 +420,51 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     {
         if (name.Length == 0 || name == "square" || !UiSprites.Exists(name)) return Rlgl.GetTextureIdDefault();
         if (sprites.TryGetValue(name, out var texture)) return texture.Id;
-        int h = SpriteTextureHeight, w = (int)MathF.Round(h * UiSprites.Aspect(name));
-        var pixels = new byte[w * h * 4];
-        UiSprites.Rasterize(name, w, h, pixels);
-        var image = Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
-        unsafe
-        {
-            fixed (byte* src = pixels) Buffer.MemoryCopy(src, image.Data, pixels.Length, pixels.Length);
-        }
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        int index = IndexOfSprite(name);
+        var pixels = spritePixels[index]!.Result;
+        // The texture keeps the picture and its mipmaps from here on.
+        spritePixels[index] = null;
+        texture = Mipmaps.Load(pixels, SpriteWidth(name), SpriteTextureHeight, PixelFormat.UncompressedR8G8B8A8);
         sprites[name] = texture;
         return texture.Id;
     }
 
-    private Font FontFor(int pixels, bool bold, bool cjk)
+    private static int SpriteWidth(string name) => (int)MathF.Round(SpriteTextureHeight * UiSprites.Aspect(name));
+
+    private static int IndexOfSprite(string name)
+    {
+        var names = UiSprites.Names;
+        for (int i = 0; i < names.Count; i++) if (names[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>Every sprite rasterised with its mipmaps on worker threads while the game starts: drawing one takes
+    /// milliseconds, which a fight's first angry face would otherwise cost its frame. Only the upload is left for first use.</summary>
+    private static Task<byte[]>?[] RasterizeSprites()
+    {
+        var names = UiSprites.Names;
+        var tasks = new Task<byte[]>?[names.Count];
+        for (int i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            tasks[i] = Task.Run(() =>
+            {
+                int h = SpriteTextureHeight, w = SpriteWidth(name);
+                var pixels = new byte[w * h * 4];
+                UiSprites.Rasterize(name, w, h, pixels);
+                return Mipmaps.Chain(pixels, w, h, 4);
+            });
+        }
+        return tasks;
+    }
+
+    /// <summary>The text font at this size; <paramref name="exact"/> false for a moving text, which may draw a stand-in
+    /// (see <see cref="FontAtlases"/>). Measuring for the layout asks for the exact size now.</summary>
+    private Font FontFor(int pixels, bool bold, bool cjk, bool exact)
     {
         if (cjk && cjkFile != null && !cjkFailed) return CjkFont(pixels);
-        var path = bold ? boldPath : regularPath;
-        if (path == null) return Raylib.GetFontDefault();
-        int key = pixels * 2 + (bold ? 1 : 0);
-        if (fonts.TryGetValue(key, out var font)) return font;
-        font = Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[key] = font;
-        return font;
+        if (regularPath == null) return Raylib.GetFontDefault();
+        return atlases!.Find(bold ? BoldFace : RegularFace, pixels, exact);
     }
 
     // ---- icons and Chinese letters ----
@@ -408,7 +485,8 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
             return;
         }
         int pixels = Math.Clamp((int)MathF.Round(side * unit), 1, 4 * MaxFontPixels);
-        var font = IconFont(pixels);
+        // Sizes in steps of 4 pixels, so a pulsing icon asks for few.
+        var font = atlases!.Find(IconFace, Math.Min((pixels + 3) / 4 * 4, 4 * MaxFontPixels), exact: true);
         int index = Raylib.GetGlyphIndex(font, glyph);
         var info = font.Glyphs[index];
         var box = font.Recs[index];
@@ -428,17 +506,6 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         Quad(m, r, r.X, r.Y, r.XMax, r.YMax, 0f, 1f, 1f, 0f);
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private Font IconFont(int pixels)
-    {
-        // Sizes in steps of 4 pixels: a pulsing icon would otherwise load a font per frame.
-        int size = Math.Min((pixels + 3) / 4 * 4, 4 * MaxFontPixels);
-        if (iconFonts.TryGetValue(size, out var font)) return font;
-        font = Raylib.LoadFontEx(iconPath!, size, iconGlyphs, iconGlyphs.Length);
-        if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        iconFonts[size] = font;
-        return font;
     }
 
     /// <summary>True when the text holds a Chinese letter; a new one joins the CJK font's glyph set.</summary>
@@ -478,7 +545,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         {
             cjkFailed = true;
             Log.Warning("The CJK font could not be loaded: Chinese texts are drawn without their letters.");
-            return FontFor(pixels, false, false);
+            return regularPath == null ? Raylib.GetFontDefault() : atlases!.Load(RegularFace, pixels);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         cjkFonts[pixels] = font;
@@ -495,23 +562,22 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         if (measureBuffer.Length < n + 1) measureBuffer = new byte[Math.Max(n + 1, measureBuffer.Length * 2)];
         Encoding.UTF8.GetBytes(text, measureBuffer);
         measureBuffer[n] = 0;
-        var font = FontFor(MeasureSize, bold, NeedsCjk(text));
+        bool cjk = NeedsCjk(text);
+        var font = cjk && cjkFile != null && !cjkFailed ? CjkFont(MeasureSize) : atlases!.Load(bold ? BoldFace : RegularFace, MeasureSize);
         fixed (byte* p = measureBuffer)
             return Raylib.MeasureTextEx(font, (sbyte*)p, MeasureSize, 0f).X * fontSize / MeasureSize;
     }
 
     public void Dispose()
     {
-        foreach (var f in fonts.Values)
-            if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
-        foreach (var f in iconFonts.Values) Raylib.UnloadFont(f);
+        atlases?.Dispose();
         foreach (var f in cjkFonts.Values) Raylib.UnloadFont(f);
         foreach (var t in sprites.Values) Raylib.UnloadTexture(t);
-        iconFonts.Clear();
         cjkFonts.Clear();
-        fonts.Clear();
         sprites.Clear();
     }
+
+    private static byte[] ReadFont(string? path) => path == null ? Array.Empty<byte>() : File.ReadAllBytes(path);
 
     private static string? FirstExisting(string[] candidates)
     {

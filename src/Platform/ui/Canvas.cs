@@ -14,6 +14,9 @@ public sealed class Canvas : Component
     /// fades in up to <see cref="WorldOpaqueBeyond"/>.</summary>
     public const float WorldHiddenWithin = 1.2f, WorldOpaqueBeyond = 2.2f;
 
+    /// <summary>A world-space canvas whose larger side would cover fewer screen pixels than this is hidden.</summary>
+    public const float WorldSmallestPixels = 2f;
+
     public int sortOrder;
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
     public Vector2 referenceResolution = new(1080f, 1920f);
@@ -38,7 +41,7 @@ public sealed class Canvas : Component
     /// <summary>Size in canvas units, as of the last layout.</summary>
     public Vector2 Size { get { Fresh(); return size; } internal set => size = value; }
 
-    /// <summary>False for a world canvas behind the camera.</summary>
+    /// <summary>False for a world canvas behind the camera, off the screen, too near or too small to see.</summary>
     public bool Visible { get { Fresh(); return visible; } internal set => visible = value; }
 
     private void Fresh() => UiSystem.Of(Host).EnsureLaidOut();

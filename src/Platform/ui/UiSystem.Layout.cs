@@ -80,12 +80,17 @@ public sealed partial class UiSystem
         // A sign that comes right up to the eye fades out instead of filling the screen.
         float fade = MathUtil.Clamp01((point.Z - Canvas.WorldHiddenWithin) / (Canvas.WorldOpaqueBeyond - Canvas.WorldHiddenWithin));
         if (fade <= 0f) return false;
-        var (_, _, _, ph) = camera.PixelRect;
+        var (px, py, pw, ph) = camera.PixelRect;
         float perUnit = canvas.worldUnitsPerUnit * canvas.Transform.LossyScale.X * ph * 0.5f
             / (point.Z * MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f));
         var rt = canvas.GetComponent<RectTransform>();
         var size = rt?.sizeDelta ?? new Vector2(100f, 100f);
         var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+        // Off the screen, or a speck too small to make out (a far stop's signs): neither laid out nor drawn. The
+        // canvas's larger side around its point covers its rectangle wherever the pivot lies.
+        float reach = MathF.Max(size.X, size.Y) * perUnit;
+        if (reach < Canvas.WorldSmallestPixels) return false;
+        if (point.X + reach < px || point.X - reach > px + pw || point.Y + reach < py || point.Y - reach > py + ph) return false;
         canvas.ScaleFactor = perUnit;
         canvas.Size = size;
         frame = new Frame(Matrix3x2.CreateScale(perUnit) * Matrix3x2.CreateTranslation(point.X, point.Y),

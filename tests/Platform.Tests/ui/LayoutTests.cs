@@ -225,6 +225,31 @@ public sealed class LayoutTests
     }
 
     [Theory]
+    // 540×960, 60° view: a 200-unit sign 10 ahead spans about 166 pixels, a 20-unit one 100 ahead under 2.
+    [InlineData(0f, 0f, 10f, 200f, true)]
+    [InlineData(4f, 0f, 10f, 200f, true)] // its centre past the right edge, its left half on the screen
+    [InlineData(6f, 0f, 10f, 200f, false)]
+    [InlineData(-6f, 0f, 10f, 200f, false)]
+    [InlineData(0f, 6f, 10f, 200f, true)]
+    [InlineData(0f, 8f, 10f, 200f, false)]
+    [InlineData(0f, 0f, 50f, 20f, true)]
+    [InlineData(0f, 0f, 100f, 20f, false)]
+    public void A_world_canvas_off_the_screen_or_too_small_to_see_is_hidden(float x, float y, float z, float side, bool visible)
+    {
+        using var f = new UiFixture();
+        new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var sign = f.Canvas("Sign");
+        sign.renderMode = CanvasRenderMode.WorldSpace;
+        sign.Transform.Position = new Vector3(x, y, z);
+        sign.GameObject.AddComponent<RectTransform>().sizeDelta = new Vector2(side, side / 4f);
+        new GameObject("Label", sign.Transform).AddComponent<Image>();
+        f.Layout();
+
+        Assert.Equal(visible, sign.Visible);
+        Assert.Equal(visible ? 1 : 0, sign.Graphics.Count);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Drawn_or_not_taps_land_where_widgets_stand_and_screen_rects_are_current_after_the_frame(bool drawn)
