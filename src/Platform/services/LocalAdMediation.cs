@@ -15,7 +15,9 @@ public sealed class LocalAdMediation : IAdMediationService
     private readonly StandInContext context;
     private readonly LoadState interstitial, rewarded, banner;
     // An ad may be asked for in the middle of a level: its answers are made once, with the stand-in.
-    private readonly Action openInterstitial, closeInterstitial, interstitialBusy, interstitialShowFailed;
+    private readonly Action openInterstitial, closeInterstitial, interstitialBusy, interstitialShowFailed, loadRewarded;
+    // Failed rewarded shows answer later, each with its own placement; two are made with the stand-in.
+    private readonly Stack<RewardedFailure> spareFailures = new(4);
     private AdUnitConfig? shownInterstitial;
     private bool interLoaded, rewardedStarted;
     private int rewardedRetry;
@@ -24,6 +26,7 @@ public sealed class LocalAdMediation : IAdMediationService
     internal LocalAdMediation(StandInContext context)
     {
         this.context = context;
+        loadRewarded = LoadRewarded;
         interstitial = new LoadState(this, "InterstitialLoadFailed", e => InterstitialLoadFailed?.Invoke(e), "InterstitialReady", () =>
         {
             interLoaded = true;
@@ -32,7 +35,7 @@ public sealed class LocalAdMediation : IAdMediationService
         rewarded = new LoadState(this, "RewardedLoadFailed", _ =>
         {
             rewardedRetry = Math.Min(rewardedRetry + 1, 6);
-            context.Timers.After(MathF.Pow(2f, rewardedRetry), LoadRewarded);
+            context.Timers.After(MathF.Pow(2f, rewardedRetry), loadRewarded);
         }, "RewardedLoaded", () =>
         {
             rewardedRetry = 0;
@@ -47,6 +50,8 @@ public sealed class LocalAdMediation : IAdMediationService
         closeInterstitial = CloseInterstitial;
         interstitialBusy = () => FailInterstitialShow(new AdError("Another ad is being shown", ShowFailedCode));
         interstitialShowFailed = () => FailInterstitialShow(new AdError("Show failed (stand-in)", ShowFailedCode));
+        spareFailures.Push(new RewardedFailure(this));
+        spareFailures.Push(new RewardedFailure(this));
         Configure();
     }
 
@@ -191,12 +196,10 @@ public sealed class LocalAdMediation : IAdMediationService
         if (!RewardedAvailable || Showing || rewardedShowFailures > 0)
         {
             if (rewardedShowFailures > 0 && RewardedAvailable) rewardedShowFailures--;
-            var error = new AdError(Showing ? "Another ad is being shown" : "Show failed (stand-in)", ShowFailedCode);
-            context.Timers.After(Config.answerDelay, () =>
-            {
-                context.Log.Write(Name, "RewardedShowFailed", ("placement", placement), ("description", error.Description), ("code", error.Code));
-                RewardedShowFailed?.Invoke(error);
-            });
+            var failure = spareFailures.Count > 0 ? spareFailures.Pop() : new RewardedFailure(this);
+            failure.Placement = placement;
+            failure.Error = new AdError(Showing ? "Another ad is being shown" : "Show failed (stand-in)", ShowFailedCode);
+            context.Timers.After(Config.answerDelay, failure.Answer);
             return;
         }
         SetRewardedAvailable(false);
@@ -228,6 +231,26 @@ public sealed class LocalAdMediation : IAdMediationService
                 });
             }
         });
+    }
+
+    private void FailRewardedShow(RewardedFailure failure)
+    {
+        string placement = failure.Placement;
+        var error = failure.Error;
+        failure.Placement = "";
+        spareFailures.Push(failure);
+        context.Log.Write(Name, "RewardedShowFailed", ("placement", placement), ("description", error.Description), ("code", error.Code));
+        RewardedShowFailed?.Invoke(error);
+    }
+
+    /// <summary>A failed show's answer on its way; kept for the next failure once it is given.</summary>
+    private sealed class RewardedFailure
+    {
+        public readonly Action Answer;
+        public string Placement = "";
+        public AdError Error;
+
+        public RewardedFailure(LocalAdMediation ads) => Answer = () => ads.FailRewardedShow(this);
     }
 
     private void Reward(string placement)
