@@ -18,7 +18,10 @@ public sealed class LocalAdMediation : IAdMediationService
     private readonly Action openInterstitial, closeInterstitial, interstitialBusy, interstitialShowFailed, loadRewarded;
     // Failed rewarded shows answer later, each with its own placement; two are made with the stand-in.
     private readonly Stack<RewardedFailure> spareFailures = new(4);
-    private AdUnitConfig? shownInterstitial;
+    private readonly Action openRewarded, closeThenReward, rewardThenClose, rewardLate, payShownRewarded, closeShownRewarded;
+    private AdUnitConfig? shownInterstitial, shownRewarded;
+    private string rewardedPlacement = "", latePlacement = "";
+    private bool rewardedPaid;
     private bool interLoaded, rewardedStarted;
     private int rewardedRetry;
     private int interShowFailures, rewardedShowFailures;
@@ -27,6 +30,12 @@ public sealed class LocalAdMediation : IAdMediationService
     {
         this.context = context;
         loadRewarded = LoadRewarded;
+        openRewarded = OpenRewarded;
+        closeThenReward = CloseThenReward;
+        rewardThenClose = RewardThenClose;
+        rewardLate = () => Reward(latePlacement);
+        payShownRewarded = () => { rewardedPaid = true; Reward(rewardedPlacement); };
+        closeShownRewarded = () => CloseRewarded(rewardedPlacement, rewardedPaid);
         interstitial = new LoadState(this, "InterstitialLoadFailed", e => InterstitialLoadFailed?.Invoke(e), "InterstitialReady", () =>
         {
             interLoaded = true;
@@ -205,32 +214,38 @@ public sealed class LocalAdMediation : IAdMediationService
         SetRewardedAvailable(false);
         if (unit.silent) return;
         Showing = true;
-        context.Timers.After(Config.answerDelay, () =>
+        shownRewarded = unit;
+        rewardedPlacement = placement;
+        context.Timers.After(Config.answerDelay, openRewarded);
+    }
+
+    // One video is shown at a time (Showing), so its placement and unit are the stand-in's own fields.
+    private void OpenRewarded()
+    {
+        var unit = shownRewarded!;
+        context.Log.Write(Name, "RewardedOpened", ("placement", rewardedPlacement));
+        RewardedOpened?.Invoke();
+        if (context.Overlay != null)
         {
-            context.Log.Write(Name, "RewardedOpened", ("placement", placement));
-            RewardedOpened?.Invoke();
-            if (context.Overlay != null)
-            {
-                bool rewarded = false;
-                context.Overlay.ShowRewarded(unit.length, () => { rewarded = true; Reward(placement); }, () => CloseRewarded(placement, rewarded));
-            }
-            else if (unit.closedBeforeRewarded)
-            {
-                context.Timers.After(unit.length, () =>
-                {
-                    CloseRewarded(placement, watched: true);
-                    context.Timers.After(0.1f, () => Reward(placement));
-                });
-            }
-            else
-            {
-                context.Timers.After(unit.length, () =>
-                {
-                    Reward(placement);
-                    CloseRewarded(placement, watched: true);
-                });
-            }
-        });
+            rewardedPaid = false;
+            context.Overlay.ShowRewarded(unit.length, payShownRewarded, closeShownRewarded);
+        }
+        else if (unit.closedBeforeRewarded) context.Timers.After(unit.length, closeThenReward);
+        else context.Timers.After(unit.length, rewardThenClose);
+    }
+
+    private void CloseThenReward()
+    {
+        // Another video may start within the moment before the late reward: that one keeps its own placement.
+        latePlacement = rewardedPlacement;
+        CloseRewarded(rewardedPlacement, watched: true);
+        context.Timers.After(0.1f, rewardLate);
+    }
+
+    private void RewardThenClose()
+    {
+        Reward(rewardedPlacement);
+        CloseRewarded(rewardedPlacement, watched: true);
     }
 
     private void FailRewardedShow(RewardedFailure failure)
