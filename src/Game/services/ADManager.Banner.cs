@@ -29,7 +29,7 @@ public sealed partial class ADManager
 
     private void BannerLoadFailed(AdError e)
     {
-        Log.Info("Banner LOAD failed. " + Detail(e));
+        LogFailure("Banner LOAD", e);
         ads.HideBanner();
         bannerRetryAttempt++;
         StartRoutine(RetryAfter(RetryDelay(bannerRetryAttempt), retryBanner));

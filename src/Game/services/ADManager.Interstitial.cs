@@ -85,7 +85,7 @@ public sealed partial class ADManager
 
     private void InterLoadFailed(AdError e)
     {
-        Log.Info("Interstitial LOAD failed. " + Detail(e));
+        LogFailure("Interstitial LOAD", e);
         interRetryAttempt++;
         // Owned by the manager, not a scene helper, so a scene change does not drop the retry.
         StartRoutine(RetryAfter(RetryDelay(interRetryAttempt), retryInterstitial));
@@ -93,7 +93,7 @@ public sealed partial class ADManager
 
     private void InterShowFailed(AdError e)
     {
-        Log.Info("Interstitial SHOW failed. " + Detail(e));
+        LogFailure("Interstitial SHOW", e);
         EndInterRequest();
         ads.LoadInterstitial();
     }

@@ -72,7 +72,7 @@ public sealed partial class ADManager
 
     private void RewardedShowFailed(AdError e)
     {
-        Log.Info("Rewarded video SHOW failed. " + Detail(e));
+        LogFailure("Rewarded video SHOW", e);
         var request = rewardedRequest;
         if (request == null) return;
         EndRewarded(request);

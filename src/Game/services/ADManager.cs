@@ -1,3 +1,4 @@
+using System.Globalization;
 using Spellhands.Platform;
 
 namespace Spellhands.Game;
@@ -135,6 +136,12 @@ public sealed partial class ADManager : Singleton<ADManager>
         }
     }
 
-    private static string Detail(AdError e) =>
-        string.Format("Description = {0}. ErrorCode = {1}. Code = {2} ", e.Description, e.Code, e.Code);
+    // An answer may come in the middle of a level: the line is put together on the stack.
+    private static void LogFailure(string what, AdError e)
+    {
+        int room = what.Length + e.Description.Length + 96;
+        Span<char> line = room <= 1024 ? stackalloc char[room] : new char[room];
+        line.TryWrite(CultureInfo.InvariantCulture, $"{what} failed. Description = {e.Description}. ErrorCode = {e.Code}. Code = {e.Code} ", out int length);
+        Log.Info(line[..length]);
+    }
 }

@@ -40,7 +40,7 @@ public sealed class BlackHoleGun : StreamedGun
             var caught = hits[i].GetComponent<ITelekinesingObject>();
             if (caught == null || caught.IsCollected) continue;
             // A robot's laser is pulled at every frame but never counts as held: it waits in the queue once.
-            if (!collectedObjects.Contains(caught))
+            if (!collectedObjects.HoldsReference(caught))
             {
                 collectedObjects.Enqueue(caught);
                 UsefulMethods.Instance?.DelayedCall(SwallowTime, launchOldest, this);

@@ -52,18 +52,10 @@ public sealed class LightningGun : Gun
         for (int i = 0; i < hitsCount; i++)
         {
             var conductor = hits[i].GetComponent<ILightningObject>();
-            if (conductor == null || Conducts(conductor)) continue;
+            if (conductor == null || conductionPath.HoldsReference(conductor)) continue;
             conductionPath.Add(conductor);
             visual?.UpdatePath(conductor.Center);
         }
-    }
-
-    // By reference: List.Contains on an interface type went through an equality comparer that allocated at a level's first bolt.
-    private bool Conducts(ILightningObject conductor)
-    {
-        for (int i = 0; i < conductionPath.Count; i++)
-            if (ReferenceEquals(conductionPath[i], conductor)) return true;
-        return false;
     }
 
     private void ConductObjectsPath()

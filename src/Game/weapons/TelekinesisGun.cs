@@ -33,7 +33,7 @@ public sealed class TelekinesisGun : StreamedGun
             var held = hits[i].GetComponent<ITelekinesingObject>();
             if (held == null || held.IsCollected) continue;
             // A robot's laser is pulled at every frame but never counts as held: it joins the cluster once.
-            if (!collectedObjects.Contains(held)) collectedObjects.Add(held);
+            if (!collectedObjects.HoldsReference(held)) collectedObjects.Add(held);
             held.Collect(place, new Vector3(0f, 0f, collectDistance) + Rng.OnUnitSphere);
         }
     }

@@ -105,6 +105,11 @@ internal sealed partial class PhysicsWorld
         ReserveBag(World, "deferredArbiters");
         ReserveBag(World, "brokenArbiters");
         ReserveBag(World.DynamicTree, "movedProxies");
+        // A moved proxy gives its tree nodes back before it takes them again: a step moving more ragdoll limbs than
+        // any before would grow the free list, and a rebuild of the tree its work lists.
+        ReserveBag(World.DynamicTree, "freeNodes", 2 * ReservedBodies);
+        ReserveBag(World.DynamicTree, "tempList", ReservedBodies);
+        ReserveBag(World.DynamicTree, "priorityQueue", ReservedBodies);
         // The search queues and lists an island's split walks are made by the first split on each thread (a ragdoll
         // coming apart in a fight); this is the host's thread, so they are made here, with room for a big island.
         var islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
@@ -131,10 +136,10 @@ internal sealed partial class PhysicsWorld
         slot.SetValue(target, longer);
     }
 
-    private static void ReserveBag(object owner, string field)
+    private static void ReserveBag(object owner, string field, int capacity = ReservedPairs)
     {
         const BindingFlags own = BindingFlags.Instance | BindingFlags.NonPublic;
         var bag = owner.GetType().GetField(field, own)?.GetValue(owner);
-        bag?.GetType().GetMethod("EnsureCapacity", own | BindingFlags.Public)?.Invoke(bag, [ReservedPairs]);
+        bag?.GetType().GetMethod("EnsureCapacity", own | BindingFlags.Public, [typeof(int)])?.Invoke(bag, [capacity]);
     }
 }

@@ -15,8 +15,13 @@ public sealed class LocalAdMediation : IAdMediationService
     private readonly StandInContext context;
     private readonly LoadState interstitial, rewarded, banner;
     // An ad may be asked for in the middle of a level: its answers are made once, with the stand-in.
-    private readonly Action openInterstitial, closeInterstitial, interstitialBusy, interstitialShowFailed;
-    private AdUnitConfig? shownInterstitial;
+    private readonly Action openInterstitial, closeInterstitial, interstitialBusy, interstitialShowFailed, loadRewarded;
+    // Failed rewarded shows answer later, each with its own placement; two are made with the stand-in.
+    private readonly Stack<RewardedFailure> spareFailures = new(4);
+    private readonly Action openRewarded, closeThenReward, rewardThenClose, rewardLate, payShownRewarded, closeShownRewarded;
+    private AdUnitConfig? shownInterstitial, shownRewarded;
+    private string rewardedPlacement = "", latePlacement = "";
+    private bool rewardedPaid;
     private bool interLoaded, rewardedStarted;
     private int rewardedRetry;
     private int interShowFailures, rewardedShowFailures;
@@ -24,6 +29,13 @@ public sealed class LocalAdMediation : IAdMediationService
     internal LocalAdMediation(StandInContext context)
     {
         this.context = context;
+        loadRewarded = LoadRewarded;
+        openRewarded = OpenRewarded;
+        closeThenReward = CloseThenReward;
+        rewardThenClose = RewardThenClose;
+        rewardLate = () => Reward(latePlacement);
+        payShownRewarded = () => { rewardedPaid = true; Reward(rewardedPlacement); };
+        closeShownRewarded = () => CloseRewarded(rewardedPlacement, rewardedPaid);
         interstitial = new LoadState(this, "InterstitialLoadFailed", e => InterstitialLoadFailed?.Invoke(e), "InterstitialReady", () =>
         {
             interLoaded = true;
@@ -32,7 +44,7 @@ public sealed class LocalAdMediation : IAdMediationService
         rewarded = new LoadState(this, "RewardedLoadFailed", _ =>
         {
             rewardedRetry = Math.Min(rewardedRetry + 1, 6);
-            context.Timers.After(MathF.Pow(2f, rewardedRetry), LoadRewarded);
+            context.Timers.After(MathF.Pow(2f, rewardedRetry), loadRewarded);
         }, "RewardedLoaded", () =>
         {
             rewardedRetry = 0;
@@ -47,6 +59,8 @@ public sealed class LocalAdMediation : IAdMediationService
         closeInterstitial = CloseInterstitial;
         interstitialBusy = () => FailInterstitialShow(new AdError("Another ad is being shown", ShowFailedCode));
         interstitialShowFailed = () => FailInterstitialShow(new AdError("Show failed (stand-in)", ShowFailedCode));
+        spareFailures.Push(new RewardedFailure(this));
+        spareFailures.Push(new RewardedFailure(this));
         Configure();
     }
 
@@ -191,43 +205,67 @@ public sealed class LocalAdMediation : IAdMediationService
         if (!RewardedAvailable || Showing || rewardedShowFailures > 0)
         {
             if (rewardedShowFailures > 0 && RewardedAvailable) rewardedShowFailures--;
-            var error = new AdError(Showing ? "Another ad is being shown" : "Show failed (stand-in)", ShowFailedCode);
-            context.Timers.After(Config.answerDelay, () =>
-            {
-                context.Log.Write(Name, "RewardedShowFailed", ("placement", placement), ("description", error.Description), ("code", error.Code));
-                RewardedShowFailed?.Invoke(error);
-            });
+            var failure = spareFailures.Count > 0 ? spareFailures.Pop() : new RewardedFailure(this);
+            failure.Placement = placement;
+            failure.Error = new AdError(Showing ? "Another ad is being shown" : "Show failed (stand-in)", ShowFailedCode);
+            context.Timers.After(Config.answerDelay, failure.Answer);
             return;
         }
         SetRewardedAvailable(false);
         if (unit.silent) return;
         Showing = true;
-        context.Timers.After(Config.answerDelay, () =>
+        shownRewarded = unit;
+        rewardedPlacement = placement;
+        context.Timers.After(Config.answerDelay, openRewarded);
+    }
+
+    // One video is shown at a time (Showing), so its placement and unit are the stand-in's own fields.
+    private void OpenRewarded()
+    {
+        var unit = shownRewarded!;
+        context.Log.Write(Name, "RewardedOpened", ("placement", rewardedPlacement));
+        RewardedOpened?.Invoke();
+        if (context.Overlay != null)
         {
-            context.Log.Write(Name, "RewardedOpened", ("placement", placement));
-            RewardedOpened?.Invoke();
-            if (context.Overlay != null)
-            {
-                bool rewarded = false;
-                context.Overlay.ShowRewarded(unit.length, () => { rewarded = true; Reward(placement); }, () => CloseRewarded(placement, rewarded));
-            }
-            else if (unit.closedBeforeRewarded)
-            {
-                context.Timers.After(unit.length, () =>
-                {
-                    CloseRewarded(placement, watched: true);
-                    context.Timers.After(0.1f, () => Reward(placement));
-                });
-            }
-            else
-            {
-                context.Timers.After(unit.length, () =>
-                {
-                    Reward(placement);
-                    CloseRewarded(placement, watched: true);
-                });
-            }
-        });
+            rewardedPaid = false;
+            context.Overlay.ShowRewarded(unit.length, payShownRewarded, closeShownRewarded);
+        }
+        else if (unit.closedBeforeRewarded) context.Timers.After(unit.length, closeThenReward);
+        else context.Timers.After(unit.length, rewardThenClose);
+    }
+
+    private void CloseThenReward()
+    {
+        // Another video may start within the moment before the late reward: that one keeps its own placement.
+        latePlacement = rewardedPlacement;
+        CloseRewarded(rewardedPlacement, watched: true);
+        context.Timers.After(0.1f, rewardLate);
+    }
+
+    private void RewardThenClose()
+    {
+        Reward(rewardedPlacement);
+        CloseRewarded(rewardedPlacement, watched: true);
+    }
+
+    private void FailRewardedShow(RewardedFailure failure)
+    {
+        string placement = failure.Placement;
+        var error = failure.Error;
+        failure.Placement = "";
+        spareFailures.Push(failure);
+        context.Log.Write(Name, "RewardedShowFailed", ("placement", placement), ("description", error.Description), ("code", error.Code));
+        RewardedShowFailed?.Invoke(error);
+    }
+
+    /// <summary>A failed show's answer on its way; kept for the next failure once it is given.</summary>
+    private sealed class RewardedFailure
+    {
+        public readonly Action Answer;
+        public string Placement = "";
+        public AdError Error;
+
+        public RewardedFailure(LocalAdMediation ads) => Answer = () => ads.FailRewardedShow(this);
     }
 
     private void Reward(string placement)

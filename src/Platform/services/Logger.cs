@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Spellhands.Platform;
 
 public enum LogLevel { Info, Warning, Error }
@@ -14,6 +16,7 @@ public sealed class Logger : IDisposable
     private readonly object gate = new();
     // Lines are put together here, so a message logged in play (an ad asked for mid-level) makes no new string.
     private readonly char[] line = new char[1024];
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss.fff";
 
     public Logger(string? dataDirectory, bool toConsole)
     {
@@ -129,9 +132,12 @@ public sealed class Logger : IDisposable
             try
             {
                 var now = DateTime.Now;
-                if (line.AsSpan().TryWrite($"{now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}", out int n))
-                    file.WriteLine(line.AsSpan(0, n));
-                else file.WriteLine($"{now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+                // The time on its own: a date format inside an interpolated line makes garbage on every line.
+                var buffer = line.AsSpan();
+                if (now.TryFormat(buffer, out int stamp, TimeFormat, CultureInfo.InvariantCulture)
+                    && buffer[stamp..].TryWrite($" [{tag}] {message}", out int n))
+                    file.WriteLine(buffer[..(stamp + n)]);
+                else file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"));
                 if (stackTrace != null) file.WriteLine(stackTrace);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)

@@ -5,6 +5,14 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent onClick = new();
 
+    // Finding the listeners' methods makes garbage: a button built from content finds them then, not when it
+    // first wakes in play (the gun bar's buttons in a fight). One added by code finds them when created.
+    protected internal override void OnBuilt()
+    {
+        base.OnBuilt();
+        onClick.Bind(this);
+    }
+
     protected internal override void OnCreated()
     {
         base.OnCreated();

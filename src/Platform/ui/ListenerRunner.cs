@@ -5,6 +5,18 @@ namespace Spellhands.Platform;
 /// <summary>Runs an event's authored listeners, then its code listeners; one that throws is logged and the rest still run.</summary>
 internal static class ListenerRunner
 {
+    /// <summary>The shared pool makes each thread's arrays at their first rent: made on the host's thread with the
+    /// host, so a widget's first press in a fight (a gun bar's arrow) makes none.</summary>
+    public static void Prepare()
+    {
+        Prepare<Action>();
+        Prepare<Action<float>>();
+        Prepare<Action<bool>>();
+        Prepare<Action<string>>();
+    }
+
+    private static void Prepare<T>() => ArrayPool<T>.Shared.Return(ArrayPool<T>.Shared.Rent(1));
+
     public static void Run<TCall, TValue>(List<UiListener> authored, List<TCall> added, TValue value,
         Action<UiListener, TValue> callAuthored, Action<TCall, TValue> callAdded)
     {

@@ -19,7 +19,11 @@ public sealed partial class UiSystem : HostSystem
 
     static UiSystem() => ContentLoader.RegisterConverter(typeof(UiArgument), UiArgument.FromJson);
 
-    internal UiSystem(GameHost host) => this.host = host;
+    internal UiSystem(GameHost host)
+    {
+        this.host = host;
+        ListenerRunner.Prepare();
+    }
 
     /// <summary>The user interface of the host running on this thread.</summary>
     public static UiSystem Current => GameHost.RequireCurrent().Ui;

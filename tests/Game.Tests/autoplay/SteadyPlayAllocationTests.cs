@@ -8,8 +8,8 @@ namespace Spellhands.Game.Tests;
 /// physics world's room are made at load, labels keep their text, service lines and saves reuse their buffers and
 /// routines are pooled. What is left are rare events (a ragdoll's shapes made again, a stop's end, a power's first
 /// use in the level), so the test holds the share of frames that allocate at all, and their bytes, to a floor a
-/// per-frame allocation would break. The counts do not vary from run to run: today 1 to 3 frames of 573 to 1,085
-/// (0.1 to 0.4 %), 0.2 to 2.3 B a frame.</summary>
+/// per-frame allocation would break. The counts do not vary from run to run: today 0 or 1 frame of 573 to 1,085,
+/// at most 88 B in all (0.15 B a frame).</summary>
 public class SteadyPlayAllocationTests
 {
     private const int MaxFrames = 60 * 180;
@@ -57,7 +57,7 @@ public class SteadyPlayAllocationTests
 
         string what = $"{allocating} of {steady} steady frames allocated, {(double)bytes / Math.Max(1, steady):F2} B a frame; {bot.Summary()}";
         Assert.True(steady > 300, what);
-        Assert.True(allocating * 200 <= steady, what);
-        Assert.True(bytes <= 4L * steady, what);
+        Assert.True(allocating * 500 <= steady, what);
+        Assert.True(2 * bytes <= steady, what);
     }
 }

@@ -90,4 +90,27 @@ public sealed class AdMendTests
         Assert.False(f.Hub.IsPaused);
         Assert.Contains(f.Log, l => l.Contains("SHOW failed. Description = "));
     }
+
+    [Fact]
+    public void Failed_rewarded_shows_in_flight_at_once_each_answer_with_their_own_placement()
+    {
+        // More at once than the stand-in keeps ready, twice over, so a reused answer shows too.
+        using var f = new AdsFixture(c => c.rewarded.showFailures = 8);
+        var placements = new[] { "one", "two", "three", "four" };
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var p in placements) f.Host.Services.Ads.ShowRewarded(p);
+            f.StepSeconds(0.5f);
+        }
+        var failed = new List<string>();
+        foreach (var line in f.Host.Services.Log.Recent)
+            if (line.Contains("\"call\":\"RewardedShowFailed\"")) failed.Add(line);
+        Assert.Equal(8, failed.Count);
+        for (int i = 0; i < failed.Count; i++)
+        {
+            Assert.Contains("\"placement\":\"" + placements[i % 4] + "\"", failed[i]);
+            Assert.Contains("Show failed (stand-in)", failed[i]);
+        }
+        Assert.Equal(8, f.Log.FindAll(l => l == "Info: Rewarded video SHOW failed. Description = Show failed (stand-in). ErrorCode = 1002. Code = 1002 ").Count);
+    }
 }

@@ -48,6 +48,30 @@ public class LoggerTests
     }
 
     [Fact]
+    public void Lines_heard_by_no_listener_go_to_the_file_with_their_time_and_make_nothing()
+    {
+        var dir = TestHosts.NewTempDir();
+        using (var logger = new Logger(dir, toConsole: false))
+        {
+            Span<char> buffer = stackalloc char[32];
+            buffer.TryWrite($"stop {7} cleared", out int length);
+            logger.Info("warm-up");
+            logger.Info(buffer[..length]);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                logger.Info("INTERSTITIAL AD NOT READY");
+                logger.Info(buffer[..length]);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var lines = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+        Assert.Equal(22, lines.Length);
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[info\] INTERSTITIAL AD NOT READY$", lines[2]);
+        Assert.EndsWith(" [info] stop 7 cleared", lines[^1]);
+    }
+
+    [Fact]
     public void A_second_run_appends_to_the_log_instead_of_replacing_it()
     {
         var dir = TestHosts.NewTempDir();

@@ -11,6 +11,8 @@ public abstract class ProgressBar : Component, IProgressBar
     public VisualBehaviour visualBehaviour = VisualBehaviour.SameAsActual;
     public FillDirection fillDirection = FillDirection.Original;
 
+    private string? finishCountingUp, finishCountingDown;
+
     public bool Finished { get; protected set; }
     public float MinValue { get; protected set; }
     public float MaxValue { get; protected set; }
@@ -49,7 +51,7 @@ public abstract class ProgressBar : Component, IProgressBar
         float p = CurrentProgress();
         bool done = Decrease ? p <= 0f : p >= 1f;
         if (!done) return;
-        Log.Info(FinishMessage(Decrease));
+        Log.Info(Decrease ? finishCountingDown ??= FinishMessage(true) : finishCountingUp ??= FinishMessage(false));
         // Set before the listeners run, so one that updates or re-initialises the bar is not reported twice.
         Finished = true;
         RaiseFinish();
@@ -77,11 +79,13 @@ public abstract class ProgressBar : Component, IProgressBar
         Log.Info(line[..length]);
     }
 
-    // The enums' name tables are made with the bar, not by its first line in a fight.
+    // The enums' name tables and the finish lines are made with the bar, not at a level's end.
     protected override void OnBuilt()
     {
         _ = visualBehaviour.ToString();
         _ = fillDirection.ToString();
+        finishCountingUp = FinishMessage(false);
+        finishCountingDown = FinishMessage(true);
     }
 
     protected abstract string FinishMessage(bool countingDown);
