@@ -104,6 +104,8 @@ public sealed partial class ADManager : Singleton<ADManager>
         float timer = publisher.GetRemoteFloat("InterstitialsTimer", interFreezeTime);
         if (float.IsFinite(timer) && timer >= 0f) interFreezeTime = timer;
         else Log.Warning(RemoteConfigWarning.Text("InterstitialsTimer", timer, interFreezeTime));
+        // Made with the config, not at the first ask in a level that finds the interstitials frozen.
+        _ = FreezedLine();
         int level = publisher.GetRemoteInt("InterstitialsLevels", minLevelToShowInter);
         if (level >= 0) minLevelToShowInter = level;
         else Log.Warning(RemoteConfigWarning.Text("InterstitialsLevels", level, minLevelToShowInter));

@@ -13,7 +13,9 @@ namespace Spellhands.Platform;
 /// solver lists the first time a step needs more, and gives each body its contact set at its first contact, so a
 /// fight that piles up more ragdolls than any before would make them in play. The world's are sized once, when it
 /// is made, past what the bot's busiest fights held (seeds 3, 7 and 11 over 20 levels: 356 pairs, 364 large and 312
-/// small constraints awake, 45 bodies in one island, 9 contacts on one moving body); each body's when the body is made.
+/// small constraints awake, 45 bodies in one island, 9 contacts on one moving body, 17 connections on a ragdoll's spine:
+/// one per joint and one per contact with a moving body, a limb of several shapes counted once for each); each body's
+/// when the body is made.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -21,6 +23,7 @@ internal sealed partial class PhysicsWorld
     private const int ReservedSolverEntries = 1024;
     private const int ReservedIslands = 256;
     private const int ReservedContactsPerBody = 16;
+    private const int ReservedConnectionsPerBody = 32;
     private const float SquareMetresPerContact = 8f;
     private const int MinContactsPerStaticBody = 32, MaxContactsPerStaticBody = 512;
     private const int ReservedBodiesPerIsland = 64;
@@ -48,7 +51,7 @@ internal sealed partial class PhysicsWorld
     private static void ReserveFor(JBody body)
     {
         ContactsOf(body).EnsureCapacity(ReservedContactsPerBody);
-        ConnectionsOf(body).EnsureCapacity(ReservedContactsPerBody);
+        ConnectionsOf(body).EnsureCapacity(ReservedConnectionsPerBody);
         BodiesOf(body.Island).EnsureCapacity(ReservedBodiesPerIsland);
     }
 

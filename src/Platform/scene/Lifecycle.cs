@@ -106,7 +106,9 @@ internal sealed class Lifecycle
 
     public void RequestDestroy(EngineObject target)
     {
-        if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+        // By reference: List.Contains would make the type's equality comparer at the first destroy in a fight.
+        for (int i = 0; i < destroyQueue.Count; i++) if (ReferenceEquals(destroyQueue[i], target)) return;
+        destroyQueue.Add(target);
     }
 
     public bool HasPendingDestroys => destroyQueue.Count > 0;
