@@ -30,6 +30,23 @@ public sealed class UpgradeButton : Component
 
     private Action? buyForCoins, showAds, freeReward, refresh;
 
+    // The captions of every step of the ladder, made with the card: a step bought in play (a video's reward on
+    // the start screen) shows text made before.
+    private List<UpgradeProgressionStep>? captionsOf;
+    private string[] levelCaptions = [], costCaptions = [];
+
+    private void MakeCaptions(List<UpgradeProgressionStep> steps)
+    {
+        captionsOf = steps;
+        levelCaptions = new string[steps.Count];
+        costCaptions = new string[steps.Count];
+        for (int i = 0; i < steps.Count; i++)
+        {
+            levelCaptions[i] = LevelCaption + i.ToString(CultureInfo.InvariantCulture);
+            costCaptions[i] = steps[i].cost.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     protected override void OnCreated()
     {
         buyForCoins = BuyForCoins;
@@ -50,8 +67,10 @@ public sealed class UpgradeButton : Component
             return;
         }
         int cost = Cost(level + 1);
-        if (levelText != null) levelText.text = LevelCaption + (level + 1).ToString(CultureInfo.InvariantCulture);
-        if (costText != null) costText.text = cost.ToString(CultureInfo.InvariantCulture);
+        var steps = UpgradeProgression();
+        if (!ReferenceEquals(captionsOf, steps) || levelCaptions.Length != steps.Count) MakeCaptions(steps);
+        if (levelText != null) levelText.text = levelCaptions[level + 1];
+        if (costText != null) costText.text = costCaptions[level + 1];
         if (PlayerWallet.GetCurrentMoney() < cost)
         {
             hasMoney = false;

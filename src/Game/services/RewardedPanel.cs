@@ -25,10 +25,20 @@ public sealed class RewardedPanel : Component
     private int offer;
     private bool answered;
     private int shownTimer = int.MinValue;
+    // The count's numbers, made with the panel: it counts down in the middle of a level.
+    private string[] countTexts = [];
 
     public int Timer => timer;
 
     public bool AlreadyShowed() => counter.IsRunning;
+
+    protected override void OnBuilt() => MakeCountTexts();
+
+    private void MakeCountTexts()
+    {
+        countTexts = new string[Math.Max(0, maxTime) + 1];
+        for (int i = 0; i < countTexts.Length; i++) countTexts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public void ShowPanel()
     {
@@ -107,6 +117,8 @@ public sealed class RewardedPanel : Component
     {
         if (timerText == null || value == shownTimer) return;
         shownTimer = value;
-        timerText.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A panel added by code, or one whose count was lengthened, makes its numbers at its first showing.
+        if (countTexts.Length != Math.Max(0, maxTime) + 1) MakeCountTexts();
+        timerText.text = (uint)value < (uint)countTexts.Length ? countTexts[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

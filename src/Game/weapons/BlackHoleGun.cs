@@ -21,17 +21,21 @@ public sealed class BlackHoleGun : StreamedGun
     /// <summary>What is swallowed shrinks this far, not to nothing (a body's shapes shrunk to a point break the
     /// physics), and is hidden once let go.</summary>
     private const float SwallowedScale = 0.15f;
+    private const int OrbitCapacity = 32;
 
     public float placingDistanceFromRayPlace = 5f;
     public float placingHeight = 5f;
     /// <summary>Sideways offset of the orbit, to the left or right at random.</summary>
     public float placingSide = 5f;
     /// <summary>Caught and not yet released, oldest first.</summary>
-    public Queue<ITelekinesingObject> collectedObjects = new(32);
+    public Queue<ITelekinesingObject> collectedObjects = new(OrbitCapacity);
 
     private static readonly Action<object?> launchOldest = static s => ((BlackHoleGun)s!).DelayedLaunchLastCollectedObject();
     /// <summary>Lets one swallowed object go: five throws with no speed.</summary>
     internal static readonly Action<object?> releaseSwallowed = static s => Release((ITelekinesingObject)s!);
+
+    // What is caught orbits under the muzzle.
+    protected override void OnBuilt() => Muzzle.ReserveChildren(OrbitCapacity);
 
     protected override void ActOnHits(Collider[] hits, int count)
     {

@@ -25,6 +25,8 @@ public sealed class TelekinesisGun : StreamedGun
     /// <summary>The cluster, in the order of gathering.</summary>
     public List<ITelekinesingObject> collectedObjects = new(ClusterCapacity);
 
+    protected override void OnBuilt() => (clusterPlace ?? Muzzle).ReserveChildren(ClusterCapacity);
+
     protected override void ActOnHits(Collider[] hits, int count)
     {
         var place = clusterPlace ?? Muzzle;

@@ -41,6 +41,10 @@ public sealed class Transform
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
+
+    /// <summary>Room for <paramref name="more"/> children beyond those it has, for an object that gathers children
+    /// in play (a power's catch), so the first catch in a fight does not grow the list.</summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + more);
     public Transform GetChild(int index) => children[index];
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 

@@ -26,8 +26,8 @@ public sealed class StimulationText : Component
     {
         if (isInsanePlaying) return;
         if (text != null) text.text = PraiseText(textTypeToSet);
-        if (UIanimator != null && animations.stateDictionary.TryGetValue(textTypeToSet, out var state))
-            UIanimator.CrossFadeInFixedTime(NameHash.Of(state), 0f);
+        if (UIanimator != null && animations.TryGetStateHash(textTypeToSet, out int state))
+            UIanimator.CrossFadeInFixedTime(state, 0f);
     }
 
     // Cached names: no string is made per praise.
