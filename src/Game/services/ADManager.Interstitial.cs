@@ -6,7 +6,9 @@ namespace Spellhands.Game;
 // Interstitials: the policy, the show and its events, retries and the freeze after an ad.
 public sealed partial class ADManager
 {
-    private AdRequest? interRequest, spareInterRequest;
+    private AdRequest? interRequest;
+    // Made with the manager: the first interstitial of a run may be asked for in the middle of a level.
+    private AdRequest? spareInterRequest = new();
     private string? freezedLine;
     private float freezedLineTime;
     private Action? onInterReady, onInterOpened, onInterClosed;

@@ -20,6 +20,10 @@ public sealed class BlackHoleShot : Projectile
         delayedReturnToPool = DelayedReturnToPool;
     }
 
+    // What it swallows hangs under it while it flies on.
+    protected override void OnBuilt() => Transform.ReserveChildren(SwallowedCapacity);
+    private const int SwallowedCapacity = 16;
+
     public void Launch(Vector3 target)
     {
         FaceToward(target);

@@ -17,6 +17,8 @@ public abstract class SceneLineProgressBar<T> : LineProgressBar, SceneProgressBa
     private Action<UpdateData<T>>? onUpdate;
 
     public OnFinishProgress<T> FinishProgress { get; private set; } = new();
+    // An initialisation takes the report the one before it did not: a stop starting in play makes none.
+    private OnFinishProgress<T> spareFinish = new();
 
     protected override FillMethod ImageFillMethod => FillMethod.Horizontal;
 
@@ -34,7 +36,7 @@ public abstract class SceneLineProgressBar<T> : LineProgressBar, SceneProgressBa
 
     public void Initialize(InitialData<T> data)
     {
-        FinishProgress = new OnFinishProgress<T>();
+        (FinishProgress, spareFinish) = (spareFinish, FinishProgress);
         InitializeLine(data.MinValue, data.MaxValue, data.CurrentValue, typeof(T).Name);
     }
 

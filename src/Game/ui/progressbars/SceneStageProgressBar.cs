@@ -27,6 +27,8 @@ public abstract class SceneStageProgressBar<T> : ProgressBar, SceneProgressBar<T
     private Action<UpdateData<T>>? onUpdate;
 
     public OnFinishProgress<T> FinishProgress { get; private set; } = new();
+    // An initialisation takes the report the one before it did not: a stop starting in play makes none.
+    private OnFinishProgress<T> spareFinish = new();
 
     public override SmoothType SmoothType => throw new NotImplementedException("Stage progress bars not implements smoothing.");
     public override float SmoothDuration => throw new NotImplementedException("Stage progress bars not implements  smoothing.");
@@ -45,7 +47,7 @@ public abstract class SceneStageProgressBar<T> : ProgressBar, SceneProgressBar<T
 
     public void Initialize(InitialData<T> data)
     {
-        FinishProgress = new OnFinishProgress<T>();
+        (FinishProgress, spareFinish) = (spareFinish, FinishProgress);
         SetRange(data.MinValue, data.MaxValue, data.CurrentValue);
         LogInitialized(typeof(T).Name);
         InitializeVisual();
