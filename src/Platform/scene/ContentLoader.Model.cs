@@ -1,6 +1,9 @@
+using System.Buffers;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Spellhands.Platform;
 
@@ -160,16 +163,17 @@ public sealed partial class ContentLoader
             if (errors.Count > 0) throw new ContentException(errors.ToArray());
         }
 
-        public JsonDocument? ReadDocument(string path)
+        public JsonFile? ReadDocument(string path)
         {
-            string text;
-            try { text = System.IO.File.ReadAllText(path); }
+            byte[] bytes;
+            int length;
+            try { bytes = JsonFile.ReadBytes(path, out length); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Error("$", null, "cannot read the file: " + e.Message);
                 return null;
             }
-            try { return JsonDocument.Parse(text, jsonOptions); }
+            try { return new JsonFile(bytes, length); }
             catch (JsonException e)
             {
                 Error("$", null, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {e.Message}");
@@ -236,6 +240,81 @@ public sealed partial class ContentLoader
                 if (n != null) return n;
             }
             return null;
+        }
+    }
+
+    /// <summary>A content file's JSON, read from a pooled copy of its bytes. Disposed once the file is read, the bytes
+    /// and the document's own tables go back to their pools: a level reads hundreds of KB of scene and templates, and
+    /// as text and then its UTF-8 copy every file was two fresh arrays, the large ones each a collection's worth.</summary>
+    internal sealed class JsonFile : IDisposable
+    {
+        private static readonly JsonDocumentOptions options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+        private readonly JsonDocument document;
+        private byte[]? bytes;
+
+        /// <summary>Takes the bytes over (<see cref="ReadBytes"/>), also when they are no JSON.</summary>
+        public JsonFile(byte[] bytes, int length)
+        {
+            // A byte order mark is no JSON; the text reader used to drop it.
+            int start = length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            try
+            {
+                var text = bytes.AsMemory(start, length - start);
+                // The document reads strings only when asked: bytes that are no UTF-8 would fail in the middle of a read.
+                if (!Utf8.IsValid(text.Span)) throw NotUtf8(text.Span);
+                document = JsonDocument.Parse(text, options);
+            }
+            catch
+            {
+                ArrayPool<byte>.Shared.Return(bytes);
+                throw;
+            }
+            this.bytes = bytes;
+        }
+
+        public JsonElement RootElement => document.RootElement;
+
+        private static JsonException NotUtf8(ReadOnlySpan<byte> text)
+        {
+            int i = 0, line = 0, lineStart = 0;
+            while (i < text.Length && Rune.DecodeFromUtf8(text[i..], out _, out int n) == OperationStatus.Done)
+            {
+                if (text[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                i += n;
+            }
+            return new JsonException("the text is not UTF-8", null, line, i - lineStart);
+        }
+
+        public static byte[] ReadBytes(string path, out int length)
+        {
+            using var handle = System.IO.File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            long size = RandomAccess.GetLength(handle);
+            if (size > Array.MaxLength) throw new IOException("the file is too large");
+            var buffer = ArrayPool<byte>.Shared.Rent(Math.Max((int)size, 1));
+            length = 0;
+            try
+            {
+                while (length < size)
+                {
+                    int n = RandomAccess.Read(handle, buffer.AsSpan(length, (int)size - length), length);
+                    if (n == 0) break;
+                    length += n;
+                }
+            }
+            catch
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+                throw;
+            }
+            return buffer;
+        }
+
+        public void Dispose()
+        {
+            if (bytes == null) return;
+            document.Dispose();
+            ArrayPool<byte>.Shared.Return(bytes);
+            bytes = null;
         }
     }
 

@@ -24,8 +24,11 @@ public sealed partial class ContentLoader
                 ctx.Error(jp, objPath, $"not a valid {type.Name}: {e.Message}");
                 return null;
             }
-            // Converted again for every build so that no two objects share a mutable value.
-            return (_, _) => custom(el);
+            // A value (a struct, a string) is shared; anything else is converted again for every build, so that no two
+            // objects share a mutable value, from a copy of its JSON (the file's document is let go after the read).
+            if (constant is null or string || constant.GetType().IsValueType) return (_, _) => constant;
+            var own = el.Clone();
+            return (_, _) => custom(own);
         }
 
         if (el.ValueKind == JsonValueKind.Null)

@@ -12,7 +12,6 @@ namespace Spellhands.Platform;
 /// </summary>
 public sealed partial class ContentLoader
 {
-    private static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly Dictionary<Type, Func<JsonElement, object?>> customConverters = new();
 
     private readonly GameHost host;
@@ -58,7 +57,7 @@ public sealed partial class ContentLoader
         var file = Path.Combine(Root, "scenes.json");
         var ctx = new ParseContext(Display(file));
         var list = new List<string>();
-        var doc = ctx.ReadDocument(file);
+        using var doc = ctx.ReadDocument(file);
         if (doc != null)
         {
             var root = doc.RootElement;
@@ -123,7 +122,8 @@ public sealed partial class ContentLoader
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), jsonOptions);
+            var bytes = JsonFile.ReadBytes(file, out int length);
+            using var doc = new JsonFile(bytes, length);
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("type", out _);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
@@ -160,7 +160,7 @@ public sealed partial class ContentLoader
             ctx.Error("$", null, $"unknown scene '{name}': the file does not exist");
             ctx.ThrowIfErrors();
         }
-        var doc = ctx.ReadDocument(file);
+        using var doc = ctx.ReadDocument(file);
         var roots = new List<ObjNode>();
         if (doc != null)
         {
@@ -426,7 +426,7 @@ public sealed partial class ContentLoader
         var file = TemplateFile(path);
         if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown template '{path}': {Display(file)} does not exist"); return null; }
         var tctx = new ParseContext(Display(file));
-        var doc = tctx.ReadDocument(file);
+        using var doc = tctx.ReadDocument(file);
         ObjNode? node = null;
         if (doc != null)
         {
@@ -490,7 +490,7 @@ public sealed partial class ContentLoader
     private DataAsset? ReadAsset(string path, string file, Type expected, ParseContext ctx, string jp, string? objPath)
     {
         var actx = new ParseContext(Display(file));
-        var doc = actx.ReadDocument(file);
+        using var doc = actx.ReadDocument(file);
         DataAsset? asset = null;
         if (doc != null)
         {

@@ -424,4 +424,31 @@ public class ContentLoaderTests
         host.Start("s");
         return GameObject.Find("A")!.GetComponent<Probe>()!;
     }
+
+    // Files are parsed from their bytes: a byte order mark is passed over as the text reader did, and bytes that are no
+    // UTF-8 are a fault of the file instead of characters replaced unseen.
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "", null)]
+    [InlineData(new byte[0], "\"label\": \"caf\u00e9\", ", null)]
+    [InlineData(new byte[0], "\"label\": \"x\xff\", ", "not valid JSON (line 1, byte 60): the text is not UTF-8")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "\"count\": , ", "not valid JSON (line 1")]
+    public void A_file_is_read_from_its_bytes(byte[] prefix, string fields, string? fault)
+    {
+        var content = new ContentFolder();
+        var text = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { " + fields + "\"type\": \"Probe\" } ] } ] }";
+        // Characters up to 0xff stand for single bytes, so a test can write bytes that are no UTF-8.
+        var body = text.Contains('\xff') ? text.Select(c => (byte)c).ToArray() : System.Text.Encoding.UTF8.GetBytes(text);
+        Directory.CreateDirectory(Path.Combine(content.Root, "scenes"));
+        File.WriteAllBytes(Path.Combine(content.Root, "scenes", "s.json"), [.. prefix, .. body]);
+        using var host = content.Host();
+
+        if (fault == null)
+        {
+            host.Start("s");
+            Assert.Equal(fields.Length == 0 ? "" : "caf\u00e9", GameObject.Find("A")!.GetComponent<Probe>()!.label);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => host.Start("s"));
+        Assert.Contains(fault, Assert.Single(e.Errors).Message);
+    }
 }
