@@ -26,6 +26,10 @@ public sealed partial class ContentLoader
     private readonly Lock gate = new();
     // Its own lock: asking for a read, or taking one, never waits for a read in progress.
     private readonly Dictionary<string, Task<SceneBuilder>> readAhead = new(StringComparer.Ordinal);
+    // The last scenes loaded, as read: a level is often played again soon (after its bonus level, or lost). Under the
+    // read-ahead table's lock.
+    private const int ScenesKept = 4;
+    private readonly List<(string Name, SceneBuilder Builder)> scenesKept = new(ScenesKept);
 
     internal ContentLoader(GameHost host, string root)
     {
@@ -130,25 +134,49 @@ public sealed partial class ContentLoader
     }
 
     /// <summary>Parses and validates a scene; the returned builder creates its objects. A scene read ahead is taken as
-    /// it was read, faults included.</summary>
+    /// it was read, faults included; one of the last few loaded is built again from its first read.</summary>
     public SceneBuilder LoadScene(string name)
     {
         Task<SceneBuilder>? ahead;
-        lock (readAhead) readAhead.Remove(name, out ahead);
-        if (ahead != null) return ahead.GetAwaiter().GetResult();
-        lock (gate) return ReadScene(name);
+        SceneBuilder? builder;
+        lock (readAhead)
+        {
+            readAhead.Remove(name, out ahead);
+            builder = KeptScene(name);
+        }
+        if (ahead != null) builder = ahead.GetAwaiter().GetResult();
+        else if (builder == null)
+            lock (gate) builder = ReadScene(name);
+        lock (readAhead) Keep(name, builder);
+        return builder;
     }
 
     /// <summary>Starts reading a scene on a worker, so that its load soon after (the level behind a loading screen)
-    /// only builds it. Reading it twice, or a name that names no scene, does nothing.</summary>
+    /// only builds it. Reading it twice, a scene still kept from its last load, or a name that names no scene, does
+    /// nothing.</summary>
     public void Prefetch(string name)
     {
         if (!SceneExists(name)) return;
         lock (readAhead)
         {
-            if (readAhead.ContainsKey(name)) return;
+            if (readAhead.ContainsKey(name) || KeptScene(name) != null) return;
             readAhead[name] = Task.Run(() => { lock (gate) return ReadScene(name); });
         }
+    }
+
+    private SceneBuilder? KeptScene(string name)
+    {
+        foreach (var (kept, builder) in scenesKept)
+            if (kept == name) return builder;
+        return null;
+    }
+
+    private void Keep(string name, SceneBuilder builder)
+    {
+        for (int i = 0; i < scenesKept.Count; i++)
+            if (scenesKept[i].Name == name) { scenesKept.RemoveAt(i); break; }
+        if (scenesKept.Count == ScenesKept) scenesKept.RemoveAt(0);
+        scenesKept.Add((name, builder));
     }
 
     private SceneBuilder ReadScene(string name)

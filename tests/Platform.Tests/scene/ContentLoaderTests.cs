@@ -351,9 +351,47 @@ public class ContentLoaderTests
         Assert.Same(GameObject.Find("Grunt/Body/Head")!.Transform, GameObject.Find("Grunt")!.GetComponent<Probe>()!.head);
         Assert.Same(host.Content.LoadAsset<ProbeAsset>("data/tuning"), GameObject.Find("Tuner")!.GetComponent<Probe>()!.asset);
 
-        // Taken once: a second load reads the file again, as any load does.
+        // Taken once: a second load finds the scene kept from the first.
         Assert.NotNull(host.Content.LoadScene("level"));
         Assert.False(host.Scenes.LoadScene("nowhere"));
+    }
+
+    // A level played again soon (after its bonus level, or lost) is built from the tree of its first read: nothing is
+    // read again, yet every build gets values of its own and references into its own objects. Only the last few scenes
+    // loaded are kept.
+    [Fact]
+    public void A_scene_loaded_again_soon_is_built_from_its_first_read_with_values_of_its_own()
+    {
+        static string Level(int count) => $$"""
+            { "objects": [
+              { "template": "templates/enemy", "name": "Grunt" },
+              { "name": "A", "components": [ { "type": "Probe", "count": {{count}}, "numbers": [1, 2], "target": "Grunt/Body" } ] }
+            ] }
+            """;
+        var content = new ContentFolder().Write("templates/enemy.json", EnemyTemplate).Write("scenes/level.json", Level(1));
+        foreach (var other in new[] { "b", "c", "d", "e" }) content.Write($"scenes/{other}.json", """{ "objects": [ { "name": "X" } ] }""");
+        using var host = content.Host();
+        host.Start("level");
+        var first = GameObject.Find("A")!.GetComponent<Probe>()!;
+        content.Write("scenes/level.json", Level(2));
+
+        void Load(string name)
+        {
+            Assert.True(host.Scenes.LoadScene(name));
+            host.Step();
+        }
+        Load("b");
+        Load("level");
+        var again = GameObject.Find("A")!.GetComponent<Probe>()!;
+        Assert.Equal(1, again.count);
+        Assert.NotSame(first.numbers, again.numbers);
+        Assert.Equal(new[] { 1, 2 }, again.numbers);
+        Assert.Same(GameObject.Find("Grunt/Body"), again.target);
+        Assert.NotSame(first.target, again.target);
+
+        foreach (var other in new[] { "b", "c", "d", "e" }) Load(other);
+        Load("level");
+        Assert.Equal(2, GameObject.Find("A")!.GetComponent<Probe>()!.count);
     }
 
     [Fact]
