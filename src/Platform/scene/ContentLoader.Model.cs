@@ -16,20 +16,18 @@ public sealed partial class ContentLoader
 
     internal sealed class FieldEntry
     {
-        public FieldEntry(FieldInfo field, ValueFactory factory, List<RefSpec> refs, string file, string jsonPath, string? objectPath)
+        public FieldEntry(FieldInfo field, ValueFactory factory, List<RefSpec> refs, string file)
         {
-            Field = field; Factory = factory; Refs = refs; File = file; JsonPath = jsonPath; ObjectPath = objectPath;
+            Field = field; Factory = factory; Refs = refs; File = file;
         }
         public FieldInfo Field { get; }
         public ValueFactory Factory { get; }
         public List<RefSpec> Refs { get; }
         public string File { get; }
-        public string JsonPath { get; }
-        public string? ObjectPath { get; }
         /// <summary>Root that the entry's paths start from; null while still the file's own (scene) scope.</summary>
         public ObjNode? Scope { get; set; }
         public bool Checked { get; set; }
-        public FieldEntry CloneWith(ObjNode? scope) => new(Field, Factory, Refs, File, JsonPath, ObjectPath) { Scope = scope, Checked = Checked };
+        public FieldEntry CloneWith(ObjNode? scope) => new(Field, Factory, Refs, File) { Scope = scope, Checked = Checked };
     }
 
     internal sealed class CompNode
@@ -126,6 +124,46 @@ public sealed partial class ContentLoader
                     f.Scope ??= root;
             foreach (var ch in Children) ch.AssignScope(root);
         }
+    }
+
+    /// <summary>Where a value sits in its file ("$.objects[2].components[0].speed"), spelled out only when a fault
+    /// names it: a level's files hold tens of thousands of values, and a path string made for each was a fifth of
+    /// what reading them allocated.</summary>
+    internal sealed class JsonPath
+    {
+        public static readonly JsonPath Root = new(null, "$", -1);
+
+        private readonly JsonPath? parent;
+        private readonly string? key;
+        private readonly int index;
+        private string? text;
+
+        private JsonPath(JsonPath? parent, string? key, int index)
+        {
+            this.parent = parent;
+            this.key = key;
+            this.index = index;
+            if (parent == null) text = key;
+        }
+
+        /// <summary>A key below this one: ".key".</summary>
+        public JsonPath Key(string name) => new(this, name, -1);
+
+        /// <summary>An array item: "[i]".</summary>
+        public JsonPath Item(int i) => new(this, null, i);
+
+        /// <summary>A key that holds a path of its own (an override): "['key']".</summary>
+        public JsonPath Quoted(string name) => new(this, name, -2);
+
+        // Only the root has no parent, and its text is set.
+        public override string ToString() => text ??= index switch
+        {
+            -1 => parent!.ToString() + "." + key,
+            -2 => parent!.ToString() + "['" + key + "']",
+            _ => parent!.ToString() + "[" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]",
+        };
+
+        public static implicit operator string(JsonPath path) => path.ToString();
     }
 
     internal sealed class ParseContext

@@ -134,6 +134,11 @@ public class ContentLoaderTests
             ("data/tuning.json", """{ "type": "ProbeAsset", "speed": "fast" }""")),
             new("content/data/tuning.json", "$.speed", null, "wrong type: expected a number")),
 
+        ["wrong item deep in a child"] = (Files(("scenes/s.json", """
+            { "objects": [ { "name": "Root" }, { "name": "P", "children": [ { "name": "C0" },
+              { "name": "C1", "components": [ { "type": "ProbeTarget" }, { "type": "Probe", "numbers": [1, 2, "three"] } ] } ] } ] }
+            """)), new(Scene, "$.objects[1].children[1].components[1].numbers[2]", "P/C1", "wrong type: expected a whole number")),
+
         ["malformed JSON"] = (Files(("scenes/s.json", """
             { "objects": [
               { "name": "A" "tag": "x" } ] }
