@@ -22,14 +22,17 @@ public sealed class Preloader : Component
         // Without a level to load the start-up scene would wait for ever: a fault of the scene's content.
         if (levelManager == null) throw SceneFault("the start-up loader has no level manager: there is no level to load");
         Host.Services.Publisher.WhenReady(startGame = StartGame);
-        ReadLevelAhead();
     }
 
-    // The level is read on a worker while the waits run, so the switch only builds it. The level named now is a guess:
-    // the remote configuration may hand over another list when the publisher is ready, and then that level is read.
+    // As soon as the scene is built, before the start-up's own calls: the level is read on a worker meanwhile and
+    // while the waits run, so the switch only builds it.
+    protected override void OnBuilt() => ReadLevelAhead();
+
+    // The level named now is a guess: the remote configuration may hand over another list when the publisher is ready,
+    // and then that level is read.
     private void ReadLevelAhead()
     {
-        if (!IsDestroyed && levelManager!.PeekSceneName() is { } name) Host.Content.Prefetch(name);
+        if (!IsDestroyed && levelManager?.PeekSceneName() is { } name) Host.Content.Prefetch(name);
     }
 
     protected override void OnDestroyed()

@@ -14,6 +14,8 @@ public abstract class Component : EngineObject
     internal bool startQueued;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal int runningRoutines;
+    /// <summary>Listed by the host's registry: from its attachment until its destruction begins.</summary>
+    internal bool registered;
     internal ComponentTypeInfo? typeInfo;
 
     internal ComponentTypeInfo TypeInfo => typeInfo ??= ComponentTypeInfo.Of(GetType());

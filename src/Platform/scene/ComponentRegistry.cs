@@ -3,7 +3,11 @@ namespace Spellhands.Platform;
 /// <summary>Every live component of a host by type, in creation order; filled when a component is attached.</summary>
 public sealed class ComponentRegistry
 {
+    // A removed component is only marked (lookups pass over it) and its type's list is compacted once half of it is
+    // marked: an unload of thousands of components of one type shifted the list once per component.
+    private const int CompactAfter = 32;
     private readonly Dictionary<Type, List<Component>> byType = new();
+    private readonly Dictionary<Type, int> removedSinceCompaction = new();
     private readonly Dictionary<Type, List<List<Component>>> matchCache = new();
 
     internal void Add(Component c)
@@ -18,11 +22,21 @@ public sealed class ComponentRegistry
                 if (query.IsAssignableFrom(t)) lists.Add(list);
         }
         list.Add(c);
+        c.registered = true;
     }
 
     internal void Remove(Component c)
     {
-        if (byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        var t = c.GetType();
+        if (!c.registered || !byType.TryGetValue(t, out var list)) return;
+        c.registered = false;
+        removedSinceCompaction.TryGetValue(t, out int removed);
+        if (++removed >= CompactAfter && 2 * removed >= list.Count)
+        {
+            list.RemoveAll(static x => !x.registered);
+            removed = 0;
+        }
+        removedSinceCompaction[t] = removed;
     }
 
     private List<List<Component>> Matching(Type query)
@@ -50,7 +64,7 @@ public sealed class ComponentRegistry
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) return (T)(object)c;
+            if (c.registered && (includeInactive || c.gameObject.ActiveInHierarchy)) return (T)(object)c;
         }
         return null;
     }
@@ -65,7 +79,7 @@ public sealed class ComponentRegistry
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) results.Add((T)(object)c);
+                if (c.registered && (includeInactive || c.gameObject.ActiveInHierarchy)) results.Add((T)(object)c);
             }
         }
     }
@@ -83,7 +97,7 @@ public sealed class ComponentRegistry
     {
         int n = 0;
         foreach (var c in list)
-            if (!c.destroyed && (includeInactive || c.gameObject.ActiveInHierarchy)) n++;
+            if (c.registered && (includeInactive || c.gameObject.ActiveInHierarchy)) n++;
         return n;
     }
 }

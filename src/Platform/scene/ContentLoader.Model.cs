@@ -1,6 +1,9 @@
+using System.Buffers;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Spellhands.Platform;
 
@@ -13,20 +16,18 @@ public sealed partial class ContentLoader
 
     internal sealed class FieldEntry
     {
-        public FieldEntry(FieldInfo field, ValueFactory factory, List<RefSpec> refs, string file, string jsonPath, string? objectPath)
+        public FieldEntry(FieldInfo field, ValueFactory factory, List<RefSpec> refs, string file)
         {
-            Field = field; Factory = factory; Refs = refs; File = file; JsonPath = jsonPath; ObjectPath = objectPath;
+            Field = field; Factory = factory; Refs = refs; File = file;
         }
         public FieldInfo Field { get; }
         public ValueFactory Factory { get; }
         public List<RefSpec> Refs { get; }
         public string File { get; }
-        public string JsonPath { get; }
-        public string? ObjectPath { get; }
         /// <summary>Root that the entry's paths start from; null while still the file's own (scene) scope.</summary>
         public ObjNode? Scope { get; set; }
         public bool Checked { get; set; }
-        public FieldEntry CloneWith(ObjNode? scope) => new(Field, Factory, Refs, File, JsonPath, ObjectPath) { Scope = scope, Checked = Checked };
+        public FieldEntry CloneWith(ObjNode? scope) => new(Field, Factory, Refs, File) { Scope = scope, Checked = Checked };
     }
 
     internal sealed class CompNode
@@ -125,6 +126,46 @@ public sealed partial class ContentLoader
         }
     }
 
+    /// <summary>Where a value sits in its file ("$.objects[2].components[0].speed"), spelled out only when a fault
+    /// names it: a level's files hold tens of thousands of values, and a path string made for each was a fifth of
+    /// what reading them allocated.</summary>
+    internal sealed class JsonPath
+    {
+        public static readonly JsonPath Root = new(null, "$", -1);
+
+        private readonly JsonPath? parent;
+        private readonly string? key;
+        private readonly int index;
+        private string? text;
+
+        private JsonPath(JsonPath? parent, string? key, int index)
+        {
+            this.parent = parent;
+            this.key = key;
+            this.index = index;
+            if (parent == null) text = key;
+        }
+
+        /// <summary>A key below this one: ".key".</summary>
+        public JsonPath Key(string name) => new(this, name, -1);
+
+        /// <summary>An array item: "[i]".</summary>
+        public JsonPath Item(int i) => new(this, null, i);
+
+        /// <summary>A key that holds a path of its own (an override): "['key']".</summary>
+        public JsonPath Quoted(string name) => new(this, name, -2);
+
+        // Only the root has no parent, and its text is set.
+        public override string ToString() => text ??= index switch
+        {
+            -1 => parent!.ToString() + "." + key,
+            -2 => parent!.ToString() + "['" + key + "']",
+            _ => parent!.ToString() + "[" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]",
+        };
+
+        public static implicit operator string(JsonPath path) => path.ToString();
+    }
+
     internal sealed class ParseContext
     {
         private readonly List<ContentError> errors = new();
@@ -160,16 +201,17 @@ public sealed partial class ContentLoader
             if (errors.Count > 0) throw new ContentException(errors.ToArray());
         }
 
-        public JsonDocument? ReadDocument(string path)
+        public JsonFile? ReadDocument(string path)
         {
-            string text;
-            try { text = System.IO.File.ReadAllText(path); }
+            byte[] bytes;
+            int length;
+            try { bytes = JsonFile.ReadBytes(path, out length); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Error("$", null, "cannot read the file: " + e.Message);
                 return null;
             }
-            try { return JsonDocument.Parse(text, jsonOptions); }
+            try { return new JsonFile(bytes, length); }
             catch (JsonException e)
             {
                 Error("$", null, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {e.Message}");
@@ -236,6 +278,81 @@ public sealed partial class ContentLoader
                 if (n != null) return n;
             }
             return null;
+        }
+    }
+
+    /// <summary>A content file's JSON, read from a pooled copy of its bytes. Disposed once the file is read, the bytes
+    /// and the document's own tables go back to their pools: a level reads hundreds of KB of scene and templates, and
+    /// as text and then its UTF-8 copy every file was two fresh arrays, the large ones each a collection's worth.</summary>
+    internal sealed class JsonFile : IDisposable
+    {
+        private static readonly JsonDocumentOptions options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+        private readonly JsonDocument document;
+        private byte[]? bytes;
+
+        /// <summary>Takes the bytes over (<see cref="ReadBytes"/>), also when they are no JSON.</summary>
+        public JsonFile(byte[] bytes, int length)
+        {
+            // A byte order mark is no JSON; the text reader used to drop it.
+            int start = length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            try
+            {
+                var text = bytes.AsMemory(start, length - start);
+                // The document reads strings only when asked: bytes that are no UTF-8 would fail in the middle of a read.
+                if (!Utf8.IsValid(text.Span)) throw NotUtf8(text.Span);
+                document = JsonDocument.Parse(text, options);
+            }
+            catch
+            {
+                ArrayPool<byte>.Shared.Return(bytes);
+                throw;
+            }
+            this.bytes = bytes;
+        }
+
+        public JsonElement RootElement => document.RootElement;
+
+        private static JsonException NotUtf8(ReadOnlySpan<byte> text)
+        {
+            int i = 0, line = 0, lineStart = 0;
+            while (i < text.Length && Rune.DecodeFromUtf8(text[i..], out _, out int n) == OperationStatus.Done)
+            {
+                if (text[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                i += n;
+            }
+            return new JsonException("the text is not UTF-8", null, line, i - lineStart);
+        }
+
+        public static byte[] ReadBytes(string path, out int length)
+        {
+            using var handle = System.IO.File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            long size = RandomAccess.GetLength(handle);
+            if (size > Array.MaxLength) throw new IOException("the file is too large");
+            var buffer = ArrayPool<byte>.Shared.Rent(Math.Max((int)size, 1));
+            length = 0;
+            try
+            {
+                while (length < size)
+                {
+                    int n = RandomAccess.Read(handle, buffer.AsSpan(length, (int)size - length), length);
+                    if (n == 0) break;
+                    length += n;
+                }
+            }
+            catch
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+                throw;
+            }
+            return buffer;
+        }
+
+        public void Dispose()
+        {
+            if (bytes == null) return;
+            document.Dispose();
+            ArrayPool<byte>.Shared.Return(bytes);
+            bytes = null;
         }
     }
 

@@ -9,7 +9,7 @@ public sealed partial class ContentLoader
     /// <summary>Checks a JSON value against a field's type and returns what makes the value at build time.</summary>
     /// <param name="field">The field the value is for: its name decides the range its numbers must keep (<see cref="NumberRules"/>),
     /// and a <see cref="SceneNameAttribute"/> on it that a scene of that name must exist.</param>
-    private ValueFactory? Convert(JsonElement el, Type type, string jp, string? objPath, ParseContext ctx, List<RefSpec>? refs, System.Reflection.FieldInfo? field)
+    private ValueFactory? Convert(JsonElement el, Type type, JsonPath jp, string? objPath, ParseContext ctx, List<RefSpec>? refs, System.Reflection.FieldInfo? field)
     {
         var name = field?.Name;
         object? constant;
@@ -24,8 +24,11 @@ public sealed partial class ContentLoader
                 ctx.Error(jp, objPath, $"not a valid {type.Name}: {e.Message}");
                 return null;
             }
-            // Converted again for every build so that no two objects share a mutable value.
-            return (_, _) => custom(el);
+            // A value (a struct, a string) is shared; anything else is converted again for every build, so that no two
+            // objects share a mutable value, from a copy of its JSON (the file's document is let go after the read).
+            if (constant is null or string || constant.GetType().IsValueType) return (_, _) => constant;
+            var own = el.Clone();
+            return (_, _) => custom(own);
         }
 
         if (el.ValueKind == JsonValueKind.Null)
@@ -138,7 +141,7 @@ public sealed partial class ContentLoader
             bool ok = true;
             foreach (var item in el.EnumerateArray())
             {
-                var f = Convert(item, elementType, $"{jp}[{i++}]", objPath, ctx, refs, field);
+                var f = Convert(item, elementType, jp.Item(i++), objPath, ctx, refs, field);
                 if (f == null) ok = false; else items.Add(f);
             }
             if (!ok) return null;
@@ -163,9 +166,10 @@ public sealed partial class ContentLoader
             bool ok = true;
             foreach (var p in el.EnumerateObject())
             {
-                var member = FindField(type, p.Name);
-                if (member == null) { ctx.Error(jp + "." + p.Name, objPath, $"unknown field '{p.Name}' on {type.Name}"); ok = false; continue; }
-                var f = Convert(p.Value, member.FieldType, jp + "." + p.Name, objPath, ctx, refs, member);
+                var key = p.Name;
+                var member = FindField(type, key);
+                if (member == null) { ctx.Error(jp.Key(key), objPath, $"unknown field '{key}' on {type.Name}"); ok = false; continue; }
+                var f = Convert(p.Value, member.FieldType, jp.Key(key), objPath, ctx, refs, member);
                 if (f == null) ok = false; else fields.Add((member, f));
             }
             if (!ok) return null;
@@ -180,13 +184,13 @@ public sealed partial class ContentLoader
         return null;
     }
 
-    private static ValueFactory? Mismatch(ParseContext ctx, string jp, string? objPath, string expected)
+    private static ValueFactory? Mismatch(ParseContext ctx, JsonPath jp, string? objPath, string expected)
     {
         ctx.Error(jp, objPath, "wrong type: expected " + expected);
         return null;
     }
 
-    private bool CheckSceneName(string scene, string jp, string? objPath, ParseContext ctx)
+    private bool CheckSceneName(string scene, JsonPath jp, string? objPath, ParseContext ctx)
     {
         if (string.IsNullOrWhiteSpace(scene)) ctx.Error(jp, objPath, "expected a scene name");
         else if (!SceneExists(scene)) ctx.Error(jp, objPath, $"unknown scene '{scene}': {Display(SceneFile(scene))} does not exist");
@@ -194,7 +198,7 @@ public sealed partial class ContentLoader
         return false;
     }
 
-    private static bool CheckNumber(string? name, double value, bool isFloat, string jp, string? objPath, ParseContext ctx)
+    private static bool CheckNumber(string? name, double value, bool isFloat, JsonPath jp, string? objPath, ParseContext ctx)
     {
         var problem = NumberRules.Check(name, value, isFloat);
         if (problem == null) return true;
@@ -203,26 +207,26 @@ public sealed partial class ContentLoader
     }
 
     /// <summary>The items of a numeric array (a vector, a colour) against the field's rule.</summary>
-    private static bool CheckNumbers(JsonElement array, string? name, string jp, string? objPath, ParseContext ctx)
+    private static bool CheckNumbers(JsonElement array, string? name, JsonPath jp, string? objPath, ParseContext ctx)
     {
         int i = 0;
         foreach (var x in array.EnumerateArray())
-            if (!CheckNumber(name, NumberRules.Read(x), true, $"{jp}[{i++}]", objPath, ctx)) return false;
+            if (!CheckNumber(name, NumberRules.Read(x), true, jp.Item(i++), objPath, ctx)) return false;
         return true;
     }
 
     /// <summary>Every number anywhere inside a value that a later layer converts itself.</summary>
-    private static bool CheckAllNumbers(JsonElement el, string jp, string? objPath, ParseContext ctx)
+    private static bool CheckAllNumbers(JsonElement el, JsonPath jp, string? objPath, ParseContext ctx)
     {
         switch (el.ValueKind)
         {
             case JsonValueKind.Number: return CheckNumber(null, NumberRules.Read(el), true, jp, objPath, ctx);
             case JsonValueKind.Array:
                 int i = 0;
-                foreach (var x in el.EnumerateArray()) if (!CheckAllNumbers(x, $"{jp}[{i++}]", objPath, ctx)) return false;
+                foreach (var x in el.EnumerateArray()) if (!CheckAllNumbers(x, jp.Item(i++), objPath, ctx)) return false;
                 return true;
             case JsonValueKind.Object:
-                foreach (var p in el.EnumerateObject()) if (!CheckAllNumbers(p.Value, jp + "." + p.Name, objPath, ctx)) return false;
+                foreach (var p in el.EnumerateObject()) if (!CheckAllNumbers(p.Value, jp.Key(p.Name), objPath, ctx)) return false;
                 return true;
             default: return true;
         }

@@ -12,7 +12,6 @@ namespace Spellhands.Platform;
 /// </summary>
 public sealed partial class ContentLoader
 {
-    private static readonly JsonDocumentOptions jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly Dictionary<Type, Func<JsonElement, object?>> customConverters = new();
 
     private readonly GameHost host;
@@ -27,6 +26,10 @@ public sealed partial class ContentLoader
     private readonly Lock gate = new();
     // Its own lock: asking for a read, or taking one, never waits for a read in progress.
     private readonly Dictionary<string, Task<SceneBuilder>> readAhead = new(StringComparer.Ordinal);
+    // The last scenes loaded, as read: a level is often played again soon (after its bonus level, or lost). Under the
+    // read-ahead table's lock.
+    private const int ScenesKept = 4;
+    private readonly List<(string Name, SceneBuilder Builder)> scenesKept = new(ScenesKept);
 
     internal ContentLoader(GameHost host, string root)
     {
@@ -58,7 +61,7 @@ public sealed partial class ContentLoader
         var file = Path.Combine(Root, "scenes.json");
         var ctx = new ParseContext(Display(file));
         var list = new List<string>();
-        var doc = ctx.ReadDocument(file);
+        using var doc = ctx.ReadDocument(file);
         if (doc != null)
         {
             var root = doc.RootElement;
@@ -123,32 +126,57 @@ public sealed partial class ContentLoader
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), jsonOptions);
+            var bytes = JsonFile.ReadBytes(file, out int length);
+            using var doc = new JsonFile(bytes, length);
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("type", out _);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Parses and validates a scene; the returned builder creates its objects. A scene read ahead is taken as
-    /// it was read, faults included.</summary>
+    /// it was read, faults included; one of the last few loaded is built again from its first read.</summary>
     public SceneBuilder LoadScene(string name)
     {
         Task<SceneBuilder>? ahead;
-        lock (readAhead) readAhead.Remove(name, out ahead);
-        if (ahead != null) return ahead.GetAwaiter().GetResult();
-        lock (gate) return ReadScene(name);
+        SceneBuilder? builder;
+        lock (readAhead)
+        {
+            readAhead.Remove(name, out ahead);
+            builder = KeptScene(name);
+        }
+        if (ahead != null) builder = ahead.GetAwaiter().GetResult();
+        else if (builder == null)
+            lock (gate) builder = ReadScene(name);
+        lock (readAhead) Keep(name, builder);
+        return builder;
     }
 
     /// <summary>Starts reading a scene on a worker, so that its load soon after (the level behind a loading screen)
-    /// only builds it. Reading it twice, or a name that names no scene, does nothing.</summary>
+    /// only builds it. Reading it twice, a scene still kept from its last load, or a name that names no scene, does
+    /// nothing.</summary>
     public void Prefetch(string name)
     {
         if (!SceneExists(name)) return;
         lock (readAhead)
         {
-            if (readAhead.ContainsKey(name)) return;
+            if (readAhead.ContainsKey(name) || KeptScene(name) != null) return;
             readAhead[name] = Task.Run(() => { lock (gate) return ReadScene(name); });
         }
+    }
+
+    private SceneBuilder? KeptScene(string name)
+    {
+        foreach (var (kept, builder) in scenesKept)
+            if (kept == name) return builder;
+        return null;
+    }
+
+    private void Keep(string name, SceneBuilder builder)
+    {
+        for (int i = 0; i < scenesKept.Count; i++)
+            if (scenesKept[i].Name == name) { scenesKept.RemoveAt(i); break; }
+        if (scenesKept.Count == ScenesKept) scenesKept.RemoveAt(0);
+        scenesKept.Add((name, builder));
     }
 
     private SceneBuilder ReadScene(string name)
@@ -160,7 +188,7 @@ public sealed partial class ContentLoader
             ctx.Error("$", null, $"unknown scene '{name}': the file does not exist");
             ctx.ThrowIfErrors();
         }
-        var doc = ctx.ReadDocument(file);
+        using var doc = ctx.ReadDocument(file);
         var roots = new List<ObjNode>();
         if (doc != null)
         {
@@ -173,7 +201,7 @@ public sealed partial class ContentLoader
                 if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
                     ctx.Error("$.objects", null, "expected an array of objects");
                 else
-                    ParseObjectList(objects, "$.objects", "", ctx, new List<string>(), roots);
+                    ParseObjectList(objects, JsonPath.Root.Key("objects"), "", ctx, new List<string>(), roots);
             }
         }
         ctx.CheckReferences(roots, null);
@@ -249,19 +277,19 @@ public sealed partial class ContentLoader
 
     // ---- objects ----
 
-    private void ParseObjectList(JsonElement array, string jsonPath, string parentPath, ParseContext ctx, List<string> chain, List<ObjNode> into)
+    private void ParseObjectList(JsonElement array, JsonPath jsonPath, string parentPath, ParseContext ctx, List<string> chain, List<ObjNode> into)
     {
         int i = 0;
         foreach (var el in array.EnumerateArray())
         {
-            var node = ParseObject(el, $"{jsonPath}[{i++}]", parentPath, ctx, chain);
+            var node = ParseObject(el, jsonPath.Item(i++), parentPath, ctx, chain);
             if (node != null) into.Add(node);
         }
     }
 
     private static readonly HashSet<string> objectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
 
-    private ObjNode? ParseObject(JsonElement el, string jp, string parentPath, ParseContext ctx, List<string> chain)
+    private ObjNode? ParseObject(JsonElement el, JsonPath jp, string parentPath, ParseContext ctx, List<string> chain)
     {
         if (el.ValueKind != JsonValueKind.Object) { ctx.Error(jp, parentPath.Length == 0 ? null : parentPath, "expected an object"); return null; }
         string? name = el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
@@ -271,9 +299,9 @@ public sealed partial class ContentLoader
         {
             // Until the template is read, the instance is known by its own name or its template's path.
             var instancePath = Join(parentPath, name ?? (tpl.ValueKind == JsonValueKind.String ? tpl.GetString()! : "?"));
-            if (tpl.ValueKind != JsonValueKind.String) { ctx.Error(jp + ".template", instancePath, "expected a template path"); return null; }
+            if (tpl.ValueKind != JsonValueKind.String) { ctx.Error(jp.Key("template"), instancePath, "expected a template path"); return null; }
             var tplPath = tpl.GetString()!;
-            var source = GetTemplate(tplPath, ctx, chain, jp + ".template", instancePath);
+            var source = GetTemplate(tplPath, ctx, chain, jp.Key("template"), instancePath);
             if (source == null) { ctx.MissingParts.Add(instancePath); return null; }
             node = source.Clone(new Dictionary<ObjNode, ObjNode>());
             node.IsInstanceRoot = true;
@@ -282,15 +310,17 @@ public sealed partial class ContentLoader
         }
         else
         {
-            if (name == null) { ctx.Error(jp + ".name", parentPath.Length == 0 ? null : parentPath, "every object needs a \"name\""); name = "?"; }
+            if (name == null) { ctx.Error(jp.Key("name"), parentPath.Length == 0 ? null : parentPath, "every object needs a \"name\""); name = "?"; }
             node = new ObjNode { Name = name };
             objPath = Join(parentPath, name);
         }
 
         foreach (var p in el.EnumerateObject())
         {
-            var kp = jp + "." + p.Name;
-            switch (p.Name)
+            // A property's name is a new string at every ask.
+            var key = p.Name;
+            var kp = jp.Key(key);
+            switch (key)
             {
                 case "name": case "template": break;
                 case "tag":
@@ -305,15 +335,15 @@ public sealed partial class ContentLoader
                     if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) node.Active = p.Value.GetBoolean();
                     else ctx.Error(kp, objPath, "expected true or false");
                     break;
-                case "position": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var pos)) node.Position = pos; break;
-                case "rotation": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var rot)) node.Euler = rot; break;
-                case "scale": if (ReadVector3(p.Value, p.Name, kp, objPath, ctx, out var sc)) node.Scale = sc; break;
+                case "position": if (ReadVector3(p.Value, key, kp, objPath, ctx, out var pos)) node.Position = pos; break;
+                case "rotation": if (ReadVector3(p.Value, key, kp, objPath, ctx, out var rot)) node.Euler = rot; break;
+                case "scale": if (ReadVector3(p.Value, key, kp, objPath, ctx, out var sc)) node.Scale = sc; break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array) { ctx.Error(kp, objPath, "expected an array of components"); break; }
                     int ci = 0;
                     foreach (var c in p.Value.EnumerateArray())
                     {
-                        var comp = ParseComponent(c, $"{kp}[{ci++}]", objPath, ctx);
+                        var comp = ParseComponent(c, kp.Item(ci++), objPath, ctx);
                         if (comp != null) node.Components.Add(comp);
                     }
                     break;
@@ -324,17 +354,21 @@ public sealed partial class ContentLoader
                 case "overrides":
                     if (!node.IsInstanceRoot) { ctx.Error(kp, objPath, "\"overrides\" needs a \"template\""); break; }
                     if (p.Value.ValueKind != JsonValueKind.Object) { ctx.Error(kp, objPath, "expected an object of \"path:Component.field\" keys"); break; }
-                    foreach (var o in p.Value.EnumerateObject()) ApplyOverride(node, o.Name, o.Value, $"{kp}['{o.Name}']", objPath, ctx);
+                    foreach (var o in p.Value.EnumerateObject())
+                    {
+                        var overrideKey = o.Name;
+                        ApplyOverride(node, overrideKey, o.Value, kp.Quoted(overrideKey), objPath, ctx);
+                    }
                     break;
                 default:
-                    ctx.Error(kp, objPath, $"unknown key '{p.Name}'");
+                    ctx.Error(kp, objPath, $"unknown key '{key}'");
                     break;
             }
         }
         return node;
     }
 
-    private void ApplyOverride(ObjNode instance, string key, JsonElement value, string jp, string objPath, ParseContext ctx)
+    private void ApplyOverride(ObjNode instance, string key, JsonElement value, JsonPath jp, string objPath, ParseContext ctx)
     {
         int colon = key.IndexOf(':');
         if (colon < 0) { ctx.Error(jp, objPath, $"override '{key}' must be \"path:Component.field\" or \"path:property\""); return; }
@@ -381,10 +415,10 @@ public sealed partial class ContentLoader
         if (field == null) { ctx.Error(jp, targetPath, $"unknown field '{fieldName}' on component '{typeName}'"); return; }
         var refs = new List<RefSpec>();
         var factory = Convert(value, field.FieldType, jp, targetPath, ctx, refs, field);
-        if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, jp, targetPath));
+        if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File));
     }
 
-    private CompNode? ParseComponent(JsonElement el, string jp, string objPath, ParseContext ctx)
+    private CompNode? ParseComponent(JsonElement el, JsonPath jp, string objPath, ParseContext ctx)
     {
         if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
         {
@@ -393,23 +427,24 @@ public sealed partial class ContentLoader
         }
         var typeName = t.GetString()!;
         var type = TypeIndex.FindComponent(typeName, out var problem);
-        if (type == null) { ctx.Error(jp + ".type", objPath, problem!); return null; }
+        if (type == null) { ctx.Error(jp.Key("type"), objPath, problem!); return null; }
         var comp = new CompNode(type);
         foreach (var p in el.EnumerateObject())
         {
-            if (p.Name == "type") continue;
-            var fp = jp + "." + p.Name;
-            if (p.Name == "enabled")
+            var key = p.Name;
+            if (key == "type") continue;
+            var fp = jp.Key(key);
+            if (key == "enabled")
             {
                 if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) comp.Enabled = p.Value.GetBoolean();
                 else ctx.Error(fp, objPath, "expected true or false");
                 continue;
             }
-            var field = FindField(type, p.Name);
-            if (field == null) { ctx.Error(fp, objPath, $"unknown field '{p.Name}' on component '{typeName}'"); continue; }
+            var field = FindField(type, key);
+            if (field == null) { ctx.Error(fp, objPath, $"unknown field '{key}' on component '{typeName}'"); continue; }
             var refs = new List<RefSpec>();
             var factory = Convert(p.Value, field.FieldType, fp, objPath, ctx, refs, field);
-            if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File, fp, objPath));
+            if (factory != null) comp.Set(new FieldEntry(field, factory, refs, ctx.File));
         }
         return comp;
     }
@@ -426,12 +461,12 @@ public sealed partial class ContentLoader
         var file = TemplateFile(path);
         if (!File.Exists(file)) { ctx.Error(jp, objPath, $"unknown template '{path}': {Display(file)} does not exist"); return null; }
         var tctx = new ParseContext(Display(file));
-        var doc = tctx.ReadDocument(file);
+        using var doc = tctx.ReadDocument(file);
         ObjNode? node = null;
         if (doc != null)
         {
             chain.Add(path);
-            node = ParseObject(doc.RootElement, "$", "", tctx, chain);
+            node = ParseObject(doc.RootElement, JsonPath.Root, "", tctx, chain);
             chain.RemoveAt(chain.Count - 1);
             if (node != null)
             {
@@ -490,7 +525,7 @@ public sealed partial class ContentLoader
     private DataAsset? ReadAsset(string path, string file, Type expected, ParseContext ctx, string jp, string? objPath)
     {
         var actx = new ParseContext(Display(file));
-        var doc = actx.ReadDocument(file);
+        using var doc = actx.ReadDocument(file);
         DataAsset? asset = null;
         if (doc != null)
         {
@@ -518,7 +553,7 @@ public sealed partial class ContentLoader
                         var field = FindField(type, p.Name);
                         if (field == null) { actx.Error("$." + p.Name, null, $"unknown field '{p.Name}' on asset type '{type.Name}'"); continue; }
                         if (IsSceneReference(field.FieldType)) { actx.Error("$." + p.Name, null, "a data asset cannot refer to scene objects"); continue; }
-                        var factory = Convert(p.Value, field.FieldType, "$." + p.Name, null, actx, null, field);
+                        var factory = Convert(p.Value, field.FieldType, JsonPath.Root.Key(p.Name), null, actx, null, field);
                         if (factory != null && !actx.HasErrors) field.SetValue(asset, factory(buildCtx, null));
                     }
                     if (!actx.HasErrors)
@@ -552,7 +587,7 @@ public sealed partial class ContentLoader
 
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 
-    private static bool ReadVector3(JsonElement el, string name, string jp, string? objPath, ParseContext ctx, out Vector3 v)
+    private static bool ReadVector3(JsonElement el, string name, JsonPath jp, string? objPath, ParseContext ctx, out Vector3 v)
     {
         v = default;
         if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != 3) { ctx.Error(jp, objPath, "expected [x, y, z]"); return false; }
@@ -561,7 +596,7 @@ public sealed partial class ContentLoader
         foreach (var x in el.EnumerateArray())
         {
             if (x.ValueKind != JsonValueKind.Number) { ctx.Error(jp, objPath, "expected [x, y, z] of numbers"); return false; }
-            if (NumberRules.Check(name, NumberRules.Read(x), isFloat: true) is { } problem) { ctx.Error($"{jp}[{i}]", objPath, problem); return false; }
+            if (NumberRules.Check(name, NumberRules.Read(x), isFloat: true) is { } problem) { ctx.Error(jp.Item(i), objPath, problem); return false; }
             f[i++] = x.GetSingle();
         }
         v = new Vector3(f[0], f[1], f[2]);

@@ -9,6 +9,12 @@ public class ComponentRegistryTests
     private sealed class MarkedLater : Marked { }
     private sealed class Unrelated : Component { }
 
+    private sealed class LooksForItsKind : Component
+    {
+        public static int FoundWhileDestroyed = -1;
+        protected internal override void OnDestroyed() => FoundWhileDestroyed = Host.Registry.Count<LooksForItsKind>(includeInactive: true);
+    }
+
     [Fact]
     public void A_kind_registered_after_a_lookup_is_found_by_it_and_old_lookups_stay_allocation_free()
     {
@@ -32,5 +38,54 @@ public class ComponentRegistryTests
         Assert.Equal("A", first!.GameObject.Name);
         Assert.Equal(0, allocated);
         Assert.Equal(1, host.Registry.Count<Unrelated>());
+    }
+
+    // Removal only marks, and compacts a kind's list once half of it is marked: the survivors keep their creation
+    // order across compactions, and nothing removed is ever found, whether destroyed one by one or as a whole scene.
+    [Theory]
+    [InlineData(0, 200)] // the whole lot, as a scene unload
+    [InlineData(3, 200)] // every third, scattered: compactions between live ones
+    [InlineData(1, 31)]  // fewer than one compaction's worth
+    public void Removed_components_are_never_found_and_the_rest_keep_their_order(int keepEvery, int count)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var objects = new List<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("M" + i);
+            go.AddComponent<Marked>();
+            objects.Add(go);
+        }
+        var expected = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            if (keepEvery > 0 && i % keepEvery == 0) { expected.Add("M" + i); continue; }
+            GameObject.Destroy(objects[i]);
+        }
+        host.Step();
+
+        var found = new List<Marked>();
+        host.Registry.FindAll(found, includeInactive: true);
+        Assert.Equal(expected, found.Select(m => m.GameObject.Name));
+        Assert.Equal(expected.Count, host.Registry.Count<Marked>(includeInactive: true));
+        Assert.Equal(expected.FirstOrDefault(), host.Registry.FindFirst<Marked>()?.GameObject.Name);
+
+        // Kinds made again after the compactions are listed after the survivors.
+        new GameObject("Late").AddComponent<Marked>();
+        found.Clear();
+        host.Registry.FindAll(found);
+        Assert.Equal(expected.Append("Late"), found.Select(m => m.GameObject.Name));
+    }
+
+    [Fact]
+    public void A_component_being_destroyed_is_no_longer_found_by_its_own_destroy_handler()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var go = new GameObject("A");
+        go.AddComponent<LooksForItsKind>();
+        new GameObject("B").AddComponent<LooksForItsKind>();
+        GameObject.Destroy(go);
+        host.Step();
+        Assert.Equal(1, LooksForItsKind.FoundWhileDestroyed);
     }
 }

@@ -134,6 +134,11 @@ public class ContentLoaderTests
             ("data/tuning.json", """{ "type": "ProbeAsset", "speed": "fast" }""")),
             new("content/data/tuning.json", "$.speed", null, "wrong type: expected a number")),
 
+        ["wrong item deep in a child"] = (Files(("scenes/s.json", """
+            { "objects": [ { "name": "Root" }, { "name": "P", "children": [ { "name": "C0" },
+              { "name": "C1", "components": [ { "type": "ProbeTarget" }, { "type": "Probe", "numbers": [1, 2, "three"] } ] } ] } ] }
+            """)), new(Scene, "$.objects[1].children[1].components[1].numbers[2]", "P/C1", "wrong type: expected a whole number")),
+
         ["malformed JSON"] = (Files(("scenes/s.json", """
             { "objects": [
               { "name": "A" "tag": "x" } ] }
@@ -351,9 +356,47 @@ public class ContentLoaderTests
         Assert.Same(GameObject.Find("Grunt/Body/Head")!.Transform, GameObject.Find("Grunt")!.GetComponent<Probe>()!.head);
         Assert.Same(host.Content.LoadAsset<ProbeAsset>("data/tuning"), GameObject.Find("Tuner")!.GetComponent<Probe>()!.asset);
 
-        // Taken once: a second load reads the file again, as any load does.
+        // Taken once: a second load finds the scene kept from the first.
         Assert.NotNull(host.Content.LoadScene("level"));
         Assert.False(host.Scenes.LoadScene("nowhere"));
+    }
+
+    // A level played again soon (after its bonus level, or lost) is built from the tree of its first read: nothing is
+    // read again, yet every build gets values of its own and references into its own objects. Only the last few scenes
+    // loaded are kept.
+    [Fact]
+    public void A_scene_loaded_again_soon_is_built_from_its_first_read_with_values_of_its_own()
+    {
+        static string Level(int count) => $$"""
+            { "objects": [
+              { "template": "templates/enemy", "name": "Grunt" },
+              { "name": "A", "components": [ { "type": "Probe", "count": {{count}}, "numbers": [1, 2], "target": "Grunt/Body" } ] }
+            ] }
+            """;
+        var content = new ContentFolder().Write("templates/enemy.json", EnemyTemplate).Write("scenes/level.json", Level(1));
+        foreach (var other in new[] { "b", "c", "d", "e" }) content.Write($"scenes/{other}.json", """{ "objects": [ { "name": "X" } ] }""");
+        using var host = content.Host();
+        host.Start("level");
+        var first = GameObject.Find("A")!.GetComponent<Probe>()!;
+        content.Write("scenes/level.json", Level(2));
+
+        void Load(string name)
+        {
+            Assert.True(host.Scenes.LoadScene(name));
+            host.Step();
+        }
+        Load("b");
+        Load("level");
+        var again = GameObject.Find("A")!.GetComponent<Probe>()!;
+        Assert.Equal(1, again.count);
+        Assert.NotSame(first.numbers, again.numbers);
+        Assert.Equal(new[] { 1, 2 }, again.numbers);
+        Assert.Same(GameObject.Find("Grunt/Body"), again.target);
+        Assert.NotSame(first.target, again.target);
+
+        foreach (var other in new[] { "b", "c", "d", "e" }) Load(other);
+        Load("level");
+        Assert.Equal(2, GameObject.Find("A")!.GetComponent<Probe>()!.count);
     }
 
     [Fact]
@@ -423,5 +466,32 @@ public class ContentLoaderTests
         using var host = content.Host();
         host.Start("s");
         return GameObject.Find("A")!.GetComponent<Probe>()!;
+    }
+
+    // Files are parsed from their bytes: a byte order mark is passed over as the text reader did, and bytes that are no
+    // UTF-8 are a fault of the file instead of characters replaced unseen.
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "", null)]
+    [InlineData(new byte[0], "\"label\": \"caf\u00e9\", ", null)]
+    [InlineData(new byte[0], "\"label\": \"x\xff\", ", "not valid JSON (line 1, byte 60): the text is not UTF-8")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "\"count\": , ", "not valid JSON (line 1")]
+    public void A_file_is_read_from_its_bytes(byte[] prefix, string fields, string? fault)
+    {
+        var content = new ContentFolder();
+        var text = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { " + fields + "\"type\": \"Probe\" } ] } ] }";
+        // Characters up to 0xff stand for single bytes, so a test can write bytes that are no UTF-8.
+        var body = text.Contains('\xff') ? text.Select(c => (byte)c).ToArray() : System.Text.Encoding.UTF8.GetBytes(text);
+        Directory.CreateDirectory(Path.Combine(content.Root, "scenes"));
+        File.WriteAllBytes(Path.Combine(content.Root, "scenes", "s.json"), [.. prefix, .. body]);
+        using var host = content.Host();
+
+        if (fault == null)
+        {
+            host.Start("s");
+            Assert.Equal(fields.Length == 0 ? "" : "caf\u00e9", GameObject.Find("A")!.GetComponent<Probe>()!.label);
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => host.Start("s"));
+        Assert.Contains(fault, Assert.Single(e.Errors).Message);
     }
 }
