@@ -132,14 +132,16 @@ public abstract class Collider : Component
         var core = CreateShape(scale);
         var localCenter = center * scale;
         var totalOffset = offset + Vector3.Transform(localCenter, turn);
-        if (totalOffset == Vector3.Zero && turn == Quaternion.Identity && core is not TransformedShape) return core;
+        if (totalOffset == Vector3.Zero && turn == Quaternion.Identity && core is not TransformedShape && !isTrigger) return core;
+        var primitive = core;
+        var place = JMatrix.CreateFromQuaternion(turn);
         if (core is TransformedShape axisTurned)
         {
             // Unwrap so the shape is wrapped once: axis turn first, then the place on the body.
-            var m = JMatrix.CreateFromQuaternion(turn) * axisTurned.Transformation;
-            return new TransformedShape(axisTurned.OriginalShape, totalOffset, m);
+            primitive = axisTurned.OriginalShape;
+            place *= axisTurned.Transformation;
         }
-        return new TransformedShape(core, totalOffset, JMatrix.CreateFromQuaternion(turn));
+        return isTrigger ? new TriggerShape(primitive, totalOffset, place) : new TransformedShape(primitive, totalOffset, place);
     }
 
     /// <summary>
@@ -178,3 +180,7 @@ public abstract class Collider : Component
 
     private static bool NearlyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 }
+
+/// <summary>A trigger's shape, known by its type alone: the tree's pair filter, asked for every pair in every step, tells
+/// it apart without a lookup.</summary>
+internal sealed class TriggerShape(RigidBodyShape shape, JVector translation, JMatrix transform) : TransformedShape(shape, translation, transform);

@@ -34,6 +34,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
             Gravity = new Vector3(0f, -9.81f, 0f),
         };
         World.BroadPhaseFilter = this;
+        World.DynamicTree.Filter = PairsWorthKeeping;
         World.PostSubStep += AccumulateImpulses;
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
@@ -441,23 +442,38 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (b.Position.Y < rb.sleepBelow) World.ForceSleepIsland(b.Island);
     }
 
-    // ---- pair filter ----
+    // ---- pair filters ----
 
+    /// <summary>
+    /// Asked by the tree when two boxes begin or stop overlapping and for every pair in every step. A trigger's
+    /// pairs are left out of the pair table: the trigger pass finds its overlaps itself, and kept, each would be
+    /// filtered again in every step it lasts.
+    /// </summary>
+    private static bool PairsWorthKeeping(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        return a.RigidBody != b.RigidBody && a is not TriggerShape && b is not TriggerShape;
+    }
+
+    /// <summary>
+    /// Asked in every step for every pair in the table that passed the tree's filter. The step itself passes over a
+    /// pair with no awake body or no dynamic one, so those are answered before any lookup.
+    /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb)) return true;
-        if (ca.isTrigger || cb.isTrigger) return false;
-        if (!Touch(ca, cb)) return false;
-        var ra = ca.body;
-        var rbB = cb.body;
-        if (ra != null && rbB != null)
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        if (!ja.IsActive && !jb.IsActive) return false;
+        if (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic) return false;
+        if (ja.Tag is Rigidbody ra && jb.Tag is Rigidbody rbB)
         {
-            if (ra == (object)rbB) return false;
+            if (ra == rbB) return false;
             var j = ra.joined;
             for (int i = 0; i < j.Count; i++) if (j[i] == (object)rbB) return false;
         }
-        return true;
+        if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb)) return true;
+        return Touch(ca, cb);
     }
 
     internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) => byShape.TryGetValue(shape.ShapeId, out collider!);
