@@ -572,14 +572,26 @@ public sealed partial class ContentLoader
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                ?? PropertyStore(t, name);
             if (f == null) continue;
             if (f.IsInitOnly || f.IsLiteral) return null;
-            if (f.IsPublic || f.GetCustomAttribute<TuningAttribute>() != null) return f;
+            if (f.IsPublic || f.GetCustomAttribute<TuningAttribute>() != null || IsPropertyStore(f)) return f;
             return null;
         }
         return null;
     }
+
+    // A public property with a setter that reacts to changes (a widget's layout values) keeps its content name; the
+    // loader writes its compiler-made store directly, before the object has ever been laid out.
+    private static FieldInfo? PropertyStore(Type t, string name)
+    {
+        var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        if (p?.SetMethod is not { IsPublic: true }) return null;
+        return t.GetField($"<{name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+    }
+
+    private static bool IsPropertyStore(FieldInfo f) => f.Name.StartsWith('<') && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal);
 
     // ---- building ----
 

@@ -116,6 +116,7 @@ public sealed class Transform
         {
             if (parent != null)
             {
+                MarkLayoutAbove(parent);
                 parent.children.Remove(this);
                 parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
             }
@@ -137,6 +138,9 @@ public sealed class Transform
         if (keepWorldPlacement) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
         bool wasRoot = parent == null;
+        MarkLayoutAbove(parent);
+        MarkLayoutAbove(newParent);
+        layoutCanvas = null;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -186,12 +190,24 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    /// <summary>The canvas that last laid this object out, told when the object's placement or children change.</summary>
+    internal Canvas? layoutCanvas;
+
     private void MarkDirty()
     {
+        if (layoutCanvas != null) layoutCanvas.layoutStale = true;
         changeCount++;
         changeSeen = false;
         worldDirty = true;
         MarkChildrenDirty();
+    }
+
+    /// <summary>Tells every canvas that laid out an object from here up that its layout changed. All of them, not the
+    /// nearest: an object moved while inactive still names the canvas it left, and the one it is under now must hear.</summary>
+    internal static void MarkLayoutAbove(Transform? from)
+    {
+        for (var t = from; t != null; t = t.parent)
+            if (t.layoutCanvas != null) t.layoutCanvas.layoutStale = true;
     }
 
     private void MarkChildrenDirty()

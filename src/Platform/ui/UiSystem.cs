@@ -31,7 +31,16 @@ public sealed partial class UiSystem : HostSystem
     internal static UiSystem Of(GameHost host) => host.Ui;
 
     /// <summary>How text is measured for layout; the window sets its font's metrics.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer
+    {
+        get;
+        set
+        {
+            if (ReferenceEquals(field, value)) return;
+            field = value;
+            for (int i = 0; i < canvases.Count; i++) canvases[i].layoutStale = true;
+        }
+    } = ApproximateTextMeasurer.Instance;
 
     /// <summary>Root canvases (those under no other canvas) from the bottom (lowest sort order) to the top.</summary>
     public IReadOnlyList<Canvas> Canvases => sorted;
@@ -67,6 +76,7 @@ public sealed partial class UiSystem : HostSystem
     {
         if (canvases.Contains(canvas)) return;
         canvas.creationOrder = canvasCounter++;
+        canvas.layoutStale = true;
         canvases.Add(canvas);
     }
 
@@ -135,7 +145,14 @@ public sealed partial class UiSystem : HostSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!IsNested(c)) sorted.Add(c);
+            // A canvas that was part of another one is laid out afresh when it stands on its own again.
+            if (IsNested(c)) c.laidAsRoot = false;
+            else
+            {
+                if (!c.laidAsRoot) c.layoutStale = true;
+                c.laidAsRoot = true;
+                sorted.Add(c);
+            }
         }
         // Insertion sort: stable, and no allocation for a handful of canvases.
         for (int i = 1; i < sorted.Count; i++)
