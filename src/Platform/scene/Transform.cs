@@ -44,9 +44,29 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (layoutCanvas != null && value != localPosition) MarkLayout(); localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (layoutCanvas != null && q != localRotation) MarkLayout();
+            localRotation = q;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (layoutCanvas != null && value != localScale) MarkLayout(); localScale = value; MarkDirty(); }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (X pitch, Y yaw, Z roll; applied Z, X, Y).</summary>
     public Vector3 LocalEulerAngles
@@ -193,9 +213,15 @@ public sealed class Transform
     /// <summary>The canvas that last laid this object out, told when the object's placement or children change.</summary>
     internal Canvas? layoutCanvas;
 
+    // An animation holding a widget still sets the same values each frame, and a hidden widget is not laid out:
+    // neither asks for a layout.
+    private void MarkLayout()
+    {
+        if (GameObject.ActiveInHierarchy) layoutCanvas!.layoutStale = true;
+    }
+
     private void MarkDirty()
     {
-        if (layoutCanvas != null) layoutCanvas.layoutStale = true;
         changeCount++;
         changeSeen = false;
         worldDirty = true;
@@ -242,3 +268,4 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 }
+

@@ -41,7 +41,8 @@ public sealed class LayoutSkipTests
         "text", "font size", "row spacing", "row padding", "child hidden", "child shown", "image disabled",
         "rect disabled", "image added", "child destroyed", "child moved to another parent", "sibling order",
         "canvas group alpha", "fitter off", "inactive subtree moved to another canvas and shown", "screen resized",
-        "reference resolution", "child created under the row",
+        "reference resolution", "child created under the row", "moved while hidden, then shown",
+        "held still by an animation, then moved",
     };
 
     [Theory]
@@ -95,6 +96,20 @@ public sealed class LayoutSkipTests
             case "screen resized": f.Input.Resize(600, 900); break;
             case "reference resolution": s.Canvas.referenceResolution = new Vector2(1080f, 1920f); break;
             case "child created under the row": UiFixture.Panel("C", s.Row, 0f, 0f, 40f, 50f); break;
+            case "moved while hidden, then shown":
+                s.Loose.GameObject.SetActive(false);
+                f.Host.Step(2);
+                s.Loose.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+                s.Loose.anchoredPosition = new Vector2(10f, 10f);
+                f.Host.Step(2);
+                s.Loose.GameObject.SetActive(true);
+                break;
+            case "held still by an animation, then moved":
+                s.Loose.Transform.LocalPosition = s.Loose.Transform.LocalPosition;
+                s.Loose.Transform.LocalRotation = s.Loose.Transform.LocalRotation;
+                f.Host.Step(2);
+                s.Loose.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+                break;
             default: throw new ArgumentException(change);
         }
     }
@@ -131,6 +146,12 @@ public sealed class LayoutSkipTests
         s.Loose.anchoredPosition = s.Loose.anchoredPosition;
         s.Label.text = "Coin" + "s";
         s.Canvas.matchWidthOrHeight = s.Canvas.matchWidthOrHeight;
+        s.Loose.Transform.LocalPosition = s.Loose.Transform.LocalPosition;
+        s.Loose.Transform.LocalScale = s.Loose.Transform.LocalScale;
+        // A hidden widget is not laid out, so moving it asks for nothing until it is shown.
+        s.A.GameObject.SetActive(false);
+        f.Host.Step();
+        s.A.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
 
         Assert.False(s.Canvas.layoutStale);
     }
