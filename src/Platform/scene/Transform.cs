@@ -161,6 +161,7 @@ public sealed class Transform
         MarkLayoutAbove(parent);
         MarkLayoutAbove(newParent);
         layoutCanvas = null;
+        GameObject.Host.Ui.HierarchyChanged();
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);

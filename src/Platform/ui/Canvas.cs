@@ -17,7 +17,7 @@ public sealed class Canvas : Component
     /// <summary>A world-space canvas whose larger side would cover fewer screen pixels than this is hidden.</summary>
     public const float WorldSmallestPixels = 2f;
 
-    public int sortOrder;
+    public int sortOrder { get; set { if (field != value) { field = value; if (IsActiveAndEnabled) UiSystem.Of(Host).HierarchyChanged(); } } }
     public CanvasRenderMode renderMode { get; set { if (field != value) { field = value; layoutStale = true; } } } = CanvasRenderMode.ScreenSpace;
     public Vector2 referenceResolution { get; set { if (field != value) { field = value; layoutStale = true; } } } = new(1080f, 1920f);
     /// <summary>0 scales with the width, 1 with the height, between blends the two (in log space).</summary>

@@ -78,11 +78,13 @@ public sealed partial class UiSystem : HostSystem
         canvas.creationOrder = canvasCounter++;
         canvas.layoutStale = true;
         canvases.Add(canvas);
+        sortStale = true;
     }
 
     internal void Unregister(Canvas canvas)
     {
         canvases.Remove(canvas);
+        sortStale = true;
         canvas.graphics.Clear();
         canvas.behaviours.Clear();
     }
@@ -139,8 +141,16 @@ public sealed partial class UiSystem : HostSystem
         return null;
     }
 
+    // The root canvases and their order change only when a canvas comes or goes, its sort order changes or an
+    // object is re-parented (which may put a canvas under another one).
+    private bool sortStale;
+
+    internal void HierarchyChanged() => sortStale = true;
+
     private void SortCanvases()
     {
+        if (!sortStale) return;
+        sortStale = false;
         sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {

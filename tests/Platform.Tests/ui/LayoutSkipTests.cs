@@ -156,3 +156,41 @@ public sealed class LayoutSkipTests
         Assert.False(s.Canvas.layoutStale);
     }
 }
+
+/// <summary>The root canvases are sorted again only when a canvas comes or goes, its order changes or an object moves.</summary>
+public sealed class CanvasOrderTests
+{
+    [Fact]
+    public void Sort_order_nesting_and_disabling_each_reorder_the_root_canvases()
+    {
+        using var f = new UiFixture();
+        var low = f.Canvas("Low", sortOrder: 0);
+        var high = f.Canvas("High", sortOrder: 5);
+        var extra = f.Canvas("Extra", sortOrder: 9);
+        f.Host.Step();
+        Assert.Equal(new[] { low, high, extra }, f.Ui.Canvases);
+
+        low.sortOrder = 7;
+        f.Host.Step();
+        Assert.Equal(new[] { high, low, extra }, f.Ui.Canvases);
+
+        // Under another canvas it is part of that one; taken out again it stands on its own and is laid out afresh.
+        extra.Transform.SetParent(high.Transform, keepWorldPlacement: false);
+        f.Host.Step();
+        Assert.Equal(new[] { high, low }, f.Ui.Canvases);
+        var panel = UiFixture.Panel("Panel", extra, 10f, 10f, 50f, 50f);
+        f.Host.Step();
+        Assert.Contains(panel, high.Graphics);
+        extra.Transform.SetParent(null, keepWorldPlacement: false);
+        f.Host.Step();
+        Assert.Equal(new[] { high, low, extra }, f.Ui.Canvases);
+        Assert.Equal(new[] { (Graphic)panel }, extra.Graphics);
+
+        high.Enabled = false;
+        f.Host.Step();
+        Assert.Equal(new[] { low, extra }, f.Ui.Canvases);
+        high.Enabled = true;
+        f.Host.Step();
+        Assert.Equal(new[] { high, low, extra }, f.Ui.Canvases);
+    }
+}
