@@ -572,13 +572,14 @@ public sealed partial class ContentLoader
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                ?? PropertyStore(t, name);
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             if (f == null) continue;
             if (f.IsInitOnly || f.IsLiteral) return null;
-            if (f.IsPublic || f.GetCustomAttribute<TuningAttribute>() != null || IsPropertyStore(f)) return f;
+            if (f.IsPublic || f.GetCustomAttribute<TuningAttribute>() != null) return f;
             return null;
         }
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            if (PropertyStore(t, name) is { } store) return store;
         return null;
     }
 
@@ -590,8 +591,6 @@ public sealed partial class ContentLoader
         if (p?.SetMethod is not { IsPublic: true }) return null;
         return t.GetField($"<{name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
     }
-
-    private static bool IsPropertyStore(FieldInfo f) => f.Name.StartsWith('<') && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal);
 
     // ---- building ----
 

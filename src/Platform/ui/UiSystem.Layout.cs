@@ -24,12 +24,15 @@ public sealed partial class UiSystem
     private readonly List<List<UiRect>> slotLists = new();
 
     /// <summary>Lays out every canvas now (the host does it after input and after each frame).</summary>
-    public void LayoutAll() => LayoutAll(worldCanvases: true);
+    public void LayoutAll() => LayoutAll(WorldLayout.All);
 
-    /// <summary>Screen canvases always; world canvases (a sign, an enemy's bar) only when asked, since only
-    /// drawing reads them between the input's layout and the next.</summary>
-    private void LayoutAll(bool worldCanvases)
+    private enum WorldLayout { None, TakingInput, All }
+
+    /// <summary>Screen canvases always (those changed since their last layout); world canvases (a sign, an enemy's
+    /// bar) only when asked, since only drawing and the pointer read them between the input's layout and the next.</summary>
+    private void LayoutAll(WorldLayout world)
     {
+        bool worldCanvases = world != WorldLayout.None;
         screenLayoutStale = false;
         SortCanvases();
         int w = Math.Max(1, host.Input.ScreenWidth), h = Math.Max(1, host.Input.ScreenHeight);
@@ -40,7 +43,7 @@ public sealed partial class UiSystem
             var canvas = sorted[i];
             if (canvas.renderMode != CanvasRenderMode.ScreenSpace)
             {
-                if (worldCanvases) LayoutCanvas(canvas, w, h, camera);
+                if (world == WorldLayout.All || world == WorldLayout.TakingInput && canvas.inputEnabled) LayoutCanvas(canvas, w, h, camera);
                 continue;
             }
             if (!canvas.layoutStale && canvas.laidWidth == w && canvas.laidHeight == h)

@@ -91,7 +91,8 @@ public sealed partial class UiSystem : HostSystem
 
     protected internal override void AfterInput()
     {
-        LayoutAll();
+        // Headless nothing draws a world canvas that ignores the pointer (the signs, every enemy's bar).
+        LayoutAll(host.Options.Drawn ? WorldLayout.All : WorldLayout.TakingInput);
         float realDelta = host.Clock.UnscaledDeltaTime;
         for (int c = 0; c < sorted.Count; c++)
         {
@@ -109,10 +110,11 @@ public sealed partial class UiSystem : HostSystem
 
     // Drawn, the frame's end is laid out for the window to draw. Headless nothing is drawn: the screen canvases
     // are laid out only if a widget's place is read before the next input's layout (a bot finding its buttons
-    // reads them a few times a second, not every frame), and world canvases wait for the input's layout.
+    // reads them a few times a second, not every frame), and world canvases only at the input's layout, and only
+    // those that take the pointer.
     protected internal override void AfterFrame()
     {
-        if (host.Options.Drawn) LayoutAll(worldCanvases: true);
+        if (host.Options.Drawn) LayoutAll(WorldLayout.All);
         else screenLayoutStale = true;
     }
 
@@ -121,7 +123,7 @@ public sealed partial class UiSystem : HostSystem
     /// <summary>Before a widget's place is read: the screen canvases' layout after a headless frame, done now.</summary>
     internal void EnsureLaidOut()
     {
-        if (screenLayoutStale) LayoutAll(worldCanvases: false);
+        if (screenLayoutStale) LayoutAll(WorldLayout.None);
     }
 
     /// <summary>The top-most graphic that takes the pointer at a screen point, or null.</summary>
