@@ -613,7 +613,18 @@ public sealed partial class ContentLoader
             if (f.IsPublic || f.GetCustomAttribute<TuningAttribute>() != null) return f;
             return null;
         }
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            if (PropertyStore(t, name) is { } store) return store;
         return null;
+    }
+
+    // A public property with a setter that reacts to changes (a widget's layout values) keeps its content name; the
+    // loader writes its compiler-made store directly, before the object has ever been laid out.
+    private static FieldInfo? PropertyStore(Type t, string name)
+    {
+        var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        if (p?.SetMethod is not { IsPublic: true }) return null;
+        return t.GetField($"<{name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
     }
 
     // ---- building ----

@@ -32,6 +32,7 @@ internal sealed class Lifecycle
     {
         bool should = c.enabledSelf && c.created && !c.destroyed && c.gameObject.ActiveInHierarchy;
         if (should == c.enabledCalled) return;
+        if (c is UiBehaviour) Transform.MarkLayoutAbove(c.gameObject.Transform);
         var info = ComponentTypeInfo.Of(c.GetType());
         if (should)
         {

@@ -48,9 +48,29 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (layoutCanvas != null && value != localPosition) MarkLayout(); localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (layoutCanvas != null && q != localRotation) MarkLayout();
+            localRotation = q;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (layoutCanvas != null && value != localScale) MarkLayout(); localScale = value; MarkDirty(); }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (X pitch, Y yaw, Z roll; applied Z, X, Y).</summary>
     public Vector3 LocalEulerAngles
@@ -120,6 +140,7 @@ public sealed class Transform
         {
             if (parent != null)
             {
+                MarkLayoutAbove(parent);
                 parent.children.Remove(this);
                 parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
             }
@@ -141,6 +162,10 @@ public sealed class Transform
         if (keepWorldPlacement) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
         bool wasRoot = parent == null;
+        MarkLayoutAbove(parent);
+        MarkLayoutAbove(newParent);
+        layoutCanvas = null;
+        GameObject.Host.Ui.HierarchyChanged();
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -190,12 +215,30 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    /// <summary>The canvas that last laid this object out, told when the object's placement or children change.</summary>
+    internal Canvas? layoutCanvas;
+
+    // An animation holding a widget still sets the same values each frame, and a hidden widget is not laid out:
+    // neither asks for a layout.
+    private void MarkLayout()
+    {
+        if (GameObject.ActiveInHierarchy) layoutCanvas!.layoutStale = true;
+    }
+
     private void MarkDirty()
     {
         changeCount++;
         changeSeen = false;
         worldDirty = true;
         MarkChildrenDirty();
+    }
+
+    /// <summary>Tells every canvas that laid out an object from here up that its layout changed. All of them, not the
+    /// nearest: an object moved while inactive still names the canvas it left, and the one it is under now must hear.</summary>
+    internal static void MarkLayoutAbove(Transform? from)
+    {
+        for (var t = from; t != null; t = t.parent)
+            if (t.layoutCanvas != null) t.layoutCanvas.layoutStale = true;
     }
 
     private void MarkChildrenDirty()
@@ -230,3 +273,4 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 }
+

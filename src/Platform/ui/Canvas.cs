@@ -17,11 +17,11 @@ public sealed class Canvas : Component
     /// <summary>A world-space canvas whose larger side would cover fewer screen pixels than this is hidden.</summary>
     public const float WorldSmallestPixels = 2f;
 
-    public int sortOrder;
-    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpace;
-    public Vector2 referenceResolution = new(1080f, 1920f);
+    public int sortOrder { get; set { if (field != value) { field = value; if (IsActiveAndEnabled) UiSystem.Of(Host).HierarchyChanged(); } } }
+    public CanvasRenderMode renderMode { get; set { if (field != value) { field = value; layoutStale = true; } } } = CanvasRenderMode.ScreenSpace;
+    public Vector2 referenceResolution { get; set { if (field != value) { field = value; layoutStale = true; } } } = new(1080f, 1920f);
     /// <summary>0 scales with the width, 1 with the height, between blends the two (in log space).</summary>
-    public float matchWidthOrHeight = 0.5f;
+    public float matchWidthOrHeight { get; set { if (field != value) { field = value; layoutStale = true; } } } = 0.5f;
     /// <summary>Off: the canvas ignores the pointer and lets it through to canvases below.</summary>
     public bool inputEnabled = true;
     /// <summary>World canvas: world units per canvas unit (times the object's scale).</summary>
@@ -30,6 +30,13 @@ public sealed class Canvas : Component
     internal readonly List<Graphic> graphics = new(64);
     internal readonly List<UiBehaviour> behaviours = new(32);
     internal int creationOrder;
+
+    // A screen canvas is laid out again only when something it shows changed since its last layout: a widget's
+    // layout value, a transform under it, a widget enabled or disabled, a child added, moved or reordered, the
+    // screen's size. World canvases follow the camera and are laid out whenever asked.
+    internal bool layoutStale = true;
+    internal int laidWidth, laidHeight;
+    internal bool laidAsRoot;
 
     private float scaleFactor = 1f;
     private Vector2 size;

@@ -5,11 +5,10 @@ namespace Spellhands.Platform;
 /// <summary>Children in equal cells, row by row from the upper left (the shop's item grid).</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 cellSize = new(100f, 100f);
-    public Vector2 spacing;
-    public GridConstraint constraint = GridConstraint.Flexible;
-    public int constraintCount = 2;
-
+    public Vector2 cellSize { get; set { if (field != value) { field = value; LayoutChanged(); } } } = new(100f, 100f);
+    public Vector2 spacing { get; set { if (field != value) { field = value; LayoutChanged(); } } }
+    public GridConstraint constraint { get; set { if (field != value) { field = value; LayoutChanged(); } } } = GridConstraint.Flexible;
+    public int constraintCount { get; set { if (field != value) { field = value; LayoutChanged(); } } } = 2;
     /// <summary>Columns for a given width (or the fixed count), at least one.</summary>
     public int ColumnCount(float width, int childCount)
     {

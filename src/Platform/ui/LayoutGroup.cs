@@ -9,9 +9,8 @@ namespace Spellhands.Platform;
 /// </summary>
 public abstract class LayoutGroup : UiBehaviour
 {
-    public RectPadding padding = new();
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
-
+    public RectPadding padding { get; set { if (!ReferenceEquals(field, value)) { field = value; LayoutChanged(); } } } = new();
+    public TextAnchor childAlignment { get; set { if (field != value) { field = value; LayoutChanged(); } } } = TextAnchor.UpperLeft;
     /// <summary>Computes each child's rectangle (lower-left corner and size, in this object's units).</summary>
     internal abstract void Arrange(UiRect area, List<RectTransform> children, List<UiRect> slots);
 

@@ -10,12 +10,11 @@ namespace Spellhands.Platform;
 /// </summary>
 public sealed class RectTransform : UiBehaviour
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
-
+    public Vector2 anchorMin { get; set { if (field != value) { field = value; LayoutChanged(); } } } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set { if (field != value) { field = value; LayoutChanged(); } } } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set { if (field != value) { field = value; LayoutChanged(); } } } = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set { if (field != value) { field = value; LayoutChanged(); } } }
+    public Vector2 sizeDelta { get; set { if (field != value) { field = value; LayoutChanged(); } } } = new(100f, 100f);
     /// <summary>Anchors and size that fill the parent.</summary>
     public void Stretch()
     {

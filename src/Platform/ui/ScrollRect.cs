@@ -9,7 +9,7 @@ namespace Spellhands.Platform;
 /// </summary>
 public sealed class ScrollRect : UiBehaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public RectTransform? content;
+    public RectTransform? content { get; set { if (!ReferenceEquals(field, value)) { field = value; LayoutChanged(); } } }
     public bool horizontal = true;
     public bool vertical;
     public bool inertia = true;

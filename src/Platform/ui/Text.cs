@@ -11,13 +11,13 @@ public sealed class Text : Graphic
 {
     public const float LineHeightFactor = 1.2f;
 
-    public string text = "";
-    public float fontSize = 40f;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
-    public bool bold;
+    public string text { get; set { if (field != value) { field = value; LayoutChanged(); } } } = "";
+    public float fontSize { get; set { if (field != value) { field = value; LayoutChanged(); } } } = 40f;
+    public TextAnchor alignment { get; set { if (field != value) { field = value; LayoutChanged(); } } } = TextAnchor.MiddleCenter;
+    public bool bold { get; set { if (field != value) { field = value; LayoutChanged(); } } }
     /// <summary>Break lines at word ends to stay inside the width.</summary>
-    public bool wrap = true;
-    public float lineSpacing = 1f;
+    public bool wrap { get; set { if (field != value) { field = value; LayoutChanged(); } } } = true;
+    public float lineSpacing { get; set { if (field != value) { field = value; LayoutChanged(); } } } = 1f;
     /// <summary>A soft dark edge that keeps the text readable on any background.</summary>
     public bool outline;
     public Color outlineColor = new(0.03f, 0.04f, 0.08f, 0.6f);

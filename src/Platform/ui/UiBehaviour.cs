@@ -70,6 +70,13 @@ public abstract class UiBehaviour : Component
     public bool ContainsScreenPoint(Vector2 screen) =>
         ScreenToLocal(screen, out var local) && (!clipped || clip.Contains(screen)) && rect.Contains(local);
 
+    /// <summary>A value layout reads changed: the canvas that laid the widget out does it again (a widget not laid
+    /// out yet is new under its canvas, which is laid out anyway).</summary>
+    private protected void LayoutChanged()
+    {
+        if (canvas != null) canvas.layoutStale = true;
+    }
+
     /// <summary>What layout wrote is current when read (a headless host lays out after a frame only on demand).</summary>
     private protected void Fresh() => UiSystem.Of(Host).EnsureLaidOut();
 }

@@ -24,19 +24,39 @@ public sealed partial class UiSystem
     private readonly List<List<UiRect>> slotLists = new();
 
     /// <summary>Lays out every canvas now (the host does it after input and after each frame).</summary>
-    public void LayoutAll() => LayoutAll(worldCanvases: true);
+    public void LayoutAll() => LayoutAll(WorldLayout.All);
 
-    /// <summary>Screen canvases always; world canvases (a sign, an enemy's bar) only when asked, since only
-    /// drawing reads them between the input's layout and the next.</summary>
-    private void LayoutAll(bool worldCanvases)
+    private enum WorldLayout { None, TakingInput, All }
+
+    /// <summary>Screen canvases always (those changed since their last layout); world canvases (a sign, an enemy's
+    /// bar) only when asked, since only drawing and the pointer read them between the input's layout and the next.</summary>
+    private void LayoutAll(WorldLayout world)
     {
+        bool worldCanvases = world != WorldLayout.None;
         screenLayoutStale = false;
         SortCanvases();
         int w = Math.Max(1, host.Input.ScreenWidth), h = Math.Max(1, host.Input.ScreenHeight);
         // One camera for the whole pass: finding it is a search of the registry, and nothing in layout changes it.
         var camera = worldCanvases ? Camera.Main : null;
         for (int i = 0; i < sorted.Count; i++)
-            if (worldCanvases || sorted[i].renderMode == CanvasRenderMode.ScreenSpace) LayoutCanvas(sorted[i], w, h, camera);
+        {
+            var canvas = sorted[i];
+            if (canvas.renderMode != CanvasRenderMode.ScreenSpace)
+            {
+                if (world == WorldLayout.All || world == WorldLayout.TakingInput && canvas.inputEnabled) LayoutCanvas(canvas, w, h, camera);
+                continue;
+            }
+            if (!canvas.layoutStale && canvas.laidWidth == w && canvas.laidHeight == h)
+            {
+                if (CheckSkippedLayouts) CheckSkipped(canvas, w, h);
+                continue;
+            }
+            // Cleared first: a change made while it is laid out (a scroll view clamping its content) is seen next time.
+            canvas.layoutStale = false;
+            canvas.laidWidth = w;
+            canvas.laidHeight = h;
+            LayoutCanvas(canvas, w, h, null);
+        }
     }
 
     /// <summary>Screen pixels per canvas unit for a screen canvas.</summary>
@@ -54,6 +74,7 @@ public sealed partial class UiSystem
         canvas.graphics.Clear();
         canvas.behaviours.Clear();
         var root = canvas.GameObject;
+        root.Transform.layoutCanvas = canvas;
         Frame frame;
         if (canvas.renderMode == CanvasRenderMode.ScreenSpace)
         {
@@ -123,6 +144,7 @@ public sealed partial class UiSystem
 
     private void Visit(Canvas canvas, GameObject go, in Frame parent, UiRect? slot, int depth)
     {
+        go.Transform.layoutCanvas = canvas;
         var rt = Find<RectTransform>(go);
         Frame frame = parent;
         if (rt != null && rt.IsActiveAndEnabled)
@@ -242,5 +264,80 @@ public sealed partial class UiSystem
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T t && !t.IsDestroyed) return t;
         return null;
+    }
+}
+
+// The check behind the dirty flag: a canvas skipped as unchanged is laid out anyway and must come out the same.
+public sealed partial class UiSystem
+{
+    private readonly struct Placement
+    {
+        public readonly UiBehaviour B;
+        public readonly Canvas? Canvas;
+        public readonly Matrix3x2 M;
+        public readonly UiRect Rect, Clip;
+        public readonly float Alpha;
+        public readonly bool Interactable, Blocks, Clipped;
+        public readonly int TextVersion;
+        public readonly Vector2 TextOrigin;
+
+        public Placement(UiBehaviour b)
+        {
+            B = b; Canvas = b.canvas; M = b.toScreen; Rect = b.rect; Clip = b.clip; Alpha = b.groupAlpha;
+            Interactable = b.groupInteractable; Blocks = b.groupBlocks; Clipped = b.clipped;
+            TextVersion = b is Text t ? t.Version : 0;
+            TextOrigin = b is Text u ? u.BlockOrigin : default;
+        }
+
+        public bool Same(in Placement o) => ReferenceEquals(Canvas, o.Canvas) && M == o.M && Rect.Equals(o.Rect) && Clip.Equals(o.Clip)
+            && Alpha == o.Alpha && Interactable == o.Interactable && Blocks == o.Blocks && Clipped == o.Clipped
+            && TextVersion == o.TextVersion && TextOrigin == o.TextOrigin;
+    }
+
+    private readonly List<Placement> checkBefore = new();
+    private readonly List<Graphic> checkGraphics = new();
+    private readonly List<UiBehaviour> checkBehaviours = new();
+    private readonly List<string> skippedLayoutFaults = new();
+
+    /// <summary>Diagnostic: every screen canvas skipped as unchanged is laid out anyway, and any widget that comes out
+    /// placed differently is recorded in <see cref="SkippedLayoutFaults"/> (a change that did not mark its canvas).</summary>
+    public bool CheckSkippedLayouts { get; set; }
+
+    /// <summary>What <see cref="CheckSkippedLayouts"/> found: one line per canvas and layout that differed.</summary>
+    public IReadOnlyList<string> SkippedLayoutFaults => skippedLayoutFaults;
+
+    private void CheckSkipped(Canvas canvas, int w, int h)
+    {
+        checkBefore.Clear();
+        Collect(canvas.GameObject, checkBefore);
+        checkGraphics.Clear();
+        checkGraphics.AddRange(canvas.graphics);
+        checkBehaviours.Clear();
+        checkBehaviours.AddRange(canvas.behaviours);
+        var size = canvas.Size;
+        LayoutCanvas(canvas, w, h, null);
+        string? fault = null;
+        for (int i = 0; i < checkBefore.Count && fault == null; i++)
+            if (!checkBefore[i].Same(new Placement(checkBefore[i].B))) fault = $"'{checkBefore[i].B.Transform.Path}' ({checkBefore[i].B.GetType().Name}) moved";
+        if (fault == null && !SameItems(checkGraphics, canvas.graphics)) fault = "its graphics changed";
+        if (fault == null && !SameItems(checkBehaviours, canvas.behaviours)) fault = "its moving widgets changed";
+        if (fault == null && size != canvas.Size) fault = "its size changed";
+        if (fault != null) skippedLayoutFaults.Add($"frame {host.Clock.FrameCount}: canvas '{canvas.Transform.Path}' was skipped but {fault}");
+    }
+
+    private static void Collect(GameObject go, List<Placement> into)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiBehaviour b && !b.IsDestroyed && go.ActiveInHierarchy) into.Add(new Placement(b));
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
+    }
+
+    private static bool SameItems<T>(List<T> a, List<T> b) where T : class
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 }

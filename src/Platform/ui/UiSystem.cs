@@ -31,7 +31,16 @@ public sealed partial class UiSystem : HostSystem
     internal static UiSystem Of(GameHost host) => host.Ui;
 
     /// <summary>How text is measured for layout; the window sets its font's metrics.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer
+    {
+        get;
+        set
+        {
+            if (ReferenceEquals(field, value)) return;
+            field = value;
+            for (int i = 0; i < canvases.Count; i++) canvases[i].layoutStale = true;
+        }
+    } = ApproximateTextMeasurer.Instance;
 
     /// <summary>Root canvases (those under no other canvas) from the bottom (lowest sort order) to the top.</summary>
     public IReadOnlyList<Canvas> Canvases => sorted;
@@ -67,19 +76,23 @@ public sealed partial class UiSystem : HostSystem
     {
         if (canvases.Contains(canvas)) return;
         canvas.creationOrder = canvasCounter++;
+        canvas.layoutStale = true;
         canvases.Add(canvas);
+        sortStale = true;
     }
 
     internal void Unregister(Canvas canvas)
     {
         canvases.Remove(canvas);
+        sortStale = true;
         canvas.graphics.Clear();
         canvas.behaviours.Clear();
     }
 
     protected internal override void AfterInput()
     {
-        LayoutAll();
+        // Headless nothing draws a world canvas that ignores the pointer (the signs, every enemy's bar).
+        LayoutAll(host.Options.Drawn ? WorldLayout.All : WorldLayout.TakingInput);
         float realDelta = host.Clock.UnscaledDeltaTime;
         for (int c = 0; c < sorted.Count; c++)
         {
@@ -97,10 +110,11 @@ public sealed partial class UiSystem : HostSystem
 
     // Drawn, the frame's end is laid out for the window to draw. Headless nothing is drawn: the screen canvases
     // are laid out only if a widget's place is read before the next input's layout (a bot finding its buttons
-    // reads them a few times a second, not every frame), and world canvases wait for the input's layout.
+    // reads them a few times a second, not every frame), and world canvases only at the input's layout, and only
+    // those that take the pointer.
     protected internal override void AfterFrame()
     {
-        if (host.Options.Drawn) LayoutAll(worldCanvases: true);
+        if (host.Options.Drawn) LayoutAll(WorldLayout.All);
         else screenLayoutStale = true;
     }
 
@@ -109,7 +123,7 @@ public sealed partial class UiSystem : HostSystem
     /// <summary>Before a widget's place is read: the screen canvases' layout after a headless frame, done now.</summary>
     internal void EnsureLaidOut()
     {
-        if (screenLayoutStale) LayoutAll(worldCanvases: false);
+        if (screenLayoutStale) LayoutAll(WorldLayout.None);
     }
 
     /// <summary>The top-most graphic that takes the pointer at a screen point, or null.</summary>
@@ -129,13 +143,28 @@ public sealed partial class UiSystem : HostSystem
         return null;
     }
 
+    // The root canvases and their order change only when a canvas comes or goes, its sort order changes or an
+    // object is re-parented (which may put a canvas under another one).
+    private bool sortStale;
+
+    internal void HierarchyChanged() => sortStale = true;
+
     private void SortCanvases()
     {
+        if (!sortStale) return;
+        sortStale = false;
         sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!IsNested(c)) sorted.Add(c);
+            // A canvas that was part of another one is laid out afresh when it stands on its own again.
+            if (IsNested(c)) c.laidAsRoot = false;
+            else
+            {
+                if (!c.laidAsRoot) c.layoutStale = true;
+                c.laidAsRoot = true;
+                sorted.Add(c);
+            }
         }
         // Insertion sort: stable, and no allocation for a handful of canvases.
         for (int i = 1; i < sorted.Count; i++)

@@ -3,12 +3,11 @@ namespace Spellhands.Platform;
 /// <summary>Children in a column, top to bottom in sibling order.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup
 {
-    public float spacing;
+    public float spacing { get; set { if (field != value) { field = value; LayoutChanged(); } } }
     /// <summary>Give every child the full inner width.</summary>
-    public bool childForceExpandWidth;
+    public bool childForceExpandWidth { get; set { if (field != value) { field = value; LayoutChanged(); } } }
     /// <summary>Share the spare height among the children.</summary>
-    public bool childForceExpandHeight;
-
+    public bool childForceExpandHeight { get; set { if (field != value) { field = value; LayoutChanged(); } } }
     internal override System.Numerics.Vector2 PreferredSize(List<RectTransform> children) =>
         LinearLayout.Preferred(children, spacing, horizontal: false, padding);
 
