@@ -12,12 +12,15 @@ public sealed class LitShader : IDisposable
     // Instance attributes sit above raylib's fixed vertex locations (0 to 7), so a mesh's own arrays never move.
     public const int ModelLocation = 8, LitTintLocation = 11, ShadeTintLocation = 12, EmissionLocation = 13;
 
-    // A software renderer shades vertices on the drawing thread and pixels on all cores: the surface's colours
-    // come in linear light, already multiplied into the lit and the turned-away side's tints (see MeshInstances),
-    // and the placement as the three rows of an affine matrix, so a vertex reads and hands on little.
+    // A software renderer shades vertices on the drawing thread and pixels on all cores. Every triangle is one flat
+    // facet, the low-poly look: its last corner carries its normal (PrimitiveMeshBuilder), so the facet is lit
+    // there, once, and its pixels only add the fog and encode the colour. The surface's colours come in linear
+    // light, already multiplied into the lit and the turned-away side's tints (highlight and shadow, see
+    // MeshInstances), and the placement as the three rows of an affine matrix.
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
         layout(location = 8) in vec4 instanceRowX;
         layout(location = 9) in vec4 instanceRowY;
         layout(location = 10) in vec4 instanceRowZ;
@@ -25,55 +28,50 @@ public sealed class LitShader : IDisposable
         layout(location = 12) in vec3 instanceShadeTint;
         layout(location = 13) in vec3 instanceEmission;
         uniform mat4 viewProjection;
-        out vec3 fragPosition;
-        flat out vec4 litTint;
-        flat out vec3 shadeTint;
-        flat out vec3 emission;
-        void main()
-        {
-            vec4 local = vec4(vertexPosition, 1.0);
-            vec3 world = vec3(dot(instanceRowX, local), dot(instanceRowY, local), dot(instanceRowZ, local));
-            fragPosition = world;
-            litTint = instanceLitTint;
-            shadeTint = instanceShadeTint;
-            emission = instanceEmission;
-            gl_Position = viewProjection * vec4(world, 1.0);
-        }
-        """;
-
-    // Normals come from the screen-space slope of the surface: every triangle is one flat facet, the
-    // low-poly look, whatever the mesh's own normals are. Highlight and shadow tint the lit and the turned-away side.
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        flat in vec4 litTint;
-        flat in vec3 shadeTint;
-        flat in vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        out vec3 toEye;
+        flat out vec4 color;
+        void main()
+        {
+            vec4 local = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(instanceRowX, local), dot(instanceRowY, local), dot(instanceRowZ, local));
+            toEye = viewPos - world;
+            // A normal goes through the inverse transpose of the placement, here its cofactors: the length and
+            // the sign do not matter, as the facet is turned toward the eye.
+            vec3 x = instanceRowX.xyz, y = instanceRowY.xyz, z = instanceRowZ.xyz;
+            vec3 n = vec3(dot(cross(y, z), vertexNormal), dot(cross(z, x), vertexNormal), dot(cross(x, y), vertexNormal));
+            n *= inversesqrt(max(dot(n, n), 1e-30));
+            if (dot(n, toEye) < 0.0) n = -n;
+            // Wrapped so the light rolls softly past the edge instead of cutting off.
+            float sun = clamp((dot(n, -sunDirection) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = (ambient + sunColor * sun) * mix(instanceShadeTint, instanceLitTint.rgb, sun) + instanceEmission;
+            color = vec4(lit, instanceLitTint.a);
+            gl_Position = viewProjection * vec4(world, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 toEye;
+        flat in vec4 color;
         uniform vec3 fogLinear;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-            vec3 toEye = viewPos - fragPosition;
-            if (dot(n, toEye) < 0.0) n = -n;
-            // Wrapped so the light rolls softly past the edge instead of cutting off.
-            float sun = clamp((dot(n, -sunDirection) + 0.25) / 1.25, 0.0, 1.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = (ambient + sunColor * sun) * mix(shadeTint, litTint.rgb, sun) + emission;
             float fog = smoothstep(fogRange.x, fogRange.y, length(toEye));
-            lit = mix(lit, fogLinear, fog);
+            vec3 lit = mix(color.rgb, fogLinear, fog);
             // lit^(1/2.2) from three square roots (x^0.5, x^0.375, x^0.625), within 0.11 of a byte of pow and
             // a fraction of its cost on a software renderer.
             vec3 r2 = sqrt(max(lit, vec3(0.0)));
             vec3 r4 = sqrt(r2);
             vec3 r8 = sqrt(r4);
-            finalColor = vec4(r2 * (0.95211 - 0.16157 * r8) + 0.20926 * r4 * r8, litTint.a);
+            finalColor = vec4(r2 * (0.95211 - 0.16157 * r8) + 0.20926 * r4 * r8, color.a);
         }
         """;
 

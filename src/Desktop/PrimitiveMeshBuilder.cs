@@ -16,7 +16,7 @@ internal static class PrimitiveMeshBuilder
     public static Mesh Sphere(int rings, int slices)
     {
         var (positions, triangles) = SphereCorners(rings, slices);
-        return Upload(positions, triangles, Vector3.Zero);
+        return Upload(positions, triangles);
     }
 
     /// <summary>The upper half (y ≥ 0) of <see cref="Sphere"/>; turned over about X it is the lower half exactly,
@@ -28,7 +28,15 @@ internal static class PrimitiveMeshBuilder
         for (int t = 0; t < triangles.Count; t += 3)
             if (positions[triangles[t]].Y >= -1e-5f && positions[triangles[t + 1]].Y >= -1e-5f && positions[triangles[t + 2]].Y >= -1e-5f)
                 upper.AddRange([triangles[t], triangles[t + 1], triangles[t + 2]]);
-        return Upload(positions, upper, Vector3.Zero);
+        return Upload(positions, upper);
+    }
+
+    /// <summary>One of raylib's own meshes (a box, a plane) with its corners lit per facet.</summary>
+    public static Mesh Faceted(Mesh raylibMesh)
+    {
+        var (positions, triangles) = Weld(raylibMesh);
+        Raylib.UnloadMesh(raylibMesh);
+        return Upload(positions, triangles);
     }
 
     internal static (List<Vector3> Positions, List<int> Triangles) SphereCorners(int rings, int slices)
@@ -73,6 +81,12 @@ internal static class PrimitiveMeshBuilder
     /// <summary>A cylinder of radius 0.5 from y = 0 to y = 1 (raylib's placement), capped.</summary>
     public static Mesh Cylinder(int slices)
     {
+        var (positions, triangles) = CylinderCorners(slices);
+        return Upload(positions, triangles);
+    }
+
+    internal static (List<Vector3> Positions, List<int> Triangles) CylinderCorners(int slices)
+    {
         var positions = new List<Vector3>();
         var triangles = new List<int>();
         for (int s = 0; s < slices; s++)
@@ -92,11 +106,17 @@ internal static class PrimitiveMeshBuilder
             AddFacingOut(positions, triangles, bottom, b, a, midHeight);
             AddFacingOut(positions, triangles, top, a + 1, b + 1, midHeight);
         }
-        return Upload(positions, triangles, midHeight);
+        return (positions, triangles);
     }
 
     /// <summary>A cone of base radius 0.5 at y = 0 and its tip at y = 1 (raylib's placement), with its base.</summary>
     public static Mesh Cone(int slices)
+    {
+        var (positions, triangles) = ConeCorners(slices);
+        return Upload(positions, triangles);
+    }
+
+    internal static (List<Vector3> Positions, List<int> Triangles) ConeCorners(int slices)
     {
         var positions = new List<Vector3>();
         var triangles = new List<int>();
@@ -115,7 +135,7 @@ internal static class PrimitiveMeshBuilder
             AddFacingOut(positions, triangles, a, b, tip, midHeight);
             AddFacingOut(positions, triangles, centre, b, a, midHeight);
         }
-        return Upload(positions, triangles, midHeight);
+        return (positions, triangles);
     }
 
     // Where raylib puts its corners, so the facets fall where they always did.
@@ -170,38 +190,26 @@ internal static class PrimitiveMeshBuilder
         return (positions, triangles);
     }
 
-    private static unsafe Mesh Upload(List<Vector3> positions, List<int> triangles, Vector3 centre)
+    /// <summary>Uploads a mesh whose every triangle's last corner carries the triangle's own normal: the lit shader
+    /// lights a facet once, from the corner the GL takes flat values from, rather than at each of its pixels.
+    /// A corner is shared while the triangles that end on it lie in one plane (a quad of a sphere's band, a box's
+    /// face, a cap's fan); elsewhere it is copied.</summary>
+    internal static unsafe Mesh Upload(List<Vector3> positions, List<int> triangles)
     {
-        // Only the corners some triangle uses (a half sphere leaves the lower ones out).
-        var renumber = new int[positions.Count];
-        Array.Fill(renumber, -1);
-        var used = new List<Vector3>();
-        for (int i = 0; i < triangles.Count; i++)
-        {
-            int v = triangles[i];
-            if (renumber[v] < 0)
-            {
-                renumber[v] = used.Count;
-                used.Add(positions[v]);
-            }
-            triangles[i] = renumber[v];
-        }
-        positions = used;
+        var (corners, normals) = Faceted(positions, triangles);
         var mesh = new Mesh
         {
-            VertexCount = positions.Count,
+            VertexCount = corners.Count,
             TriangleCount = triangles.Count / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(positions.Count * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(positions.Count * 2 * sizeof(float))),
+            Vertices = (float*)Raylib.MemAlloc((uint)(corners.Count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(corners.Count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(corners.Count * 2 * sizeof(float))),
             Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Count * sizeof(ushort))),
         };
-        for (int v = 0; v < positions.Count; v++)
+        for (int v = 0; v < corners.Count; v++)
         {
-            var p = positions[v];
-            // Only raylib's default material reads these; the lit shader takes its normals from the facets.
-            var n = p - centre;
-            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            var p = corners[v];
+            var n = normals[v];
             mesh.Vertices[3 * v] = p.X; mesh.Vertices[3 * v + 1] = p.Y; mesh.Vertices[3 * v + 2] = p.Z;
             mesh.Normals[3 * v] = n.X; mesh.Normals[3 * v + 1] = n.Y; mesh.Normals[3 * v + 2] = n.Z;
             mesh.TexCoords[2 * v] = 0f; mesh.TexCoords[2 * v + 1] = 0f;
@@ -209,5 +217,61 @@ internal static class PrimitiveMeshBuilder
         for (int i = 0; i < triangles.Count; i++) mesh.Indices[i] = (ushort)triangles[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>The corners some triangle uses, each with the normal of the triangles that end on it; the
+    /// triangles are renumbered and turned (which keeps their winding) so each ends on a corner of its own plane.</summary>
+    internal static (List<Vector3> Corners, List<Vector3> Normals) Faceted(List<Vector3> positions, List<int> triangles)
+    {
+        var corners = new List<Vector3>();
+        var normals = new List<Vector3?>();
+        var copies = new List<int>[positions.Count];
+        Span<int> order = stackalloc int[3];
+        for (int t = 0; t < triangles.Count; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            var normal = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            normal = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            // The last corner sets the facet's light: a copy already lit for this plane, else an unlit one, else a new copy.
+            int end = -1, last = -1;
+            for (int pass = 0; pass < 2 && end < 0; pass++)
+                for (int k = 0; k < 3 && end < 0; k++)
+                {
+                    int corner = k == 0 ? 2 : k - 1;
+                    var list = copies[triangles[t + corner]];
+                    if (list == null) { if (pass == 1) { end = corner; last = NewCorner(triangles[t + corner]); } continue; }
+                    foreach (int copy in list)
+                        if (pass == 0 ? normals[copy] is { } n && Vector3.Dot(n, normal) > 1f - 1e-5f : normals[copy] is null)
+                        {
+                            end = corner;
+                            last = copy;
+                            break;
+                        }
+                }
+            if (end < 0)
+            {
+                end = 2;
+                last = NewCorner(c);
+            }
+            normals[last] = normal;
+            for (int k = 0; k < 3; k++) order[k] = k == end ? last : CornerOf(triangles[t + k]);
+            // Turned, which keeps the winding, until the chosen corner is last.
+            triangles[t] = order[(end + 1) % 3];
+            triangles[t + 1] = order[(end + 2) % 3];
+            triangles[t + 2] = order[end];
+        }
+        var lit = new List<Vector3>(normals.Count);
+        foreach (var n in normals) lit.Add(n ?? Vector3.UnitY);
+        return (corners, lit);
+
+        int CornerOf(int position) => copies[position] is { Count: > 0 } list ? list[0] : NewCorner(position);
+
+        int NewCorner(int position)
+        {
+            corners.Add(positions[position]);
+            normals.Add(null);
+            (copies[position] ??= new List<int>()).Add(corners.Count - 1);
+            return corners.Count - 1;
+        }
     }
 }

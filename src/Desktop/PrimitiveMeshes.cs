@@ -34,8 +34,8 @@ public sealed class PrimitiveMeshes : IDisposable
 
     public PrimitiveMeshes()
     {
-        parts[BoxPart] = Raylib.GenMeshCube(1, 1, 1);
-        parts[PlanePart] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        parts[BoxPart] = PrimitiveMeshBuilder.Faceted(Raylib.GenMeshCube(1, 1, 1));
+        parts[PlanePart] = PrimitiveMeshBuilder.Faceted(Raylib.GenMeshPlane(1, 1, 1, 1));
         for (int level = 0; level < Levels; level++)
         {
             parts[SpherePart + level] = PrimitiveMeshBuilder.Sphere(rings[level], slices[level]);

@@ -13,57 +13,40 @@ internal static class RoundedBoxMesh
     public const float Radius = 0.22f;
     private const int Segments = 6;
 
-    public static unsafe Mesh Generate()
+    public static Mesh Generate()
+    {
+        var (positions, triangles) = Corners();
+        return PrimitiveMeshBuilder.Upload(positions, triangles);
+    }
+
+    internal static (List<Vector3> Positions, List<int> Triangles) Corners()
     {
         const int perSide = Segments + 1;
-        int vertexCount = 6 * perSide * perSide;
-        int triangleCount = 6 * Segments * Segments * 2;
-        var mesh = new Mesh
-        {
-            VertexCount = vertexCount,
-            TriangleCount = triangleCount,
-            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort))),
-        };
-
+        var positions = new List<Vector3>();
+        var triangles = new List<int>();
         // Each face: its normal and two axes spanning it (right-handed, so triangles face outward).
         ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        int v = 0, t = 0;
         var inner = new Vector3(0.5f - Radius);
         for (int face = 0; face < 6; face++)
         {
             var n = normals[face];
             var u = new Vector3(n.Y, n.Z, n.X);
             var w = Vector3.Cross(n, u);
-            int first = v;
+            int first = positions.Count;
             for (int j = 0; j < perSide; j++)
                 for (int i = 0; i < perSide; i++)
                 {
                     var p = 0.5f * n + ((float)i / Segments - 0.5f) * u + ((float)j / Segments - 0.5f) * w;
                     var core = Vector3.Clamp(p, -inner, inner);
-                    var outward = Vector3.Normalize(p - core);
-                    var position = core + outward * Radius;
-                    mesh.Vertices[v * 3] = position.X;
-                    mesh.Vertices[v * 3 + 1] = position.Y;
-                    mesh.Vertices[v * 3 + 2] = position.Z;
-                    mesh.Normals[v * 3] = outward.X;
-                    mesh.Normals[v * 3 + 1] = outward.Y;
-                    mesh.Normals[v * 3 + 2] = outward.Z;
-                    mesh.TexCoords[v * 2] = (float)i / Segments;
-                    mesh.TexCoords[v * 2 + 1] = (float)j / Segments;
-                    v++;
+                    positions.Add(core + Vector3.Normalize(p - core) * Radius);
                 }
             for (int j = 0; j < Segments; j++)
                 for (int i = 0; i < Segments; i++)
                 {
-                    ushort a = (ushort)(first + j * perSide + i), b = (ushort)(a + 1), c = (ushort)(a + perSide), d = (ushort)(c + 1);
-                    mesh.Indices[t++] = a; mesh.Indices[t++] = b; mesh.Indices[t++] = d;
-                    mesh.Indices[t++] = a; mesh.Indices[t++] = d; mesh.Indices[t++] = c;
+                    int a = first + j * perSide + i, b = a + 1, c = a + perSide, d = c + 1;
+                    triangles.AddRange([a, b, d, a, d, c]);
                 }
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return (positions, triangles);
     }
 }

@@ -41,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
         SetLight(host, camera, look);
         // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
         Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
-        view.Set(camera, vw, vh);
+        view.Set(camera, vw, vh, look.FogEnd);
         shader.SetViewProjection(camera.ViewMatrix * camera.ProjectionMatrix((float)vw / vh));
         DrawMeshes(host, camera);
         effects.Draw(host, camera, look);
@@ -122,7 +122,8 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || !camera.DrawsLayer(r.GameObject.Layer)) continue;
-            // Out of view (later stops behind the camera, beside it, beyond the far plane) or under half a pixel.
+            // Out of view (later stops behind the camera, beside it, beyond the far plane or the full fog) or under
+            // a quarter of a pixel.
             if (!view.Sees(r.Transform, r.shape, out int level)) continue;
             int slots = r.MaterialCount;
             for (int slot = 0; slot < slots; slot++)

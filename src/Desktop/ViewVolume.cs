@@ -4,8 +4,8 @@ using Spellhands.Platform;
 namespace Spellhands.Desktop;
 
 /// <summary>
-/// One camera's view for culling: the four side planes of its frustum, its far plane and how many pixels a
-/// unit at unit distance covers. A renderer is tested by the sphere around its unit primitive.
+/// One camera's view for culling: the four side planes of its frustum, its far plane, where its fog is full and
+/// how many pixels a unit at unit distance covers. A renderer is tested by the sphere around its unit primitive.
 /// </summary>
 internal sealed class ViewVolume
 {
@@ -16,14 +16,15 @@ internal sealed class ViewVolume
 
     private readonly Vector4[] planes = new Vector4[4];
     private Vector3 eye, forward;
-    private float far, pixelsPerUnitAtOne;
+    private float far, fogEnd, pixelsPerUnitAtOne;
 
-    public void Set(Camera camera, int width, int height)
+    public void Set(Camera camera, int width, int height, float fogEnd = float.MaxValue)
     {
         var t = camera.Transform;
         eye = t.Position;
         forward = t.Forward;
         far = camera.farClip;
+        this.fogEnd = fogEnd;
         var m = camera.ViewMatrix * camera.ProjectionMatrix((float)width / height);
         // Row-vector matrices: clip = (p, 1) · M, so each clip coordinate is a column of M.
         var cx = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -57,6 +58,8 @@ internal sealed class ViewVolume
         }
         float depth = Vector3.Dot(centre - eye, forward);
         if (depth - radius > far) return false;
+        // Wholly in full fog and below the eye: drawn in the fog's colour over ground as fogged as itself.
+        if (centre.Y + radius < eye.Y && Vector3.DistanceSquared(centre, eye) > (fogEnd + radius) * (fogEnd + radius)) return false;
         // Around the camera, and the hands at arm's length: drawn finest, as their shading shows every facet.
         if (depth <= MathF.Max(radius, FinestWithin)) return true;
         float pixels = radius / depth * pixelsPerUnitAtOne;

@@ -29,6 +29,25 @@ public class LevelOfDetailTests
     public void A_renderer_is_drawn_at_the_level_its_round_outline_needs(PrimitiveShape shape, float sx, float sy, float sz,
         float x, float z, int expected)
     {
+        bool seen = Sees(shape, new Vector3(x, 0f, z), new Vector3(sx, sy, sz), float.MaxValue, out int level);
+
+        Assert.Equal(expected != Hidden, seen);
+        if (seen && shape != PrimitiveShape.Box) Assert.Equal(expected, level);
+    }
+
+    // A unit sphere (radius 0.5, bounding radius 0.87) with the camera's eye at y = 0.
+    [Theory]
+    [InlineData(-2f, 60f, 50f, false)] // wholly past the full fog, below the eye: the fogged ground's colour already
+    [InlineData(2f, 60f, 50f, true)] // above the eye it stands against the sky, which is not the fog's colour
+    [InlineData(-0.5f, 60f, 50f, true)] // its top reaches above the eye
+    [InlineData(-2f, 50.5f, 50f, true)] // its near side is still short of the full fog
+    [InlineData(-2f, 60f, float.MaxValue, true)] // no fog
+    public void A_renderer_in_full_fog_below_the_eye_is_not_drawn(float y, float z, float fogEnd, bool expected) =>
+        Assert.Equal(expected, Sees(PrimitiveShape.Sphere, new Vector3(0f, y, z), Vector3.One, fogEnd, out _));
+
+    /// <summary>What a 540x960 camera at the origin, looking along +Z, makes of one renderer.</summary>
+    private static bool Sees(PrimitiveShape shape, Vector3 position, Vector3 scale, float fogEnd, out int level)
+    {
         using var data = new TempFolder();
         using var host = new GameHost(new GameHostOptions { LogToConsole = false, Seed = 1, DataDirectory = data.Path });
         Camera? camera = null;
@@ -37,17 +56,14 @@ public class LevelOfDetailTests
         {
             camera = new GameObject("Camera").AddComponent<Camera>();
             target = new GameObject("Target").Transform;
-            target.Position = new Vector3(x, 0f, z);
-            target.LocalScale = new Vector3(sx, sy, sz);
+            target.Position = position;
+            target.LocalScale = scale;
         });
         host.Start("Look");
 
         var view = new ViewVolume();
-        view.Set(camera!, 540, 960);
-        bool seen = view.Sees(target!, shape, out int level);
-
-        Assert.Equal(expected != Hidden, seen);
-        if (seen && shape != PrimitiveShape.Box) Assert.Equal(expected, level);
+        view.Set(camera!, 540, 960, fogEnd);
+        return view.Sees(target!, shape, out level);
     }
 
     [Fact]
