@@ -49,10 +49,14 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     private readonly List<int> cjkCodepoints = new();
     private int[] cjkGlyphs = Array.Empty<int>();
     private bool cjkFailed;
-    private readonly Dictionary<string, Texture2D> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> sprites = new(UiSprites.Names.Count, StringComparer.Ordinal);
     private readonly Task<byte[]>?[] spritePixels = RasterizeSprites();
-    private readonly Dictionary<Text, TextBytes> texts = new(ReferenceEqualityComparer.Instance);
+    // Room for a busy screen's texts and every enemy's bar, so a fight's first faces do not grow the table.
+    private readonly Dictionary<Text, TextBytes> texts = new(512, ReferenceEqualityComparer.Instance);
     private readonly List<Text> staleTexts = new();
+    // Entries of texts let go of, with their buffers, for the next texts met: a praise word or a sign coming back
+    // into view allocates nothing.
+    private readonly Stack<TextBytes> spareTexts = new(512);
     private readonly Vector2[] fan = new Vector2[80];
     private byte[] measureBuffer = new byte[256];
     private int stamp, screenHeight;
@@ -63,6 +67,8 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     {
         public int Version = -1, Stamp;
         public float Unit;
+        /// <summary>One null-terminated buffer per run, kept and refilled when the text changes (a run may hold
+        /// fewer bytes than its buffer); buffers past the text's run count are spares.</summary>
         public readonly List<byte[]> Runs = new();
         public readonly List<float> Advances = new(), Trimmed = new();
         public readonly List<int> Pixels = new();
@@ -301,7 +307,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
                 float top = lineTop - (line.Height - box) - (box - run.Size) * 0.5f;
                 var p = Vector2.Transform(new Vector2(origin.X + x / unit, top), m);
                 x += entry.Advances[k];
-                if (run.Length == 0 || entry.Runs[k].Length <= 1) continue;
+                if (run.Length == 0 || entry.Runs[k][0] == 0) continue;
                 var position = new Vector2(p.X, screenHeight - p.Y);
                 if (upright) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
                 int pixels = entry.Pixels[k];
@@ -349,7 +355,12 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     /// arrives. A text whose scale changed since the last frame is moving, and asks only for coarse sizes.</summary>
     private unsafe TextBytes TextEntry(Text text, float unit)
     {
-        if (!texts.TryGetValue(text, out var entry)) texts.Add(text, entry = new TextBytes());
+        if (!texts.TryGetValue(text, out var entry))
+        {
+            if (!spareTexts.TryPop(out entry)) entry = new TextBytes();
+            entry.Version = -1;
+            texts.Add(text, entry);
+        }
         entry.Stamp = stamp;
         bool fresh = entry.Version != text.Version;
         bool moving = !fresh && entry.Unit != unit;
@@ -361,14 +372,16 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         if (fresh)
         {
             entry.Version = text.Version;
-            entry.Runs.Clear();
             entry.Cjk.Clear();
             for (int i = 0; i < runs.Count; i++)
             {
                 var trimmed = plain.AsSpan(runs[i].Start, runs[i].Length).TrimEnd(' ');
-                var bytes = new byte[Encoding.UTF8.GetByteCount(trimmed) + 1];
-                Encoding.UTF8.GetBytes(trimmed, bytes);
-                entry.Runs.Add(bytes);
+                int length = Encoding.UTF8.GetByteCount(trimmed);
+                if (i == entry.Runs.Count) entry.Runs.Add(Array.Empty<byte>());
+                // Rounded up, so a word changing to another of about its length keeps its buffer.
+                if (entry.Runs[i].Length <= length) entry.Runs[i] = new byte[(length + 16) & ~15];
+                Encoding.UTF8.GetBytes(trimmed, entry.Runs[i]);
+                entry.Runs[i][length] = 0;
                 entry.Cjk.Add(NeedsCjk(trimmed));
             }
         }
@@ -412,7 +425,8 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         staleTexts.Clear();
         foreach (var kv in texts)
             if (stamp - kv.Value.Stamp > StaleFrames || kv.Key.IsDestroyed) staleTexts.Add(kv.Key);
-        for (int i = 0; i < staleTexts.Count; i++) texts.Remove(staleTexts[i]);
+        for (int i = 0; i < staleTexts.Count; i++)
+            if (texts.Remove(staleTexts[i], out var entry)) spareTexts.Push(entry);
         staleTexts.Clear();
     }
 

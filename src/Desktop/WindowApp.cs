@@ -159,6 +159,9 @@ public static class WindowApp
     }
 
     /// <summary>Runs frames; returns the last placement seen outside fullscreen.</summary>
+    /// <remarks>Each frame's picture is handed to the GL before the next frame's game work, which runs while a
+    /// software renderer's threads fill the picture in, and the swap comes after it: the swap waits for those
+    /// threads, so the game's work no longer adds to it. Input is still read once per game frame, just before it.</remarks>
     private static WindowPlacement? Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
         // Real time counts from the host's start, so its waits ran while the window got ready; the empty frames are
@@ -173,26 +176,11 @@ public static class WindowApp
         int targetFps = -1;
         long loopStart = Stopwatch.GetTimestamp();
         WindowPlacement? windowed = null;
+        bool last = Update(host, settings, audio, bot, stats, 1, ref lastFrame);
         for (int frame = 1; ; frame++)
         {
             int wanted = settings.Uncapped ? 0 : host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
-
-            // A close request still gets one last frame, so --screenshot has something to show.
-            bool last = Raylib.WindowShouldClose() || frame == settings.Frames || bot is { IsDone: true };
-            stats?.BeginFrame();
-            BannerBand.Update(host, Raylib.GetScreenHeight());
-            long frameStart = Stopwatch.GetTimestamp();
-            host.Frame(settings.FixedStep ?? (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds);
-            lastFrame = frameStart;
-            stats?.EndGameWork(host);
-            audio.Update(host);
-            last |= host.QuitRequested;
-
-            var input = host.Input;
-            bool alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
-            if (input.KeyPressed(Key.F11) || (alt && input.KeyPressed(Key.Enter))) Raylib.ToggleBorderlessWindowed();
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Current(windowed);
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
@@ -206,7 +194,16 @@ public static class WindowApp
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
+            var input = host.Input;
             if (input.KeyPressed(Key.F12)) SaveScreenshot(host);
+            bool toggle = input.KeyPressed(Key.F11) || ((input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) && input.KeyPressed(Key.Enter));
+            bool next = false;
+            if (!last)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlFlush();
+                next = Update(host, settings, audio, bot, stats, frame + 1, ref lastFrame);
+            }
             Raylib.EndDrawing();
             if (stats != null)
             {
@@ -214,9 +211,31 @@ public static class WindowApp
                 stats.AddFrame(Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds);
                 loopStart = now;
             }
+            // After the swap, so the frame just drawn is shown at the size it was drawn for.
+            if (toggle) Raylib.ToggleBorderlessWindowed();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Current(windowed);
             if (last) return windowed;
+            last = next;
         }
     }
+
+    /// <summary>One frame of game work, on the input read at the last swap; whether it is the run's last frame.</summary>
+    private static bool Update(GameHost host, WindowSettings settings, AudioPlayer audio, AutoPlayer? bot, RunStats? stats, int frame, ref long lastFrame)
+    {
+        // A close request still gets one last frame, so --screenshot has something to show.
+        bool last = Raylib.WindowShouldClose() || frame == settings.Frames || bot is { IsDone: true };
+        stats?.BeginFrame();
+        BannerBand.Update(host, Raylib.GetScreenHeight());
+        long frameStart = Stopwatch.GetTimestamp();
+        host.Frame(settings.FixedStep ?? (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds);
+        lastFrame = frameStart;
+        stats?.EndGameWork(host);
+        audio.Update(host);
+        return last || host.QuitRequested;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
 
     /// <summary>The window's place now; the last one when nothing moved, so a steady frame allocates nothing.</summary>
     private static WindowPlacement Current(WindowPlacement? last = null)
