@@ -6,10 +6,9 @@ namespace Spellhands.Game.Tests;
 
 /// <summary>A level in play allocates nothing frame after frame: pools are filled, buffers, materials and the
 /// physics world's room are made at load, labels keep their text, service lines and saves reuse their buffers and
-/// routines are pooled. What is left are rare events (a ragdoll's shapes made again, a stop's end, a power's first
-/// use in the level), so the test holds the share of frames that allocate at all, and their bytes, to a floor a
-/// per-frame allocation would break. The counts do not vary from run to run: today 0 or 1 frame of 573 to 1,085,
-/// at most 88 B in all (0.15 B a frame).</summary>
+/// routines are pooled. Rare moments count too (a ragdoll's spine joined by more bodies than before, a praise's
+/// first pop, a power's first catch, a stop's bars starting): not one steady frame of the second play allocates.
+/// The counts do not vary from run to run.</summary>
 public class SteadyPlayAllocationTests
 {
     private const int MaxFrames = 60 * 180;
@@ -57,7 +56,6 @@ public class SteadyPlayAllocationTests
 
         string what = $"{allocating} of {steady} steady frames allocated, {(double)bytes / Math.Max(1, steady):F2} B a frame; {bot.Summary()}";
         Assert.True(steady > 300, what);
-        Assert.True(allocating * 500 <= steady, what);
-        Assert.True(2 * bytes <= steady, what);
+        Assert.True(allocating == 0 && bytes == 0, what);
     }
 }
