@@ -1,3 +1,4 @@
+using System.Runtime;
 using Spellhands.Game;
 using Spellhands.Platform;
 using Xunit;
@@ -41,18 +42,27 @@ public class SteadyPlayAllocationTests
         var hubInPlay = Observer.Instance!;
         int steady = 0, allocating = 0;
         long bytes = 0;
-        for (int frame = 0; hubInPlay.IsGameLaunched && ReferenceEquals(Observer.InstanceIfPresent, hubInPlay); frame++)
+        // As a headless run does: a background collection running beside the game (the other tests allocate) can
+        // put a lump on this thread's count that the game did not make, so none runs while the frames are counted.
+        var latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
+        GC.Collect();
+        try
         {
-            if (frame >= MaxFrames) Assert.Fail(bot.Summary());
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(1);
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A frame that loaded a scene or ended the play is not steady.
-            if (!hubInPlay.IsGameLaunched || !ReferenceEquals(Observer.InstanceIfPresent, hubInPlay)) break;
-            steady++;
-            bytes += made;
-            if (made > 0) allocating++;
+            for (int frame = 0; hubInPlay.IsGameLaunched && ReferenceEquals(Observer.InstanceIfPresent, hubInPlay); frame++)
+            {
+                if (frame >= MaxFrames) Assert.Fail(bot.Summary());
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1);
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A frame that loaded a scene or ended the play is not steady.
+                if (!hubInPlay.IsGameLaunched || !ReferenceEquals(Observer.InstanceIfPresent, hubInPlay)) break;
+                steady++;
+                bytes += made;
+                if (made > 0) allocating++;
+            }
         }
+        finally { GCSettings.LatencyMode = latency; }
 
         string what = $"{allocating} of {steady} steady frames allocated, {(double)bytes / Math.Max(1, steady):F2} B a frame; {bot.Summary()}";
         Assert.True(steady > 300, what);
