@@ -1,3 +1,4 @@
+using System.Runtime;
 using Spellhands.Game;
 using Spellhands.Platform;
 
@@ -104,6 +105,9 @@ public static class Program
         if (options.Screenshot != null || options.ScreenshotEvery != null)
             Console.Error.WriteLine("warning: screenshots need the window; ignored with --headless.");
         float step = options.FixedStep ?? 1f / 60f;
+        // No frame waits to be shown, so a collection may hold the run up. With background collections some runs
+        // counted one lump of 0.7 to 7 KB on the game's thread, in whichever step was running; none without them.
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
         using var host = StartHost(options, step, bot, servicePanels: false, drawn: false);

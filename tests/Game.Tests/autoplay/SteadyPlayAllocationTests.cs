@@ -1,3 +1,4 @@
+using System.Runtime;
 using Spellhands.Game;
 using Spellhands.Platform;
 using Xunit;
@@ -6,10 +7,9 @@ namespace Spellhands.Game.Tests;
 
 /// <summary>A level in play allocates nothing frame after frame: pools are filled, buffers, materials and the
 /// physics world's room are made at load, labels keep their text, service lines and saves reuse their buffers and
-/// routines are pooled. What is left are rare events (a ragdoll's shapes made again, a stop's end, a power's first
-/// use in the level), so the test holds the share of frames that allocate at all, and their bytes, to a floor a
-/// per-frame allocation would break. The counts do not vary from run to run: today 0 or 1 frame of 573 to 1,085,
-/// at most 88 B in all (0.15 B a frame).</summary>
+/// routines are pooled. Rare moments count too (a ragdoll's spine joined by more bodies than before, a praise's
+/// first pop, a power's first catch, a stop's bars starting): not one steady frame of the second play allocates.
+/// The counts do not vary from run to run.</summary>
 public class SteadyPlayAllocationTests
 {
     private const int MaxFrames = 60 * 180;
@@ -42,22 +42,30 @@ public class SteadyPlayAllocationTests
         var hubInPlay = Observer.Instance!;
         int steady = 0, allocating = 0;
         long bytes = 0;
-        for (int frame = 0; hubInPlay.IsGameLaunched && ReferenceEquals(Observer.InstanceIfPresent, hubInPlay); frame++)
+        // As a headless run does: a background collection running beside the game (the other tests allocate) can
+        // put a lump on this thread's count that the game did not make, so none runs while the frames are counted.
+        var latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
+        GC.Collect();
+        try
         {
-            if (frame >= MaxFrames) Assert.Fail(bot.Summary());
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(1);
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
-            // A frame that loaded a scene or ended the play is not steady.
-            if (!hubInPlay.IsGameLaunched || !ReferenceEquals(Observer.InstanceIfPresent, hubInPlay)) break;
-            steady++;
-            bytes += made;
-            if (made > 0) allocating++;
+            for (int frame = 0; hubInPlay.IsGameLaunched && ReferenceEquals(Observer.InstanceIfPresent, hubInPlay); frame++)
+            {
+                if (frame >= MaxFrames) Assert.Fail(bot.Summary());
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(1);
+                long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                // A frame that loaded a scene or ended the play is not steady.
+                if (!hubInPlay.IsGameLaunched || !ReferenceEquals(Observer.InstanceIfPresent, hubInPlay)) break;
+                steady++;
+                bytes += made;
+                if (made > 0) allocating++;
+            }
         }
+        finally { GCSettings.LatencyMode = latency; }
 
         string what = $"{allocating} of {steady} steady frames allocated, {(double)bytes / Math.Max(1, steady):F2} B a frame; {bot.Summary()}";
         Assert.True(steady > 300, what);
-        Assert.True(allocating * 500 <= steady, what);
-        Assert.True(2 * bytes <= steady, what);
+        Assert.True(allocating == 0 && bytes == 0, what);
     }
 }
