@@ -3,11 +3,12 @@ namespace Spellhands.Platform;
 /// <summary>Every live component of a host by type, in creation order; filled when a component is attached.</summary>
 public sealed class ComponentRegistry
 {
-    // A removed component is only marked (lookups pass over it) and its type's list is compacted once half of it is
-    // marked: an unload of thousands of components of one type shifted the list once per component.
-    private const int CompactAfter = 32;
+    // A removed component is only marked (lookups pass over it): an unload of thousands of components of one kind
+    // shifted its list once per component. A kind's list is compacted once half of it is marked, and every list with a
+    // mark when a scene is switched, so a marked component never keeps its old scene alive.
     private readonly Dictionary<Type, List<Component>> byType = new();
     private readonly Dictionary<Type, int> removedSinceCompaction = new();
+    private readonly List<Type> withRemoved = new();
     private readonly Dictionary<Type, List<List<Component>>> matchCache = new();
 
     internal void Add(Component c)
@@ -31,12 +32,22 @@ public sealed class ComponentRegistry
         if (!c.registered || !byType.TryGetValue(t, out var list)) return;
         c.registered = false;
         removedSinceCompaction.TryGetValue(t, out int removed);
-        if (++removed >= CompactAfter && 2 * removed >= list.Count)
-        {
-            list.RemoveAll(static x => !x.registered);
-            removed = 0;
-        }
-        removedSinceCompaction[t] = removed;
+        if (removed == 0) withRemoved.Add(t);
+        if (2 * ++removed >= list.Count) Compact(t, list);
+        else removedSinceCompaction[t] = removed;
+    }
+
+    /// <summary>Lets go of every component removed so far (a scene switch, once the old scene is gone).</summary>
+    internal void CompactAll()
+    {
+        for (int i = withRemoved.Count - 1; i >= 0; i--) Compact(withRemoved[i], byType[withRemoved[i]]);
+    }
+
+    private void Compact(Type t, List<Component> list)
+    {
+        list.RemoveAll(static x => !x.registered);
+        removedSinceCompaction[t] = 0;
+        withRemoved.Remove(t);
     }
 
     private List<List<Component>> Matching(Type query)

@@ -26,9 +26,9 @@ public sealed partial class ContentLoader
     private readonly Lock gate = new();
     // Its own lock: asking for a read, or taking one, never waits for a read in progress.
     private readonly Dictionary<string, Task<SceneBuilder>> readAhead = new(StringComparer.Ordinal);
-    // The last scenes loaded, as read: a level is often played again soon (after its bonus level, or lost). Under the
-    // read-ahead table's lock.
-    private const int ScenesKept = 4;
+    // The last two scenes loaded, as read: a level is played again soon after its bonus level or its loss. Each tree
+    // is a few MB, so no more are kept. Under the read-ahead table's lock.
+    private const int ScenesKept = 2;
     private readonly List<(string Name, SceneBuilder Builder)> scenesKept = new(ScenesKept);
 
     internal ContentLoader(GameHost host, string root)

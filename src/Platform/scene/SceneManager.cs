@@ -190,6 +190,7 @@ public sealed class SceneManager
             old.Roots.Remove(r);
         }
         old.IsLoaded = false;
+        host.Registry.CompactAll();
 
         var scene = new Scene(name, GetBuildIndex(name));
         ActiveScene = scene;

@@ -88,4 +88,39 @@ public class ComponentRegistryTests
         host.Step();
         Assert.Equal(1, LooksForItsKind.FoundWhileDestroyed);
     }
+
+    // A removed component stays listed, marked, until its kind's list is compacted: the switch away from a scene lets
+    // go of them all, also of a kind that has more live members elsewhere than were removed, or just one member (a
+    // level's hub), which the half-marked rule alone would keep.
+    [Fact]
+    public void A_scene_switched_away_is_not_kept_alive_by_the_registry()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        for (int i = 0; i < 10; i++)
+        {
+            var kept = new GameObject("Kept" + i);
+            kept.AddComponent<Marked>();
+            GameObject.DontDestroyOnLoad(kept);
+        }
+        var old = MakeDoomedObjects();
+        host.Scenes.Register("Next", static (_, _) => { });
+        Assert.True(host.Scenes.LoadScene("Next"));
+        host.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(old, w => Assert.False(w.IsAlive));
+        Assert.Equal(10, host.Registry.Count<Marked>());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] MakeDoomedObjects()
+    {
+        var few = new GameObject("Few");
+        few.AddComponent<Marked>();
+        var single = new GameObject("Single");
+        single.AddComponent<Unrelated>();
+        return [new WeakReference(few), new WeakReference(single)];
+    }
 }
