@@ -384,10 +384,13 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (((Vector3)b.AngularVelocity).LengthSquared() > 0f) b.AngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>Each of Jitter's pose setters moves the body in the tree at once, so a part that stays as it is is left alone;
+    /// one setter always runs, since it is also what wakes the body.</summary>
     private static void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
-        b.Position = position;
-        b.Orientation = rotation;
+        bool turned = (Quaternion)b.Orientation != rotation;
+        if (!turned || (Vector3)b.Position != position) b.Position = position;
+        if (turned) b.Orientation = rotation;
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float invDt)
