@@ -42,6 +42,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rayPost = RayPost;
         ResetLayerMatrix();
         ReserveWorld();
+        KeepPairTableSmall();
     }
 
     internal World World { get; }
@@ -279,6 +280,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     private void PrepareStep(float dt)
     {
+        KeepPairTableSmall();
         ResolvePending();
         SyncColliders();
         ResolvePending();
@@ -449,13 +451,16 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     /// <summary>
     /// Asked by the tree when two boxes begin or stop overlapping and for every pair in every step. A trigger's
-    /// pairs are left out of the pair table: the trigger pass finds its overlaps itself, and kept, each would be
-    /// filtered again in every step it lasts.
+    /// pairs and those of two static colliders are left out of the pair table: the trigger pass finds a trigger's
+    /// overlaps itself, and kept, each would be filtered again in every step it lasts.
     /// </summary>
     private static bool PairsWorthKeeping(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        return a.RigidBody != b.RigidBody && a is not TriggerShape && b is not TriggerShape;
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        // Two colliders without a rigidbody are static for good, and static shapes never touch.
+        return ja != jb && a is not TriggerShape && b is not TriggerShape && !(ja.Tag is Collider && jb.Tag is Collider);
     }
 
     /// <summary>
