@@ -42,6 +42,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rayPost = RayPost;
         ResetLayerMatrix();
         ReserveWorld();
+        KeepPairTableSmall();
     }
 
     internal World World { get; }
@@ -279,6 +280,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     private void PrepareStep(float dt)
     {
+        KeepPairTableSmall();
         ResolvePending();
         SyncColliders();
         ResolvePending();
@@ -384,10 +386,13 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (((Vector3)b.AngularVelocity).LengthSquared() > 0f) b.AngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>Each of Jitter's pose setters moves the body in the tree at once, so a part that stays as it is is left alone;
+    /// one setter always runs, since it is also what wakes the body.</summary>
     private static void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
-        b.Position = position;
-        b.Orientation = rotation;
+        bool turned = (Quaternion)b.Orientation != rotation;
+        if (!turned || (Vector3)b.Position != position) b.Position = position;
+        if (turned) b.Orientation = rotation;
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float invDt)
@@ -446,13 +451,16 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     /// <summary>
     /// Asked by the tree when two boxes begin or stop overlapping and for every pair in every step. A trigger's
-    /// pairs are left out of the pair table: the trigger pass finds its overlaps itself, and kept, each would be
-    /// filtered again in every step it lasts.
+    /// pairs and those of two static colliders are left out of the pair table: the trigger pass finds a trigger's
+    /// overlaps itself, and kept, each would be filtered again in every step it lasts.
     /// </summary>
     private static bool PairsWorthKeeping(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        return a.RigidBody != b.RigidBody && a is not TriggerShape && b is not TriggerShape;
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        // Two colliders without a rigidbody are static for good, and static shapes never touch.
+        return ja != jb && a is not TriggerShape && b is not TriggerShape && !(ja.Tag is Collider && jb.Tag is Collider);
     }
 
     /// <summary>

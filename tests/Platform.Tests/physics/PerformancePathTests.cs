@@ -27,6 +27,35 @@ public class PerformancePathTests
     }
 
     [Fact]
+    public void The_pair_table_grown_for_a_crowd_comes_back_small_once_it_is_gone_and_bodies_still_land()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        PhysicsFixture.Ground();
+        var crowd = new List<Rigidbody>();
+        // Every ball of the crowd overlaps every other: some five thousand pairs, past the small table's room.
+        for (int i = 0; i < 100; i++) crowd.Add(PhysicsFixture.Ball("Crowd" + i, new Vector3(i * 0.001f, 3, 0), kinematic: true));
+        host.Steps(2);
+        var tree = host.PhysicsWorld.World.DynamicTree;
+        Assert.True(tree.HashSetInfo.Count > 4000, $"{tree.HashSetInfo.Count} pairs");
+
+        foreach (var body in crowd) body.GameObject.SetActive(false);
+        host.Steps(2);
+        Assert.Equal((4096, 0), tree.HashSetInfo);
+
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 2, 0));
+        var second = PhysicsFixture.Ball("Second", new Vector3(0.2f, 4, 0));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Steps(1);
+            closest = MathF.Min(closest, Vector3.Distance(ball.Transform.Position, second.Transform.Position));
+        }
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(second.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(closest > 0.9f, $"the balls met and kept apart, closest {closest}");
+    }
+
+    [Fact]
     public void A_growing_sphere_keeps_its_shape_and_reaches_further()
     {
         using var host = TestHosts.WithEmptyScene();

@@ -48,6 +48,38 @@ public class TriggerTests
         Assert.Equal(new[] { "enter:Player", "stay:Player", "exit:Player" }, log.Folded());
     }
 
+    [Theory]
+    [InlineData(false)] // a floor turned into a trigger under a resting ball
+    [InlineData(true)]  // a trigger turned into a floor under a falling ball
+    public void A_collider_switched_between_solid_and_trigger_in_play_holds_or_reports_as_it_now_is(bool becomesSolid)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var floor = PhysicsFixture.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), trigger: becomesSolid);
+        var log = floor.AddComponent<ContactLog>();
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 0.5f, 0));
+        host.Steps(10);
+
+        floor.GetComponent<BoxCollider>()!.isTrigger = !becomesSolid;
+        var before = log.Calls.Count;
+        var second = PhysicsFixture.Ball("Second", new Vector3(3, 2f, 0));
+        host.Steps(60);
+
+        if (becomesSolid)
+        {
+            // Both rest on it: the first had sunk into the trigger and is pushed out, the second lands.
+            Assert.InRange(second.Transform.Position.Y, 0.4f, 0.6f);
+            Assert.InRange(ball.Transform.Position.Y, -1.5f, 0.6f);
+            Assert.Contains("hit:Second", log.Calls.Skip(before));
+        }
+        else
+        {
+            Assert.True(ball.Transform.Position.Y < -1f, $"the ball fell through, at {ball.Transform.Position.Y}");
+            Assert.True(second.Transform.Position.Y < 0f, $"the second ball fell into it, at {second.Transform.Position.Y}");
+            Assert.Contains("enter:Second", log.Calls.Skip(before));
+            Assert.DoesNotContain(log.Calls.Skip(before), c => c.StartsWith("hit:"));
+        }
+    }
+
     [Fact]
     public void Static_and_sleeping_colliders_inside_a_trigger_keep_staying()
     {
