@@ -269,4 +269,3 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 }
-
