@@ -273,4 +273,3 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 }
-
