@@ -109,6 +109,44 @@ internal static class PrimitiveMeshBuilder
         return (positions, triangles);
     }
 
+    /// <summary>A capsule's body: a cylinder's side from y = 0 to y = 1 without its end disks, which the caps
+    /// hide; its rims are the equator of the cap of the same rings and slices, corner for corner, so the caps
+    /// close it exactly.</summary>
+    public static Mesh CapsuleBody(int rings, int slices)
+    {
+        var (positions, triangles) = CapsuleBodyCorners(rings, slices);
+        return Upload(positions, triangles);
+    }
+
+    internal static (List<Vector3> Positions, List<int> Triangles) CapsuleBodyCorners(int rings, int slices)
+    {
+        var (sphere, _) = SphereCorners(rings, slices);
+        var equator = new List<Vector3>();
+        foreach (var p in sphere)
+        {
+            if (MathF.Abs(p.Y) > 1e-5f) continue;
+            // raylib's seam may leave two copies of a corner a rounding apart.
+            bool copy = false;
+            foreach (var q in equator) copy |= Vector3.DistanceSquared(p, q) < 1e-10f;
+            if (!copy) equator.Add(p);
+        }
+        equator.Sort((a, b) => MathF.Atan2(a.X, a.Z).CompareTo(MathF.Atan2(b.X, b.Z)));
+        var positions = new List<Vector3>();
+        var triangles = new List<int>();
+        foreach (var e in equator)
+        {
+            positions.Add(e with { Y = 0f });
+            positions.Add(e with { Y = 1f });
+        }
+        for (int s = 0; s < equator.Count; s++)
+        {
+            int a = 2 * s, b = 2 * ((s + 1) % equator.Count);
+            AddFacingOut(positions, triangles, a, b, b + 1, midHeight);
+            AddFacingOut(positions, triangles, a, b + 1, a + 1, midHeight);
+        }
+        return (positions, triangles);
+    }
+
     /// <summary>A cone of base radius 0.5 at y = 0 and its tip at y = 1 (raylib's placement), with its base.</summary>
     public static Mesh Cone(int slices)
     {

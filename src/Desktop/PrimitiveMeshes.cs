@@ -25,8 +25,8 @@ public sealed class PrimitiveMeshes : IDisposable
     private static readonly Matrix4x4 centreOnBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
     private const int BoxPart = 0, PlanePart = 1, RoundedBoxPart = 2, SpherePart = 3, CylinderPart = SpherePart + Levels,
-        ConePart = CylinderPart + Levels, CapPart = ConePart + Levels;
-    public const int PartCount = CapPart + Levels;
+        ConePart = CylinderPart + Levels, CapPart = ConePart + Levels, BodyPart = CapPart + Levels;
+    public const int PartCount = BodyPart + Levels;
     // Turns the upper half sphere into the lower one.
     private static readonly Matrix4x4 turnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
@@ -42,6 +42,7 @@ public sealed class PrimitiveMeshes : IDisposable
             parts[CylinderPart + level] = PrimitiveMeshBuilder.Cylinder(slices[level]);
             parts[ConePart + level] = PrimitiveMeshBuilder.Cone(slices[level]);
             parts[CapPart + level] = PrimitiveMeshBuilder.UpperHemisphere(rings[level], slices[level]);
+            parts[BodyPart + level] = PrimitiveMeshBuilder.CapsuleBody(rings[level], slices[level]);
         }
         parts[RoundedBoxPart] = RoundedBoxMesh.Generate();
     }
@@ -93,7 +94,7 @@ public sealed class PrimitiveMeshes : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "a capsule has several parts"),
     };
 
-    /// <summary>A cylinder and two spheres, sized in world units so the caps stay round under a long Y scale.</summary>
+    /// <summary>An open tube and two half spheres, sized in world units so the caps stay round under a long Y scale.</summary>
     private void AddCapsule(MeshInstances instances, in Matrix4x4 world, Vector3 scale, in Surface surface, bool ordered, int level)
     {
         var s = Vector3.Abs(scale);
@@ -101,8 +102,9 @@ public sealed class PrimitiveMeshes : IDisposable
         float radius = 0.5f * MathF.Max(s.X, s.Z);
         float body = MathF.Max(0f, s.Y - 2f * radius);
         var unscale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
-        // Caps a hair smaller than the body, so the seam does not flicker between the two surfaces.
-        var capScale = Matrix4x4.CreateScale(1.99f * radius * unscale);
+        // A hair inside the outline, as the caps always were; the tube's rims are the caps' equators.
+        float across = 1.99f * radius;
+        var capScale = Matrix4x4.CreateScale(across * unscale);
         float capOffset = 0.5f * body * unscale.Y;
 
         // Half spheres: the other half of each would sit inside the body, or inside the other cap.
@@ -110,8 +112,8 @@ public sealed class PrimitiveMeshes : IDisposable
         Add(instances, CapPart + level, turnOver * capScale * Matrix4x4.CreateTranslation(0, -capOffset, 0) * world, surface, ordered);
         if (body > 0f)
         {
-            var bodyScale = Matrix4x4.CreateScale(2f * radius * unscale.X, body * unscale.Y, 2f * radius * unscale.Z);
-            Add(instances, CylinderPart + level, centreOnBase * bodyScale * world, surface, ordered);
+            var bodyScale = Matrix4x4.CreateScale(across * unscale.X, body * unscale.Y, across * unscale.Z);
+            Add(instances, BodyPart + level, centreOnBase * bodyScale * world, surface, ordered);
         }
     }
 
