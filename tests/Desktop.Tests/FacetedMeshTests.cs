@@ -7,7 +7,7 @@ namespace Spellhands.Desktop.Tests;
 /// own plane's normal, keep its corners and winding, and share corners where facets lie in one plane.</summary>
 public class FacetedMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "sphere 2x4", "sphere 2x8", "cylinder 24", "cylinder 4", "cone 14", "capsule body 2x8", "rounded box", "twisted" };
+    public static TheoryData<string> Shapes => new() { "sphere 2x4", "sphere 2x8", "cylinder 24", "cylinder 4", "cone 14", "capsule 2x8", "rounded box", "twisted" };
 
     private static (List<Vector3> Positions, List<int> Triangles) Make(string shape) => shape switch
     {
@@ -17,7 +17,7 @@ public class FacetedMeshTests
         "cylinder 24" => PrimitiveMeshBuilder.CylinderCorners(24),
         "cylinder 4" => PrimitiveMeshBuilder.CylinderCorners(4),
         "cone 14" => PrimitiveMeshBuilder.ConeCorners(14),
-        "capsule body 2x8" => PrimitiveMeshBuilder.CapsuleBodyCorners(2, 8),
+        "capsule 2x8" => PrimitiveMeshBuilder.CapsuleCorners(2, 8),
         "rounded box" => RoundedBoxMesh.Corners(),
         // Two triangles on the same four corners but not in one plane, then one reusing a corner of each.
         _ => ([new(0, 0, 0), new(1, 0, 0), new(1, 1, 0.5f), new(0, 1, 0)], [0, 1, 2, 0, 2, 3, 1, 2, 3]),
@@ -62,20 +62,20 @@ public class FacetedMeshTests
     [Theory]
     [InlineData(4)]
     [InlineData(8)]
-    public void A_capsule_body_is_an_open_tube_whose_rims_are_its_caps_equator(int slices)
+    public void A_capsule_is_closed_and_faces_out(int slices)
     {
-        // Without end disks a gap between the rim and the cap would show what lies behind the capsule.
-        var (sphere, _) = PrimitiveMeshBuilder.SphereCorners(2, slices);
-        var equator = sphere.Where(p => MathF.Abs(p.Y) < 1e-5f).ToList();
-        var (body, triangles) = PrimitiveMeshBuilder.CapsuleBodyCorners(2, slices);
-
-        Assert.Equal(2 * slices, triangles.Count / 3);
-        Assert.Equal(2 * slices, body.Count);
-        foreach (var corner in body)
+        // Its tube has no end disks, so a tube rim off the caps' equator would show what lies behind the capsule.
+        var (positions, triangles) = PrimitiveMeshBuilder.CapsuleCorners(2, slices);
+        var edges = new HashSet<(int, int)>();
+        for (int t = 0; t < triangles.Count; t += 3)
         {
-            Assert.True(corner.Y is 0f or 1f, $"a corner at y = {corner.Y}");
-            var onEquator = corner with { Y = 0f };
-            Assert.Contains(equator, e => Vector3.DistanceSquared(e, onEquator) < 1e-12f);
+            var (a, b, c) = (positions[triangles[t]], positions[triangles[t + 1]], positions[triangles[t + 2]]);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0f, $"triangle {t / 3} faces in");
+            for (int k = 0; k < 3; k++)
+                Assert.True(edges.Add((triangles[t + k], triangles[t + (k + 1) % 3])), "an edge is used twice the same way");
         }
+        foreach (var (from, to) in edges) Assert.Contains((to, from), edges);
+        // Two half spheres of slices triangles each and a tube of two per slice.
+        Assert.Equal(4 * slices, triangles.Count / 3);
     }
 }
