@@ -66,15 +66,7 @@ public class FacetedMeshTests
     {
         // Its tube has no end disks, so a tube rim off the caps' equator would show what lies behind the capsule.
         var (positions, triangles) = PrimitiveMeshBuilder.CapsuleCorners(2, slices);
-        var edges = new HashSet<(int, int)>();
-        for (int t = 0; t < triangles.Count; t += 3)
-        {
-            var (a, b, c) = (positions[triangles[t]], positions[triangles[t + 1]], positions[triangles[t + 2]]);
-            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0f, $"triangle {t / 3} faces in");
-            for (int k = 0; k < 3; k++)
-                Assert.True(edges.Add((triangles[t + k], triangles[t + (k + 1) % 3])), "an edge is used twice the same way");
-        }
-        foreach (var (from, to) in edges) Assert.Contains((to, from), edges);
+        MeshShape.AssertClosedAndFacingOut(positions, triangles);
         // Two half spheres of slices triangles each and a tube of two per slice.
         Assert.Equal(4 * slices, triangles.Count / 3);
     }
