@@ -20,12 +20,13 @@ public sealed class LitShader : IDisposable
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 8) in vec4 instanceRowX;
         layout(location = 9) in vec4 instanceRowY;
         layout(location = 10) in vec4 instanceRowZ;
         layout(location = 11) in vec4 instanceLitTint;
-        layout(location = 12) in vec3 instanceShadeTint;
+        layout(location = 12) in vec4 instanceShadeTint;
         layout(location = 13) in vec3 instanceEmission;
         uniform mat4 viewProjection;
         uniform vec3 viewPos;
@@ -37,7 +38,8 @@ public sealed class LitShader : IDisposable
         flat out vec4 color;
         void main()
         {
-            vec4 local = vec4(vertexPosition, 1.0);
+            // A capsule's halves move apart along y by its half body (w of the shade tint; 0 for other meshes).
+            vec4 local = vec4(vertexPosition.x, vertexPosition.y + vertexTexCoord.x * instanceShadeTint.w, vertexPosition.z, 1.0);
             vec3 world = vec3(dot(instanceRowX, local), dot(instanceRowY, local), dot(instanceRowZ, local));
             toEye = viewPos - world;
             // A normal goes through the inverse transpose of the placement, here its cofactors: the length and
@@ -49,7 +51,7 @@ public sealed class LitShader : IDisposable
             // Wrapped so the light rolls softly past the edge instead of cutting off.
             float sun = clamp((dot(n, -sunDirection) + 0.25) / 1.25, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = (ambient + sunColor * sun) * mix(instanceShadeTint, instanceLitTint.rgb, sun) + instanceEmission;
+            vec3 lit = (ambient + sunColor * sun) * mix(instanceShadeTint.rgb, instanceLitTint.rgb, sun) + instanceEmission;
             color = vec4(lit, instanceLitTint.a);
             gl_Position = viewProjection * vec4(world, 1.0);
         }

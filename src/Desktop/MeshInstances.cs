@@ -16,8 +16,8 @@ internal readonly record struct Surface(Raylib_cs.Color Color, Vector3 Emission,
 /// </summary>
 internal sealed class MeshInstances : IDisposable
 {
-    // Three rows of the placement, the lit tint and alpha, the shade tint, the emission.
-    private const int FloatsPerInstance = 22;
+    // Three rows of the placement, the lit tint and alpha, the shade tint and a capsule's half body, the emission.
+    private const int FloatsPerInstance = 23;
     private const int Stride = FloatsPerInstance * sizeof(float);
     private const int GlFloat = 0x1406;
     private const float Gamma = 2.2f;
@@ -50,20 +50,21 @@ internal sealed class MeshInstances : IDisposable
         orderedCount = 0;
     }
 
-    public void AddOpaque(int part, in Matrix4x4 model, in Surface surface)
+    /// <summary>A copy; <paramref name="halfBody"/> moves a capsule mesh's halves apart, in its own units.</summary>
+    public void AddOpaque(int part, in Matrix4x4 model, in Surface surface, float halfBody = 0f)
     {
         ref var data = ref opaque[part];
-        Write(ref data, opaqueCounts[part]++, model, surface);
+        Write(ref data, opaqueCounts[part]++, model, surface, halfBody);
     }
 
-    public void AddOrdered(int part, in Matrix4x4 model, in Surface surface)
+    public void AddOrdered(int part, in Matrix4x4 model, in Surface surface, float halfBody = 0f)
     {
         if (orderedCount == orderedParts.Length) Array.Resize(ref orderedParts, orderedCount * 2);
         orderedParts[orderedCount] = part;
-        Write(ref ordered, orderedCount++, model, surface);
+        Write(ref ordered, orderedCount++, model, surface, halfBody);
     }
 
-    private static void Write(ref float[] data, int index, in Matrix4x4 model, in Surface s)
+    private static void Write(ref float[] data, int index, in Matrix4x4 model, in Surface s, float halfBody)
     {
         if ((index + 1) * FloatsPerInstance > data.Length) Array.Resize(ref data, data.Length * 2);
         var span = data.AsSpan(index * FloatsPerInstance, FloatsPerInstance);
@@ -77,7 +78,8 @@ internal sealed class MeshInstances : IDisposable
         Write(span.Slice(12, 3), albedo * Linear(s.Highlight));
         span[15] = s.Color.A / 255f;
         Write(span.Slice(16, 3), albedo * Linear(s.Shadow));
-        Write(span.Slice(19, 3), Linear(s.Emission));
+        span[19] = halfBody;
+        Write(span.Slice(20, 3), Linear(s.Emission));
     }
 
     private static void Write(Span<float> to, Vector3 value)
@@ -156,8 +158,8 @@ internal sealed class MeshInstances : IDisposable
         for (int row = 0; row < 3; row++)
             Attribute(LitShader.ModelLocation + row, 4, byteOffset + row * 16);
         Attribute(LitShader.LitTintLocation, 4, byteOffset + 48);
-        Attribute(LitShader.ShadeTintLocation, 3, byteOffset + 64);
-        Attribute(LitShader.EmissionLocation, 3, byteOffset + 76);
+        Attribute(LitShader.ShadeTintLocation, 4, byteOffset + 64);
+        Attribute(LitShader.EmissionLocation, 3, byteOffset + 80);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
     }

@@ -19,18 +19,6 @@ internal static class PrimitiveMeshBuilder
         return Upload(positions, triangles);
     }
 
-    /// <summary>The upper half (y ≥ 0) of <see cref="Sphere"/>; turned over about X it is the lower half exactly,
-    /// as the slices are symmetric.</summary>
-    public static Mesh UpperHemisphere(int rings, int slices)
-    {
-        var (positions, triangles) = SphereCorners(rings, slices);
-        var upper = new List<int>();
-        for (int t = 0; t < triangles.Count; t += 3)
-            if (positions[triangles[t]].Y >= -1e-5f && positions[triangles[t + 1]].Y >= -1e-5f && positions[triangles[t + 2]].Y >= -1e-5f)
-                upper.AddRange([triangles[t], triangles[t + 1], triangles[t + 2]]);
-        return Upload(positions, upper);
-    }
-
     /// <summary>One of raylib's own meshes (a box, a plane) with its corners lit per facet.</summary>
     public static Mesh Faceted(Mesh raylibMesh)
     {
@@ -107,6 +95,76 @@ internal static class PrimitiveMeshBuilder
             AddFacingOut(positions, triangles, top, a + 1, b + 1, midHeight);
         }
         return (positions, triangles);
+    }
+
+    /// <summary>A capsule as one mesh, for one draw of it: two half spheres (radius 0.5) and an open tube between
+    /// their equators. Each corner's position is on its unit half sphere, the tube's rims on the equators, and
+    /// its first texture coordinate says which half it belongs to (+1 upper, -1 lower): the lit shader moves it
+    /// that way by the copy's half body length, so the caps stay round however long the body. The tube's end
+    /// disks would lie inside the caps, so there are none.</summary>
+    public static Mesh Capsule(int rings, int slices)
+    {
+        var (stretched, triangles) = CapsuleCorners(rings, slices);
+        var (corners, normals) = Faceted(stretched, triangles);
+        var sides = new List<float>(corners.Count);
+        for (int i = 0; i < corners.Count; i++)
+        {
+            float side = corners[i].Y > 0f ? 1f : -1f;
+            sides.Add(side);
+            corners[i] -= new Vector3(0f, 0.5f * side, 0f);
+        }
+        return Upload(corners, normals, triangles, sides);
+    }
+
+    /// <summary>The capsule's corners with its halves half a unit above and below the equator (a body one unit
+    /// long), where the tube's facets have their normals.</summary>
+    internal static (List<Vector3> Positions, List<int> Triangles) CapsuleCorners(int rings, int slices)
+    {
+        var (sphere, sphereTriangles) = SphereCorners(rings, slices);
+        var positions = new List<Vector3>();
+        var triangles = new List<int>();
+        var lift = new Vector3(0f, 0.5f, 0f);
+        // The upper half, and the same turned over about X for the lower: with an even count of slices it has
+        // the same corners, and a turn keeps the triangles facing out.
+        foreach (var p in sphere) positions.Add(p + lift);
+        foreach (var p in sphere) positions.Add(new Vector3(p.X, -p.Y, -p.Z) - lift);
+        for (int t = 0; t < sphereTriangles.Count; t += 3)
+        {
+            int a = sphereTriangles[t], b = sphereTriangles[t + 1], c = sphereTriangles[t + 2];
+            if (sphere[a].Y < -1e-5f || sphere[b].Y < -1e-5f || sphere[c].Y < -1e-5f) continue;
+            triangles.AddRange([a, b, c, sphere.Count + a, sphere.Count + b, sphere.Count + c]);
+        }
+        // The tube, on the upper half's equator corners and the lower half's copies of them.
+        var equator = new List<int>();
+        for (int i = 0; i < sphere.Count; i++)
+        {
+            var p = sphere[i];
+            if (MathF.Abs(p.Y) > 1e-5f) continue;
+            // raylib's seam may leave two copies of a corner a rounding apart.
+            bool copy = false;
+            foreach (int q in equator) copy |= Vector3.DistanceSquared(p, sphere[q]) < 1e-10f;
+            if (!copy) equator.Add(i);
+        }
+        equator.Sort((a, b) => MathF.Atan2(sphere[a].X, sphere[a].Z).CompareTo(MathF.Atan2(sphere[b].X, sphere[b].Z)));
+        int lower = sphere.Count;
+        for (int s = 0; s < equator.Count; s++)
+        {
+            int a = equator[s], b = equator[(s + 1) % equator.Count];
+            // The lower half's copy of a corner (x, y, z) sits at (x, -y, -z): find the one under it.
+            int aBelow = lower + Below(a), bBelow = lower + Below(b);
+            AddFacingOut(positions, triangles, aBelow, bBelow, b, Vector3.Zero);
+            AddFacingOut(positions, triangles, aBelow, b, a, Vector3.Zero);
+        }
+        return (positions, triangles);
+
+        int Below(int upper)
+        {
+            var p = sphere[upper];
+            for (int i = 0; i < sphere.Count; i++)
+                if (Vector3.DistanceSquared(new Vector3(sphere[i].X, -sphere[i].Y, -sphere[i].Z), new Vector3(p.X, p.Y, p.Z)) < 1e-10f)
+                    return i;
+            throw new InvalidOperationException("a capsule's lower half lacks a corner of the equator");
+        }
     }
 
     /// <summary>A cone of base radius 0.5 at y = 0 and its tip at y = 1 (raylib's placement), with its base.</summary>
@@ -194,9 +252,14 @@ internal static class PrimitiveMeshBuilder
     /// lights a facet once, from the corner the GL takes flat values from, rather than at each of its pixels.
     /// A corner is shared while the triangles that end on it lie in one plane (a quad of a sphere's band, a box's
     /// face, a cap's fan); elsewhere it is copied.</summary>
-    internal static unsafe Mesh Upload(List<Vector3> positions, List<int> triangles)
+    internal static Mesh Upload(List<Vector3> positions, List<int> triangles)
     {
         var (corners, normals) = Faceted(positions, triangles);
+        return Upload(corners, normals, triangles, null);
+    }
+
+    private static unsafe Mesh Upload(List<Vector3> corners, List<Vector3> normals, List<int> triangles, List<float>? sides)
+    {
         var mesh = new Mesh
         {
             VertexCount = corners.Count,
@@ -212,7 +275,7 @@ internal static class PrimitiveMeshBuilder
             var n = normals[v];
             mesh.Vertices[3 * v] = p.X; mesh.Vertices[3 * v + 1] = p.Y; mesh.Vertices[3 * v + 2] = p.Z;
             mesh.Normals[3 * v] = n.X; mesh.Normals[3 * v + 1] = n.Y; mesh.Normals[3 * v + 2] = n.Z;
-            mesh.TexCoords[2 * v] = 0f; mesh.TexCoords[2 * v + 1] = 0f;
+            mesh.TexCoords[2 * v] = sides?[v] ?? 0f; mesh.TexCoords[2 * v + 1] = 0f;
         }
         for (int i = 0; i < triangles.Count; i++) mesh.Indices[i] = (ushort)triangles[i];
         Raylib.UploadMesh(ref mesh, false);

@@ -25,10 +25,8 @@ public sealed class PrimitiveMeshes : IDisposable
     private static readonly Matrix4x4 centreOnBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
     private const int BoxPart = 0, PlanePart = 1, RoundedBoxPart = 2, SpherePart = 3, CylinderPart = SpherePart + Levels,
-        ConePart = CylinderPart + Levels, CapPart = ConePart + Levels;
-    public const int PartCount = CapPart + Levels;
-    // Turns the upper half sphere into the lower one.
-    private static readonly Matrix4x4 turnOver = Matrix4x4.CreateRotationX(MathF.PI);
+        ConePart = CylinderPart + Levels, CapsulePart = ConePart + Levels;
+    public const int PartCount = CapsulePart + Levels;
 
     private readonly Mesh[] parts = new Mesh[PartCount];
 
@@ -41,7 +39,7 @@ public sealed class PrimitiveMeshes : IDisposable
             parts[SpherePart + level] = PrimitiveMeshBuilder.Sphere(rings[level], slices[level]);
             parts[CylinderPart + level] = PrimitiveMeshBuilder.Cylinder(slices[level]);
             parts[ConePart + level] = PrimitiveMeshBuilder.Cone(slices[level]);
-            parts[CapPart + level] = PrimitiveMeshBuilder.UpperHemisphere(rings[level], slices[level]);
+            parts[CapsulePart + level] = PrimitiveMeshBuilder.Capsule(rings[level], slices[level]);
         }
         parts[RoundedBoxPart] = RoundedBoxMesh.Generate();
     }
@@ -93,38 +91,30 @@ public sealed class PrimitiveMeshes : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "a capsule has several parts"),
     };
 
-    /// <summary>A cylinder and two spheres, sized in world units so the caps stay round under a long Y scale.</summary>
+    /// <summary>One copy of the capsule mesh, sized in world units so the caps stay round under a long Y scale.</summary>
     private void AddCapsule(MeshInstances instances, in Matrix4x4 world, Vector3 scale, in Surface surface, bool ordered, int level)
     {
         var s = Vector3.Abs(scale);
         if (s.X < 1e-6f || s.Y < 1e-6f || s.Z < 1e-6f) return;
         float radius = 0.5f * MathF.Max(s.X, s.Z);
         float body = MathF.Max(0f, s.Y - 2f * radius);
-        var unscale = new Vector3(1f / s.X, 1f / s.Y, 1f / s.Z);
-        // Caps a hair smaller than the body, so the seam does not flicker between the two surfaces.
-        var capScale = Matrix4x4.CreateScale(1.99f * radius * unscale);
-        float capOffset = 0.5f * body * unscale.Y;
-
-        // Half spheres: the other half of each would sit inside the body, or inside the other cap.
-        Add(instances, CapPart + level, capScale * Matrix4x4.CreateTranslation(0, capOffset, 0) * world, surface, ordered);
-        Add(instances, CapPart + level, turnOver * capScale * Matrix4x4.CreateTranslation(0, -capOffset, 0) * world, surface, ordered);
-        if (body > 0f)
-        {
-            var bodyScale = Matrix4x4.CreateScale(2f * radius * unscale.X, body * unscale.Y, 2f * radius * unscale.Z);
-            Add(instances, CylinderPart + level, centreOnBase * bodyScale * world, surface, ordered);
-        }
+        // A hair inside the outline, as the caps always were.
+        float across = 1.99f * radius;
+        var capScale = Matrix4x4.CreateScale(across / s.X, across / s.Y, across / s.Z);
+        // The halves move apart by half the body, in the caps' own units.
+        Add(instances, CapsulePart + level, capScale * world, surface, ordered, 0.5f * body / across);
     }
 
     /// <summary>Meshes and vertices sent to the GPU so far, for --stats.</summary>
     public long MeshesDrawn { get; private set; }
     public long VerticesDrawn { get; private set; }
 
-    private void Add(MeshInstances instances, int part, in Matrix4x4 model, in Surface surface, bool ordered)
+    private void Add(MeshInstances instances, int part, in Matrix4x4 model, in Surface surface, bool ordered, float halfBody = 0f)
     {
         MeshesDrawn++;
         VerticesDrawn += parts[part].VertexCount;
-        if (ordered) instances.AddOrdered(part, model, surface);
-        else instances.AddOpaque(part, model, surface);
+        if (ordered) instances.AddOrdered(part, model, surface, halfBody);
+        else instances.AddOpaque(part, model, surface, halfBody);
     }
 
     public void Dispose()

@@ -7,7 +7,7 @@ namespace Spellhands.Desktop.Tests;
 /// own plane's normal, keep its corners and winding, and share corners where facets lie in one plane.</summary>
 public class FacetedMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "sphere 2x4", "sphere 2x8", "cylinder 24", "cylinder 4", "cone 14", "rounded box", "twisted" };
+    public static TheoryData<string> Shapes => new() { "sphere 2x4", "sphere 2x8", "cylinder 24", "cylinder 4", "cone 14", "capsule 2x8", "rounded box", "twisted" };
 
     private static (List<Vector3> Positions, List<int> Triangles) Make(string shape) => shape switch
     {
@@ -17,6 +17,7 @@ public class FacetedMeshTests
         "cylinder 24" => PrimitiveMeshBuilder.CylinderCorners(24),
         "cylinder 4" => PrimitiveMeshBuilder.CylinderCorners(4),
         "cone 14" => PrimitiveMeshBuilder.ConeCorners(14),
+        "capsule 2x8" => PrimitiveMeshBuilder.CapsuleCorners(2, 8),
         "rounded box" => RoundedBoxMesh.Corners(),
         // Two triangles on the same four corners but not in one plane, then one reusing a corner of each.
         _ => ([new(0, 0, 0), new(1, 0, 0), new(1, 1, 0.5f), new(0, 1, 0)], [0, 1, 2, 0, 2, 3, 1, 2, 3]),
@@ -56,5 +57,17 @@ public class FacetedMeshTests
         var (positions, triangles) = Make(shape);
         var (corners, _) = PrimitiveMeshBuilder.Faceted(positions, triangles);
         Assert.True(corners.Count < triangles.Count / 3, $"{shape}: {corners.Count} corners for {triangles.Count / 3} triangles");
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void A_capsule_is_closed_and_faces_out(int slices)
+    {
+        // Its tube has no end disks, so a tube rim off the caps' equator would show what lies behind the capsule.
+        var (positions, triangles) = PrimitiveMeshBuilder.CapsuleCorners(2, slices);
+        MeshShape.AssertClosedAndFacingOut(positions, triangles);
+        // Two half spheres of slices triangles each and a tube of two per slice.
+        Assert.Equal(4 * slices, triangles.Count / 3);
     }
 }

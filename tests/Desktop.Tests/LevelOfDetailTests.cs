@@ -83,16 +83,7 @@ public class LevelOfDetailTests
     public void The_coarsest_sphere_is_closed_and_faces_out()
     {
         var (positions, triangles) = PrimitiveMeshBuilder.SphereCorners(2, 4);
-        var edges = new HashSet<(int, int)>();
-        for (int t = 0; t < triangles.Count; t += 3)
-        {
-            var (a, b, c) = (positions[triangles[t]], positions[triangles[t + 1]], positions[triangles[t + 2]]);
-            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0f, $"triangle {t / 3} faces in");
-            for (int k = 0; k < 3; k++)
-                Assert.True(edges.Add((triangles[t + k], triangles[t + (k + 1) % 3])), "an edge is used twice the same way");
-        }
-        // Closed: every edge is met once each way.
-        foreach (var (from, to) in edges) Assert.Contains((to, from), edges);
+        MeshShape.AssertClosedAndFacingOut(positions, triangles);
         Assert.Equal(8, triangles.Count / 3);
     }
 }

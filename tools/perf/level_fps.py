@@ -5,6 +5,7 @@
     python3 tools/perf/level_fps.py --base /tmp/base     # and another checkout's, level by level in turn
     python3 tools/perf/level_fps.py --levels Meadow,Arena --crowds
     python3 tools/perf/level_fps.py --base /tmp/base --levels Quarry --repeat 3   # medians of 3 runs each
+    python3 tools/perf/level_fps.py --base /tmp/base --levels Sunscorch --frames 900  # the same 900 frames in both
 
 Build first (dotnet build -c Release src/Desktop); each run uses --no-build. Runs one level at a time so the
 software renderer's threads have the machine; the load average is printed with the table.
@@ -44,11 +45,14 @@ def shipped_levels(crowds):
     return names
 
 
-def play(checkout, level, seed):
+def play(checkout, level, seed, frames):
     with tempfile.TemporaryDirectory() as data:
         cmd = ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "dotnet", "run", "-c", "Release", "--no-build",
                "--project", os.path.join(checkout, "src", "Desktop"), "--", "--scene", level, "--autoplay",
                "--uncapped", "--stats", "--levels", "1", "--seed", str(seed), "--data-dir", data]
+        if frames:
+            # A fixed step: every build plays and draws the same frames, whatever its speed.
+            cmd += ["--fixed-step", str(1 / 60), "--frames", str(frames)]
         out = subprocess.run(cmd, capture_output=True, text=True, timeout=600).stdout
     row = {}
     for key, pattern in (("frame", FRAME), ("draw", DRAW), ("empty", EMPTY), ("meshes", MESHES), ("alloc", ALLOC),
@@ -80,6 +84,8 @@ def main():
     ap.add_argument("--crowds", action="store_true", help="also the crowd variants of the lists")
     ap.add_argument("--seed", type=int, default=3)
     ap.add_argument("--repeat", type=int, default=1, help="runs per level and build, in turn; the median run is shown")
+    ap.add_argument("--frames", type=int, help="play this many frames at a fixed 1/60 s step instead of in real time, "
+                    "so every build draws the same frames")
     args = ap.parse_args()
     levels = args.levels.split(",") if args.levels else shipped_levels(args.crowds)
     builds = ([("base", args.base)] if args.base else []) + [("this", ROOT)]
@@ -95,7 +101,7 @@ def main():
         runs = {name: [] for name, _ in builds}
         for _ in range(max(1, args.repeat)):
             for name, checkout in builds:
-                runs[name].append(play(checkout, level, args.seed))
+                runs[name].append(play(checkout, level, args.seed, args.frames))
         cells = []
         for name, _ in builds:
             row = median_row(runs[name])
