@@ -376,12 +376,10 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
             for (int i = 0; i < runs.Count; i++)
             {
                 var trimmed = plain.AsSpan(runs[i].Start, runs[i].Length).TrimEnd(' ');
-                int length = Encoding.UTF8.GetByteCount(trimmed);
                 if (i == entry.Runs.Count) entry.Runs.Add(Array.Empty<byte>());
-                // Rounded up, so a word changing to another of about its length keeps its buffer.
-                if (entry.Runs[i].Length <= length) entry.Runs[i] = new byte[(length + 16) & ~15];
-                Encoding.UTF8.GetBytes(trimmed, entry.Runs[i]);
-                entry.Runs[i][length] = 0;
+                var buffer = entry.Runs[i];
+                Utf8Text.Fill(ref buffer, trimmed);
+                entry.Runs[i] = buffer;
                 entry.Cjk.Add(NeedsCjk(trimmed));
             }
         }
