@@ -110,6 +110,19 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         EvictStaleTexts();
         stamp++;
         atlases?.Pump();
+        SendOneSprite();
+    }
+
+    /// <summary>A sprite rasterised by now is sent, one a frame while the game starts, so a fight's first face finds
+    /// its texture made instead of sending it in that frame.</summary>
+    private void SendOneSprite()
+    {
+        for (int i = 0; i < spritePixels.Length; i++)
+        {
+            if (spritePixels[i] is not { IsCompletedSuccessfully: true }) continue;
+            SpriteTexture(UiSprites.Names[i]);
+            return;
+        }
     }
 
     /// <summary>Before a run of canvas passes: what is batched so far is drawn, then the interface draws flat over it.
@@ -451,7 +464,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     }
 
     /// <summary>Every sprite rasterised with its mipmaps on worker threads while the game starts: drawing one takes
-    /// milliseconds, which a fight's first angry face would otherwise cost its frame. Only the upload is left for first use.</summary>
+    /// milliseconds, which a fight's first angry face would otherwise cost its frame.</summary>
     private static Task<byte[]>?[] RasterizeSprites()
     {
         var names = UiSprites.Names;
