@@ -92,7 +92,7 @@ public sealed class LabelRenderer : IDisposable
         // the text up, and shrunk further where a line would run past the window's sides.
         float size = MathF.Max(1f, label.fontSize * MathF.Min(height, width * PortraitAspect));
         var entry = cache.Get(label, font, FontLoadSize * spacingPerPixel);
-        int lineCount = entry.Lines.Count;
+        int lineCount = entry.LineCount;
         float widest = 0f;
         for (int l = 0; l < lineCount; l++) widest = MathF.Max(widest, entry.Widths[l] * size / FontLoadSize);
         if (widest > width * MostWidth) size = MathF.Max(1f, size * width * MostWidth / widest);

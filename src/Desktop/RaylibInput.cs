@@ -11,6 +11,10 @@ public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly KeyboardKey[] keyMap = BuildKeyMap();
 
+    // Letters typed before a poll the game did not read: raylib empties its queue at every poll.
+    private static readonly int[] typedBefore = new int[64];
+    private static int typedBeforeCount;
+
     private readonly PointerLatch latch = new();
     // Opened with the first poll: the window must exist first.
     private X11ButtonEvents? buttonEvents;
@@ -37,8 +41,23 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
         for (int k = 1; k < keyMap.Length; k++) raw.KeyDown[k] = Raylib.IsKeyDown(keyMap[k]);
 
+        for (int i = 0; i < typedBeforeCount; i++) Append(raw, typedBefore[i]);
+        typedBeforeCount = 0;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Append(raw, c);
+    }
+
+    /// <summary>The window's events read again, later than the swap's own reading, so the game's frame that follows
+    /// sees the newest input; letters from the swap's reading are kept for it.</summary>
+    public static void PollAgain()
+    {
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (Rune.TryCreate(c, out var rune)) raw.TypedText.Append(rune);
+            if (typedBeforeCount < typedBefore.Length) typedBefore[typedBeforeCount++] = c;
+        Raylib.PollInputEvents();
+    }
+
+    private static void Append(RawInput raw, int c)
+    {
+        if (Rune.TryCreate(c, out var rune)) raw.TypedText.Append(rune);
     }
 
     public void Dispose() => buttonEvents?.Dispose();

@@ -110,6 +110,19 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         EvictStaleTexts();
         stamp++;
         atlases?.Pump();
+        SendOneSprite();
+    }
+
+    /// <summary>A sprite rasterised by now is sent, one a frame while the game starts, so a fight's first face finds
+    /// its texture made instead of sending it in that frame.</summary>
+    private void SendOneSprite()
+    {
+        for (int i = 0; i < spritePixels.Length; i++)
+        {
+            if (spritePixels[i] is not { IsCompletedSuccessfully: true }) continue;
+            SpriteTexture(UiSprites.Names[i]);
+            return;
+        }
     }
 
     /// <summary>Before a run of canvas passes: what is batched so far is drawn, then the interface draws flat over it.
@@ -376,12 +389,10 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
             for (int i = 0; i < runs.Count; i++)
             {
                 var trimmed = plain.AsSpan(runs[i].Start, runs[i].Length).TrimEnd(' ');
-                int length = Encoding.UTF8.GetByteCount(trimmed);
                 if (i == entry.Runs.Count) entry.Runs.Add(Array.Empty<byte>());
-                // Rounded up, so a word changing to another of about its length keeps its buffer.
-                if (entry.Runs[i].Length <= length) entry.Runs[i] = new byte[(length + 16) & ~15];
-                Encoding.UTF8.GetBytes(trimmed, entry.Runs[i]);
-                entry.Runs[i][length] = 0;
+                var buffer = entry.Runs[i];
+                Utf8Text.Fill(ref buffer, trimmed);
+                entry.Runs[i] = buffer;
                 entry.Cjk.Add(NeedsCjk(trimmed));
             }
         }
@@ -453,7 +464,7 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
     }
 
     /// <summary>Every sprite rasterised with its mipmaps on worker threads while the game starts: drawing one takes
-    /// milliseconds, which a fight's first angry face would otherwise cost its frame. Only the upload is left for first use.</summary>
+    /// milliseconds, which a fight's first angry face would otherwise cost its frame.</summary>
     private static Task<byte[]>?[] RasterizeSprites()
     {
         var names = UiSprites.Names;

@@ -161,7 +161,8 @@ public static class WindowApp
     /// <summary>Runs frames; returns the last placement seen outside fullscreen.</summary>
     /// <remarks>Each frame's picture is handed to the GL before the next frame's game work, which runs while a
     /// software renderer's threads fill the picture in, and the swap comes after it: the swap waits for those
-    /// threads, so the game's work no longer adds to it. Input is still read once per game frame, just before it.</remarks>
+    /// threads, so the game's work no longer adds to it. The window's events are read again just before that work,
+    /// so a press is shown as soon as before.</remarks>
     private static WindowPlacement? Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
         // Real time counts from the host's start, so its waits ran while the window got ready; the empty frames are
@@ -202,6 +203,7 @@ public static class WindowApp
             {
                 Rlgl.DrawRenderBatchActive();
                 GlFlush();
+                RaylibInput.PollAgain();
                 next = Update(host, settings, audio, bot, stats, frame + 1, ref lastFrame);
             }
             Raylib.EndDrawing();
@@ -219,7 +221,7 @@ public static class WindowApp
         }
     }
 
-    /// <summary>One frame of game work, on the input read at the last swap; whether it is the run's last frame.</summary>
+    /// <summary>One frame of game work; whether it is the run's last frame.</summary>
     private static bool Update(GameHost host, WindowSettings settings, AudioPlayer audio, AutoPlayer? bot, RunStats? stats, int frame, ref long lastFrame)
     {
         // A close request still gets one last frame, so --screenshot has something to show.

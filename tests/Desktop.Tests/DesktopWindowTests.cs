@@ -125,6 +125,46 @@ public class DesktopWindowTests
         Assert.True(changed > 0.3, $"after the clicks only {changed:P0} of the view changed: the level did not start");
     }
 
+    [Fact]
+    public async Task Letters_typed_on_the_real_keyboard_all_reach_the_field()
+    {
+        SpellhandsProcess.SkipWithoutDisplay();
+        if (!File.Exists("/usr/bin/xdotool")) Assert.Skip("xdotool is not installed: the real keys are not tried");
+        const string word = "WAVELENGTHS";
+        using var temp = new TempFolder();
+        // The same word typed by a script: the picture the field must show. A click on the title then takes the focus
+        // away, so no caret is drawn in either picture.
+        var script = temp.Write("input.txt", $"150 press 270 630\n154 release\n160 type {word}\n200 press 270 910\n204 release\n");
+        var scripted = SpellhandsProcess.Run("--scene", "UiShowcase", "--frames", "240", "--fixed-step", "0.016666668",
+            "--data-dir", temp.Combine("scripted"), "--input-script", script, "--screenshot", temp.Combine("scripted.png"));
+        Assert.True(scripted.ExitCode == 0, scripted.ToString());
+
+        var dir = temp.Combine("shots");
+        using var game = SpellhandsProcess.Start(["--scene", "UiShowcase", "--fixed-step", "0.016666668", "--frames", "900",
+            "--data-dir", temp.Combine("data"), "--screenshot-every", "30", "--screenshot-dir", dir]);
+        var token = TestContext.Current.CancellationToken;
+        var output = game.StandardOutput.ReadToEndAsync(token);
+        var errors = game.StandardError.ReadToEndAsync(token);
+        // Once the showcase has run for a while: the field taken, the word typed a letter at a time across frames,
+        // the field let go.
+        while (!game.HasExited && !File.Exists(Path.Combine(dir, "frame-00150.png"))) game.WaitForExit(100);
+        Xdotool("search", "--sync", "--name", "Spellhands", "mousemove", "--window", "%1", "270", "330", "click", "1");
+        game.WaitForExit(300);
+        Xdotool("search", "--sync", "--name", "Spellhands", "windowfocus", "--sync", "%1", "type", "--delay", "35", word);
+        game.WaitForExit(300);
+        Xdotool("search", "--sync", "--name", "Spellhands", "mousemove", "--window", "%1", "270", "50", "click", "1");
+        game.WaitForExit(60_000);
+        Assert.True(game.ExitCode == 0, await output + await errors);
+
+        var shown = PngImage.Load(Directory.GetFiles(dir, "frame-*.png").Order().Last());
+        var wanted = PngImage.Load(temp.Combine("scripted.png"));
+        // Dark letters on the light field; a lost letter takes a tenth of them away.
+        static int Letters(PngImage image) => image.Count(p => p.R < 80 && p.G < 80 && p.B < 110, 40, 300, 420, 355);
+        int expected = Letters(wanted), seen = Letters(shown);
+        Assert.True(expected > 400, $"the scripted word shows only {expected} dark pixels");
+        Assert.True(Math.Abs(seen - expected) < expected / 25, $"typed: {seen} dark pixels in the field, the word itself {expected}");
+    }
+
     private static void Xdotool(params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
