@@ -13,6 +13,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Begun before the parse, which takes a while to compile, and taken by the host.
+        var headStart = HostHeadStart.Begin(typeof(SpellhandsGame).Assembly);
         var options = LaunchOptions.Parse(args, out int exitCode);
         if (options == null) return exitCode;
 
@@ -37,7 +39,7 @@ public static class Program
         {
             try
             {
-                return options.Headless ? RunHeadless(options) : RunWindow(options);
+                return options.Headless ? RunHeadless(options, headStart) : RunWindow(options, headStart);
             }
             catch (ContentFaultShownException)
             {
@@ -58,16 +60,12 @@ public static class Program
 
     // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
     // A folder that passed as it is now is not read again (the data folder keeps its fingerprint); its files are
-    // hashed, and the types the content names are found, while the host is made.
-    private static GameHost StartHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
+    // hashed, and the types the content names are found, from the process's start on (the head start).
+    private static GameHost StartHost(LaunchOptions options, HostHeadStart headStart, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
     {
         var hostOptions = HostOptions(options, fixedStep, input, servicePanels, drawn);
-        // One worker for both, beside the host's: each busy thread more slows the window opening meanwhile.
-        var folderHash = Task.Run(() =>
-        {
-            ContentLoader.IndexTypes();
-            return ContentCheck.HashFolder(hostOptions.ContentDirectory);
-        });
+        hostOptions.HeadStart = headStart;
+        var folderHash = headStart.FolderHash(hostOptions.ContentDirectory);
         var host = SpellhandsGame.CreateHost(hostOptions);
         try
         {
@@ -99,20 +97,20 @@ public static class Program
         return hostOptions;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, HostHeadStart headStart)
     {
         if (options.Screenshot != null || options.ScreenshotEvery != null)
             Console.Error.WriteLine("warning: screenshots need the window; ignored with --headless.");
         float step = options.FixedStep ?? 1f / 60f;
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
-        using var host = StartHost(options, step, bot, servicePanels: false, drawn: false);
+        using var host = StartHost(options, headStart, step, bot, servicePanels: false, drawn: false);
         HeadlessRunner.Run(host, options.Frames, step, bot, stats);
         Report(bot, stats);
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, HostHeadStart headStart)
     {
         var settings = new WindowSettings
         {
@@ -136,7 +134,7 @@ public static class Program
         var stats = options.Stats ? new RunStats() : null;
         // The host is made, checked and started on a worker while the window opens and its renderer is made; the
         // start-up's waits count from the host's start, so they run meanwhile.
-        var starting = Task.Run(() => StartHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true, drawn: true));
+        var starting = Task.Run(() => StartHost(options, headStart, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true, drawn: true));
         try
         {
             if (settings.Frames != 0) WindowApp.Open(settings, options.DataDirectory, stats);
