@@ -97,8 +97,15 @@ public static class Program
         return hostOptions;
     }
 
+    /// <summary>The runtime's record of what a headless start compiled, in the data folder.</summary>
+    public const string JitProfileFileName = "start.jitprofile";
+
     private static int RunHeadless(LaunchOptions options, HostHeadStart headStart)
     {
+        // What the last start here compiled is compiled again by a worker from now on, ahead of the main thread, which
+        // otherwise compiles each method as it first comes to it; this start's record replaces the file at exit.
+        System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFileName);
         if (options.Screenshot != null || options.ScreenshotEvery != null)
             Console.Error.WriteLine("warning: screenshots need the window; ignored with --headless.");
         float step = options.FixedStep ?? 1f / 60f;
