@@ -14,6 +14,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Begun before the parse, which takes a while to compile, and taken by the host.
+        var headStart = HostHeadStart.Begin(typeof(SpellhandsGame).Assembly);
         var options = LaunchOptions.Parse(args, out int exitCode);
         if (options == null) return exitCode;
 
@@ -38,7 +40,7 @@ public static class Program
         {
             try
             {
-                return options.Headless ? RunHeadless(options) : RunWindow(options);
+                return options.Headless ? RunHeadless(options, headStart) : RunWindow(options, headStart);
             }
             catch (ContentFaultShownException)
             {
@@ -59,16 +61,12 @@ public static class Program
 
     // The whole content folder is checked first: a fault anywhere ends the run before play, not in the fifth level.
     // A folder that passed as it is now is not read again (the data folder keeps its fingerprint); its files are
-    // hashed, and the types the content names are found, while the host is made.
-    private static GameHost StartHost(LaunchOptions options, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
+    // hashed, and the types the content names are found, from the process's start on (the head start).
+    private static GameHost StartHost(LaunchOptions options, HostHeadStart headStart, float fixedStep, IInputSource? input, bool servicePanels, bool drawn)
     {
         var hostOptions = HostOptions(options, fixedStep, input, servicePanels, drawn);
-        // One worker for both, beside the host's: each busy thread more slows the window opening meanwhile.
-        var folderHash = Task.Run(() =>
-        {
-            ContentLoader.IndexTypes();
-            return ContentCheck.HashFolder(hostOptions.ContentDirectory);
-        });
+        hostOptions.HeadStart = headStart;
+        var folderHash = headStart.FolderHash(hostOptions.ContentDirectory);
         var host = SpellhandsGame.CreateHost(hostOptions);
         try
         {
@@ -100,8 +98,15 @@ public static class Program
         return hostOptions;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    /// <summary>The runtime's record of what a headless start compiled, in the data folder.</summary>
+    public const string JitProfileFileName = "start.jitprofile";
+
+    private static int RunHeadless(LaunchOptions options, HostHeadStart headStart)
     {
+        // What the last start here compiled is compiled again by a worker from now on, ahead of the main thread, which
+        // otherwise compiles each method as it first comes to it; this start's record replaces the file at exit.
+        System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFileName);
         if (options.Screenshot != null || options.ScreenshotEvery != null)
             Console.Error.WriteLine("warning: screenshots need the window; ignored with --headless.");
         float step = options.FixedStep ?? 1f / 60f;
@@ -110,13 +115,13 @@ public static class Program
         GCSettings.LatencyMode = GCLatencyMode.Batch;
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
-        using var host = StartHost(options, step, bot, servicePanels: false, drawn: false);
+        using var host = StartHost(options, headStart, step, bot, servicePanels: false, drawn: false);
         HeadlessRunner.Run(host, options.Frames, step, bot, stats);
         Report(bot, stats);
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, HostHeadStart headStart)
     {
         var settings = new WindowSettings
         {
@@ -140,7 +145,7 @@ public static class Program
         var stats = options.Stats ? new RunStats() : null;
         // The host is made, checked and started on a worker while the window opens and its renderer is made; the
         // start-up's waits count from the host's start, so they run meanwhile.
-        var starting = Task.Run(() => StartHost(options, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true, drawn: true));
+        var starting = Task.Run(() => StartHost(options, headStart, options.FixedStep ?? 1f / 60f, bot ?? window, servicePanels: true, drawn: true));
         try
         {
             if (settings.Frames != 0) WindowApp.Open(settings, options.DataDirectory, stats);

@@ -44,4 +44,31 @@ public sealed class HeadlessTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
     }
+
+    /// <summary>The runtime's compile record is only a hint: a damaged one, or a folder in its place, starts as if
+    /// there were none, and the run plays the same.</summary>
+    [Theory]
+    [InlineData("bytes")]
+    [InlineData("folder")]
+    public void A_damaged_compile_record_in_the_data_folder_changes_nothing(string damage)
+    {
+        using var temp = new TempFolder();
+        var content = TestContent.Write(temp, ("Only", TestContent.Empty("Cam")));
+        var data = temp.Combine("data");
+        string[] args = ["--headless", "--frames", "30", "--content-dir", content, "--data-dir", data];
+        Assert.True(SpellhandsProcess.Run(args).ExitCode == 0);
+        var record = Path.Combine(data, Program.JitProfileFileName);
+        Assert.True(File.Exists(record));
+        if (damage == "bytes") File.WriteAllBytes(record, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))]);
+        else
+        {
+            File.Delete(record);
+            Directory.CreateDirectory(Path.Combine(record, "inside"));
+        }
+
+        var run = SpellhandsProcess.Run(args);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Scene 'Only' loaded", File.ReadAllText(Path.Combine(data, "log.txt")));
+    }
 }

@@ -72,22 +72,22 @@ internal sealed partial class PhysicsWorld
         ContactsOf(body).EnsureCapacity(Math.Clamp((int)(face / SquareMetresPerContact), MinContactsPerStaticBody, MaxContactsPerStaticBody));
     }
 
-    private void ReserveWorld()
+    private static void ReserveWorld(World world)
     {
-        var arbiters = ArbiterPoolOf(World);
+        var arbiters = ArbiterPoolOf(world);
         for (int i = 0; i < ReservedPairs; i++) arbiters.Push(new Arbiter());
-        var islands = IslandPoolOf(World);
+        var islands = IslandPoolOf(world);
         for (int i = 0; i < ReservedIslands; i++)
         {
             var island = new Island();
             BodiesOf(island).EnsureCapacity(ReservedBodiesPerIsland);
             islands.Push(island);
         }
-        HandleToIslandOf(World).EnsureCapacity(2 * ReservedSolverEntries);
+        HandleToIslandOf(world).EnsureCapacity(2 * ReservedSolverEntries);
 
         // Collections of Jitter's own private types, which cannot be named here: reached once, by reflection.
         const BindingFlags own = BindingFlags.Instance | BindingFlags.NonPublic;
-        if (typeof(World).GetField("arbiters", own)?.GetValue(World) is { } table
+        if (typeof(World).GetField("arbiters", own)?.GetValue(world) is { } table
             && table.GetType().GetField("dictionaries", own)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
         {
             foreach (var shard in shards) shard.EnsureCapacity(ReservedPairs / shards.Length + 1);
@@ -95,24 +95,28 @@ internal sealed partial class PhysicsWorld
         foreach (var name in (ReadOnlySpan<string>)["sortedContacts", "sortedConstraints", "sortedSmallConstraints", "islandRanges",
                      "dispatchArbiters", "retiredArbiters"])
         {
-            var list = typeof(World).GetField(name, own)?.GetValue(World);
+            var list = typeof(World).GetField(name, own)?.GetValue(world);
             list?.GetType().GetProperty(nameof(List<int>.Capacity))?.SetValue(list, ReservedSolverEntries);
         }
         // Sets that grow with the bodies and shapes in the world: an enemy's ragdoll joining it at its defeat, past
         // the most any level held before, would grow them in a fight.
-        EnsureLength(World, "bodies", "elements", ReservedBodies);
-        EnsureLength(World, "islands", "elements", ReservedBodies);
-        EnsureLength(World.DynamicTree, "proxies", "elements", ReservedBodies);
-        EnsureLength(World.DynamicTree, null, "nodes", 2 * ReservedBodies);
+        EnsureLength(world, "bodies", "elements", ReservedBodies);
+        EnsureLength(world, "islands", "elements", ReservedBodies);
+        EnsureLength(world.DynamicTree, "proxies", "elements", ReservedBodies);
+        EnsureLength(world.DynamicTree, null, "nodes", 2 * ReservedBodies);
         // Bags a step fills and empties: the pairs made or broken in it and the proxies that moved.
-        ReserveBag(World, "deferredArbiters");
-        ReserveBag(World, "brokenArbiters");
-        ReserveBag(World.DynamicTree, "movedProxies");
+        ReserveBag(world, "deferredArbiters");
+        ReserveBag(world, "brokenArbiters");
+        ReserveBag(world.DynamicTree, "movedProxies");
         // A moved proxy gives its tree nodes back before it takes them again: a step moving more ragdoll limbs than
         // any before would grow the free list, and a rebuild of the tree its work lists.
-        ReserveBag(World.DynamicTree, "freeNodes", 2 * ReservedBodies);
-        ReserveBag(World.DynamicTree, "tempList", ReservedBodies);
-        ReserveBag(World.DynamicTree, "priorityQueue", ReservedBodies);
+        ReserveBag(world.DynamicTree, "freeNodes", 2 * ReservedBodies);
+        ReserveBag(world.DynamicTree, "tempList", ReservedBodies);
+        ReserveBag(world.DynamicTree, "priorityQueue", ReservedBodies);
+    }
+
+    private static void ReserveThreadState()
+    {
         // The search queues and lists an island's split walks are made by the first split on each thread (a ragdoll
         // coming apart in a fight); this is the host's thread, so they are made here, with room for a big island.
         var islandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");

@@ -24,15 +24,11 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     private int nextSerial;
     private int writeStamp;
 
-    public PhysicsWorld(GameHost host)
+    /// <param name="made">A world from <see cref="MakeWorld"/>, made ahead on another thread; null makes one here.</param>
+    public PhysicsWorld(GameHost host, World? made = null)
     {
         this.host = host;
-        World = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            SubstepCount = 2,
-            Gravity = new Vector3(0f, -9.81f, 0f),
-        };
+        World = made ?? MakeWorld();
         World.BroadPhaseFilter = this;
         World.DynamicTree.Filter = PairsWorthKeeping;
         World.PostSubStep += AccumulateImpulses;
@@ -41,8 +37,21 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rayPre = RayPre;
         rayPost = RayPost;
         ResetLayerMatrix();
-        ReserveWorld();
+        ReserveThreadState();
         KeepPairTableSmall();
+    }
+
+    /// <summary>A world as the host's is, with its room reserved; nothing in it belongs to the thread that makes it.</summary>
+    internal static World MakeWorld()
+    {
+        var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            Gravity = new Vector3(0f, -9.81f, 0f),
+        };
+        ReserveWorld(world);
+        return world;
     }
 
     internal World World { get; }

@@ -36,7 +36,7 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLoader(this, Options.ContentDirectory);
         Services = new GameServices(this, new MainThreadQueue(Logger));
-        PhysicsWorld = new PhysicsWorld(this);
+        PhysicsWorld = new PhysicsWorld(this, Options.HeadStart?.TakeWorld());
         AddSystem(PhysicsWorld);
         Tweens = new TweenRunner(this);
         AddSystem(Tweens);

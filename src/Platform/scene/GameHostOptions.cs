@@ -6,12 +6,18 @@ public sealed class GameHostOptions
     public string? DataDirectory { get; set; }
 
     /// <summary>Folder of scenes, templates and data assets.</summary>
-    public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentDirectory { get; set; } = DefaultContentDirectory;
+
+    /// <summary>The content folder next to the program.</summary>
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The settings store's disk; null for the real one.</summary>
     public ISettingsFiles? SettingsFiles { get; set; }
 
     public int? Seed { get; set; }
+
+    /// <summary>Work begun before the options were known (a launch's); null makes everything with the host.</summary>
+    public HostHeadStart? HeadStart { get; set; }
 
     public bool LogToConsole { get; set; } = true;
 

@@ -199,25 +199,8 @@ public sealed class SettingsStore
             throw new DataFolderException($"The settings file {FilePath} cannot be read: {e.Message}");
         }
 
-        string? problem = null;
         var badKeys = new List<string>();
-        try
-        {
-            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            using var doc = JsonDocument.Parse(reader.ReadToEnd());
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) problem = "the top level is not an object";
-            else
-            {
-                foreach (var p in doc.RootElement.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values[p.Name] = new Value(i, null);
-                    else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = new Value(0, p.Value.GetString()!);
-                    else badKeys.Add($"'{p.Name}' ({Describe(p.Value)})");
-                }
-            }
-        }
-        catch (JsonException e) { problem = e.Message; }
-
+        var problem = ReadValues(bytes, values, badKeys);
         if (problem == null && badKeys.Count == 0) return;
         if (problem != null) values.Clear();
         var aside = KeepAside(moveIt: values.Count == 0);
@@ -227,6 +210,35 @@ public sealed class SettingsStore
             log.Warning($"The settings key {key} is neither a whole number nor text and was dropped; the other keys are kept and the original file was copied to {aside}.");
         // The good keys go to disk at once, so a crash before the first save cannot lose them.
         if (values.Count > 0) Save();
+    }
+
+    /// <summary>The keys of a settings file's bytes into <paramref name="values"/>, the ones of another kind into
+    /// <paramref name="badKeys"/>; what makes the whole file unreadable, or null.</summary>
+    private static string? ReadValues(byte[] bytes, Dictionary<string, Value> values, List<string> badKeys)
+    {
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            using var doc = JsonDocument.Parse(reader.ReadToEnd());
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) values[p.Name] = new Value(i, null);
+                else if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = new Value(0, p.Value.GetString()!);
+                else badKeys.Add($"'{p.Name}' ({Describe(p.Value)})");
+            }
+            return null;
+        }
+        catch (JsonException e) { return e.Message; }
+    }
+
+    /// <summary>Runs a small file through the first read's code, so a host made later on another thread finds it
+    /// compiled (a launch does this while it parses its options).</summary>
+    internal static void WarmUp()
+    {
+        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        ReadValues("{\"a\":1,\"b\":\"c\"}"u8.ToArray(), values, new List<string>());
+        values.TryGetValue("a", out _);
     }
 
     private static string Describe(JsonElement value) => value.ValueKind switch
