@@ -32,7 +32,7 @@ public class PerformancePathTests
         using var host = TestHosts.WithEmptyScene();
         PhysicsFixture.Ground();
         var crowd = new List<Rigidbody>();
-        // Every ball of the crowd overlaps every other: some five thousand pairs, past the small table's room.
+        // Every ball of the crowd overlaps every other: some five thousand pairs, past half the small table.
         for (int i = 0; i < 100; i++) crowd.Add(PhysicsFixture.Ball("Crowd" + i, new Vector3(i * 0.001f, 3, 0), kinematic: true));
         host.Steps(2);
         var tree = host.PhysicsWorld.World.DynamicTree;
@@ -40,7 +40,7 @@ public class PerformancePathTests
 
         foreach (var body in crowd) body.GameObject.SetActive(false);
         host.Steps(2);
-        Assert.Equal((4096, 0), tree.HashSetInfo);
+        Assert.Equal((PhysicsWorld.PairSlots, 0), tree.HashSetInfo);
 
         var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 2, 0));
         var second = PhysicsFixture.Ball("Second", new Vector3(0.2f, 4, 0));
