@@ -56,6 +56,27 @@ public class PerformancePathTests
     }
 
     [Fact]
+    public void A_sphere_query_in_a_crowd_finds_every_body_without_making_anything()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        // A splash among a pile of ragdolls: some two hundred boxes inside the sphere, each a broad-phase candidate.
+        for (int x = 0; x < 14; x++)
+        for (int z = 0; z < 14; z++)
+            PhysicsFixture.Box($"Limb{x}_{z}", new Vector3(x * 0.3f - 2f, 0, z * 0.3f - 2f), new Vector3(0.2f));
+        PhysicsFixture.Box("Far", new Vector3(40, 0, 0), new Vector3(0.2f));
+        host.Steps(1);
+        var found = new Collider[256];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(40, 0, 0), 1f, found));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int count = Physics.OverlapSphereNonAlloc(Vector3.Zero, 5f, found);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(196, count);
+        Assert.Equal(0L, made);
+    }
+
+    [Fact]
     public void A_growing_sphere_keeps_its_shape_and_reaches_further()
     {
         using var host = TestHosts.WithEmptyScene();
