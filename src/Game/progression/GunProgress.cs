@@ -11,6 +11,7 @@ public sealed class GunProgress : Singleton<GunProgress>
 {
     public const string ToShopSuffix = "ProgressToShop";
     public const string ToUseSuffix = "Progress";
+    private static readonly EnumNames<GunType> ToShopKeys = new("{0}" + ToShopSuffix), ToUseKeys = new("{0}" + ToUseSuffix);
     /// <summary>Up to this UI level a gun that reaches the shop is owned at once.</summary>
     public const int LastGiftLevel = 4;
 
@@ -56,20 +57,20 @@ public sealed class GunProgress : Singleton<GunProgress>
 
     private static void UnlockGunToShop(GunType gun)
     {
-        Settings.SetInt(gun + ToShopSuffix, 1);
+        Settings.SetInt(ToShopKeys[gun], 1);
         Settings.SetInt(GameConstants.PrefsNextGunProgress, 0);
     }
 
     public void UnlockGunToUse(GunType gun)
     {
-        Settings.SetInt(gun + ToUseSuffix, 1);
+        Settings.SetInt(ToUseKeys[gun], 1);
         Settings.SetInt(GameConstants.PrefsLastSelectedGun, (int)gun);
         Observer.InstanceIfPresent?.OnPlayerUnlockedGun?.Invoke(gun);
     }
 
-    public static bool IsGunUnlockedToUse(GunType gun) => LevelsCountToGet(gun) == 0 || Settings.GetInt(gun + ToUseSuffix) == 1;
+    public static bool IsGunUnlockedToUse(GunType gun) => LevelsCountToGet(gun) == 0 || Settings.GetInt(ToUseKeys[gun]) == 1;
 
-    public static bool IsGunUnlockedToShop(GunType gun) => LevelsCountToGet(gun) == 0 || Settings.GetInt(gun + ToShopSuffix) == 1;
+    public static bool IsGunUnlockedToShop(GunType gun) => LevelsCountToGet(gun) == 0 || Settings.GetInt(ToShopKeys[gun]) == 1;
 
     public static bool IsAllGunsUnlocked()
     {

@@ -10,6 +10,7 @@ public sealed class HandsSkinProgress : Singleton<HandsSkinProgress>
 {
     public const string ToShopSuffix = "ProgressToShop";
     public const string ToUseSuffix = "Progress";
+    private static readonly EnumNames<HandsSkin> ToShopKeys = new("{0}" + ToShopSuffix), ToUseKeys = new("{0}" + ToUseSuffix);
 
     public readonly Dictionary<HandsSkin, HandsSkinProgression> handsSkinProgressionDictionary = new();
 
@@ -45,20 +46,20 @@ public sealed class HandsSkinProgress : Singleton<HandsSkinProgress>
 
     private static void UnlockHandsSkinToShop(HandsSkin skin)
     {
-        Settings.SetInt(skin + ToShopSuffix, 1);
+        Settings.SetInt(ToShopKeys[skin], 1);
         Settings.SetInt(GameConstants.PrefsNextHandSkinProgress, 0);
     }
 
     public void UnlockHandsSkinToUse(HandsSkin skin)
     {
-        Settings.SetInt(skin + ToUseSuffix, 1);
+        Settings.SetInt(ToUseKeys[skin], 1);
         Settings.SetInt(GameConstants.PrefsLastSelectedHandSkin, (int)skin);
         Observer.InstanceIfPresent?.OnPlayerUnlockedHandsSkin?.Invoke(skin);
     }
 
-    public static bool IsHandsSkinUnlockedToUse(HandsSkin skin) => LevelsCountToGet(skin) == 0 || Settings.GetInt(skin + ToUseSuffix) == 1;
+    public static bool IsHandsSkinUnlockedToUse(HandsSkin skin) => LevelsCountToGet(skin) == 0 || Settings.GetInt(ToUseKeys[skin]) == 1;
 
-    public static bool IsHandsSkinUnlockedToShop(HandsSkin skin) => LevelsCountToGet(skin) == 0 || Settings.GetInt(skin + ToShopSuffix) == 1;
+    public static bool IsHandsSkinUnlockedToShop(HandsSkin skin) => LevelsCountToGet(skin) == 0 || Settings.GetInt(ToShopKeys[skin]) == 1;
 
     /// <summary>True when every skin of the ladder is owned (<see cref="HandsSkin.None"/> is no skin).</summary>
     public static bool IsAllHandsSkinsUnlocked()

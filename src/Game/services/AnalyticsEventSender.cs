@@ -12,13 +12,9 @@ public sealed class AnalyticsEventSender : Component
     public string CurrentLevelName = "";
 
     private bool subscribed;
-    private readonly Dictionary<GunType, string> selectedGunEvents = new();
-
-    // A power switch happens in the middle of a fight: each power's event name is made with the sender.
-    protected override void OnBuilt()
-    {
-        foreach (var gun in Enum.GetValues<GunType>()) SelectedGunEvent(gun);
-    }
+    // A power switch, or a power taken for a video, happens in the middle of a fight: the names are made with the sender.
+    private readonly EnumNames<GunType> unlockedGunEvents = new("Unlocked_Element_{0}"), selectedGunEvents = new("Selected_Element_{0}");
+    private readonly EnumNames<HandsSkin> unlockedSkinEvents = new("Unlocked_Skin_{0}"), selectedSkinEvents = new("Selected_Skin_{0}");
 
     protected override void OnEnabled()
     {
@@ -49,21 +45,11 @@ public sealed class AnalyticsEventSender : Component
         if (hub != null) LevelReport.SendEnd(hub, won, PlayerProgress.CurrentUILevel(), CurrentLevelName, null);
     }
 
-    private void OnGunUnlocked(GunType gun) => Design("Unlocked_Element_{0}", gun.ToString());
+    private void OnGunUnlocked(GunType gun) => Host.Services.Analytics.DesignEvent(unlockedGunEvents[gun]);
 
-    private void OnGunSelected(GunType gun) => Host.Services.Analytics.DesignEvent(SelectedGunEvent(gun));
+    private void OnGunSelected(GunType gun) => Host.Services.Analytics.DesignEvent(selectedGunEvents[gun]);
 
-    private string SelectedGunEvent(GunType gun)
-    {
-        if (!selectedGunEvents.TryGetValue(gun, out var name))
-            selectedGunEvents[gun] = name = string.Format(CultureInfo.InvariantCulture, "Selected_Element_{0}", gun);
-        return name;
-    }
+    private void OnHandsSkinUnlocked(HandsSkin skin) => Host.Services.Analytics.DesignEvent(unlockedSkinEvents[skin]);
 
-    private void OnHandsSkinUnlocked(HandsSkin skin) => Design("Unlocked_Skin_{0}", skin.ToString());
-
-    private void OnHandsSkinSelected(HandsSkin skin) => Design("Selected_Skin_{0}", skin.ToString());
-
-    private void Design(string format, string item) =>
-        Host.Services.Analytics.DesignEvent(string.Format(CultureInfo.InvariantCulture, format, item));
+    private void OnHandsSkinSelected(HandsSkin skin) => Host.Services.Analytics.DesignEvent(selectedSkinEvents[skin]);
 }

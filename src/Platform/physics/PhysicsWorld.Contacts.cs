@@ -17,7 +17,8 @@ internal readonly record struct CollisionEvent(Collider A, Collider B, Vector3 R
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = new(256);
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    // A query's broad-phase boxes: a water shot's splash in a pile of ragdolls touched well over a hundred.
+    private readonly List<IDynamicTreeProxy> candidates = new(512);
     // Room for a blast among a pile of ragdolls: every limb inside a trigger enters, stays or leaves at once.
     private readonly List<TriggerEvent> triggerEvents = new(512);
     private readonly List<TriggerEvent> deferredExits = new(256);

@@ -14,7 +14,7 @@ internal sealed partial class PhysicsWorld
 
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
-    private readonly List<Collider> overlapScratch = new(64);
+    private readonly List<Collider> overlapScratch = new(256);
     private int rayMask;
     private bool rayTriggers;
 

@@ -44,6 +44,9 @@ internal sealed partial class PhysicsWorld
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island, bool)> IslandsToSleepOf(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref Dictionary<int, int> HandleToIslandOf(World world);
 
@@ -84,6 +87,8 @@ internal sealed partial class PhysicsWorld
             islands.Push(island);
         }
         HandleToIslandOf(world).EnsureCapacity(2 * ReservedSolverEntries);
+        // The islands put to sleep in one step: a stop's last defeat can settle more than a hundred at once.
+        IslandsToSleepOf(world).EnsureCapacity(ReservedIslands);
 
         // Collections of Jitter's own private types, which cannot be named here: reached once, by reflection.
         const BindingFlags own = BindingFlags.Instance | BindingFlags.NonPublic;

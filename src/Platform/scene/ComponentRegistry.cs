@@ -17,6 +17,10 @@ public sealed class ComponentRegistry
         if (!byType.TryGetValue(t, out var list))
         {
             byType[t] = list = new List<Component>();
+            // A kind's removal count and its room in the marked list are made with the kind, not at its first
+            // removal, which may be an enemy destroyed in a fight.
+            removedSinceCompaction[t] = 0;
+            withRemoved.EnsureCapacity(byType.Count);
             // Extend the cached answers rather than drop them: a level bringing a new kind of object
             // must not make every lookup of the old kinds allocate its answer again.
             foreach (var (query, lists) in matchCache)

@@ -30,6 +30,24 @@ public class GunProgressTests
     private static void Win() => Observer.Instance!.OnWinLevel?.Invoke();
 
     [Fact]
+    public void Asking_every_gun_s_flags_makes_nothing()
+    {
+        using var host = Host(Ladder(Standard), uiLevel: 10);
+        int owned = 0;
+        // The shop's cards ask both flags of every gun, also when a video's reward lands in a fight.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var gun in Guns)
+                if (GunProgress.IsGunUnlockedToUse(gun) || GunProgress.IsGunUnlockedToShop(gun)) owned++;
+            if (pass == 1) Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(2, owned); // the fire gun, asked twice
+    }
+
+    private static readonly GunType[] Guns = Enum.GetValues<GunType>();
+
+    [Fact]
     public void Early_wins_bring_the_next_gun_to_the_shop_and_give_it_selected()
     {
         var unlocked = new List<GunType>();

@@ -32,7 +32,7 @@ public class PerformancePathTests
         using var host = TestHosts.WithEmptyScene();
         PhysicsFixture.Ground();
         var crowd = new List<Rigidbody>();
-        // Every ball of the crowd overlaps every other: some five thousand pairs, past the small table's room.
+        // Every ball of the crowd overlaps every other: some five thousand pairs, past half the small table.
         for (int i = 0; i < 100; i++) crowd.Add(PhysicsFixture.Ball("Crowd" + i, new Vector3(i * 0.001f, 3, 0), kinematic: true));
         host.Steps(2);
         var tree = host.PhysicsWorld.World.DynamicTree;
@@ -40,7 +40,7 @@ public class PerformancePathTests
 
         foreach (var body in crowd) body.GameObject.SetActive(false);
         host.Steps(2);
-        Assert.Equal((4096, 0), tree.HashSetInfo);
+        Assert.Equal((PhysicsWorld.PairSlots, 0), tree.HashSetInfo);
 
         var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 2, 0));
         var second = PhysicsFixture.Ball("Second", new Vector3(0.2f, 4, 0));
@@ -53,6 +53,27 @@ public class PerformancePathTests
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
         Assert.InRange(second.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(closest > 0.9f, $"the balls met and kept apart, closest {closest}");
+    }
+
+    [Fact]
+    public void A_sphere_query_in_a_crowd_finds_every_body_without_making_anything()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        // A splash among a pile of ragdolls: some two hundred boxes inside the sphere, each a broad-phase candidate.
+        for (int x = 0; x < 14; x++)
+        for (int z = 0; z < 14; z++)
+            PhysicsFixture.Box($"Limb{x}_{z}", new Vector3(x * 0.3f - 2f, 0, z * 0.3f - 2f), new Vector3(0.2f));
+        PhysicsFixture.Box("Far", new Vector3(40, 0, 0), new Vector3(0.2f));
+        host.Steps(1);
+        var found = new Collider[256];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(40, 0, 0), 1f, found));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int count = Physics.OverlapSphereNonAlloc(Vector3.Zero, 5f, found);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(196, count);
+        Assert.Equal(0L, made);
     }
 
     [Fact]

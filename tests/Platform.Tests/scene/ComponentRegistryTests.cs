@@ -8,6 +8,7 @@ public class ComponentRegistryTests
     private class Marked : Component, IMarked { }
     private sealed class MarkedLater : Marked { }
     private sealed class Unrelated : Component { }
+    private sealed class Kind<T> : Component { }
 
     private sealed class LooksForItsKind : Component
     {
@@ -38,6 +39,35 @@ public class ComponentRegistryTests
         Assert.Equal("A", first!.GameObject.Name);
         Assert.Equal(0, allocated);
         Assert.Equal(1, host.Registry.Count<Unrelated>());
+    }
+
+    [Fact]
+    public void The_first_removal_of_each_kind_makes_nothing()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        // As an enemy destroyed in a fight, before any scene switch removed its kinds: the count and the mark of
+        // each kind are made when the kind is first registered.
+        var go = new GameObject("Many");
+        var parts = new List<Component>
+        {
+            go.AddComponent<Kind<byte>>(), go.AddComponent<Kind<short>>(), go.AddComponent<Kind<int>>(), go.AddComponent<Kind<long>>(),
+            go.AddComponent<Kind<float>>(), go.AddComponent<Kind<double>>(), go.AddComponent<Kind<decimal>>(), go.AddComponent<Kind<char>>(),
+            go.AddComponent<Kind<bool>>(), go.AddComponent<Kind<string>>(), go.AddComponent<Kind<object>>(), go.AddComponent<Kind<Guid>>(),
+            go.AddComponent<Kind<DateTime>>(), go.AddComponent<Kind<TimeSpan>>(), go.AddComponent<Kind<uint>>(), go.AddComponent<Kind<ulong>>(),
+            go.AddComponent<Kind<ushort>>(), go.AddComponent<Kind<sbyte>>(), go.AddComponent<Kind<Half>>(), go.AddComponent<Kind<nint>>(),
+        };
+        foreach (var part in parts) go.AddComponent(part.GetType());
+        var warm = new GameObject("Warm").AddComponent<Unrelated>();
+        new GameObject("Warm2").AddComponent<Unrelated>();
+        new GameObject("Warm3").AddComponent<Unrelated>();
+        host.Registry.Remove(warm);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var part in parts) host.Registry.Remove(part);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(1, host.Registry.Count<Kind<Guid>>(includeInactive: true));
     }
 
     // Removal only marks, and compacts a kind's list once half of it is marked: the survivors keep their creation
