@@ -104,11 +104,8 @@ public class DesktopWindowTests
         if (!File.Exists("/usr/bin/xdotool")) Assert.Skip("xdotool is not installed: the real click is not tried");
         using var temp = new TempFolder();
         var dir = temp.Combine("shots");
-        using var game = SpellhandsProcess.Start(["--scene", "Meadow", "--fixed-step", "0.016666668", "--frames", "900",
-            "--data-dir", temp.Combine("data"), "--screenshot-every", "30", "--screenshot-dir", dir]);
-        var token = TestContext.Current.CancellationToken;
-        var output = game.StandardOutput.ReadToEndAsync(token);
-        var errors = game.StandardError.ReadToEndAsync(token);
+        var (game, log) = StartDriven(temp, "Meadow", dir);
+        using var owned = game;
         // Down and up with nothing between, far inside one frame; again every half second until the game ends,
         // since the first ones may come before the level is up (once it runs, a click is a harmless tap).
         while (!game.HasExited)
@@ -117,7 +114,7 @@ public class DesktopWindowTests
             Xdotool("search", "--sync", "--name", "Spellhands", "mousemove", "--window", "%1", "270", "800", "mousedown", "1", "mouseup", "1");
             game.WaitForExit(500);
         }
-        Assert.True(game.ExitCode == 0, await output + await errors);
+        Assert.True(game.ExitCode == 0, await log);
 
         // Started, the player rides to the first stop: the view changes; left waiting, only the hands sway.
         var shots = Directory.GetFiles(dir, "frame-*.png").Order().ToArray();
@@ -140,11 +137,8 @@ public class DesktopWindowTests
         Assert.True(scripted.ExitCode == 0, scripted.ToString());
 
         var dir = temp.Combine("shots");
-        using var game = SpellhandsProcess.Start(["--scene", "UiShowcase", "--fixed-step", "0.016666668", "--frames", "900",
-            "--data-dir", temp.Combine("data"), "--screenshot-every", "30", "--screenshot-dir", dir]);
-        var token = TestContext.Current.CancellationToken;
-        var output = game.StandardOutput.ReadToEndAsync(token);
-        var errors = game.StandardError.ReadToEndAsync(token);
+        var (game, log) = StartDriven(temp, "UiShowcase", dir);
+        using var owned = game;
         // Once the showcase has run for a while: the field taken, the word typed a letter at a time across frames,
         // the field let go.
         while (!game.HasExited && !File.Exists(Path.Combine(dir, "frame-00150.png"))) game.WaitForExit(100);
@@ -154,7 +148,7 @@ public class DesktopWindowTests
         game.WaitForExit(300);
         Xdotool("search", "--sync", "--name", "Spellhands", "mousemove", "--window", "%1", "270", "50", "click", "1");
         game.WaitForExit(60_000);
-        Assert.True(game.ExitCode == 0, await output + await errors);
+        Assert.True(game.ExitCode == 0, await log);
 
         var shown = PngImage.Load(Directory.GetFiles(dir, "frame-*.png").Order().Last());
         var wanted = PngImage.Load(temp.Combine("scripted.png"));
@@ -164,6 +158,17 @@ public class DesktopWindowTests
         Assert.True(expected > 400, $"the scripted word shows only {expected} dark pixels");
         Assert.True(Math.Abs(seen - expected) < expected / 25, $"typed: {seen} dark pixels in the field, the word itself {expected}");
     }
+
+    // A game that xdotool drives while it runs: 900 fixed frames, a picture every 30 in dir; its output is read as it goes.
+    private static (System.Diagnostics.Process Game, Task<string> Log) StartDriven(TempFolder temp, string scene, string dir)
+    {
+        var game = SpellhandsProcess.Start(["--scene", scene, "--fixed-step", "0.016666668", "--frames", "900",
+            "--data-dir", temp.Combine("data"), "--screenshot-every", "30", "--screenshot-dir", dir]);
+        var token = TestContext.Current.CancellationToken;
+        return (game, Both(game.StandardOutput.ReadToEndAsync(token), game.StandardError.ReadToEndAsync(token)));
+    }
+
+    private static async Task<string> Both(Task<string> output, Task<string> errors) => await output + await errors;
 
     private static void Xdotool(params string[] args)
     {
