@@ -13,6 +13,7 @@ public sealed class LevelManager : Component
     private Observer? subscribedHub;
     private Action? loadNextScene;
     private Action? restartScene;
+    private Action? readNextAhead;
 
     protected override void OnCreated()
     {
@@ -32,6 +33,7 @@ public sealed class LevelManager : Component
         if (hub == null) return;
         hub.OnLoadNextScene += loadNextScene ??= LoadNextScene;
         hub.OnRestartScene += restartScene ??= RestartScene;
+        hub.OnStartGame += readNextAhead ??= ReadNextLevelAhead;
     }
 
     // The hub we subscribed to, not a fresh lookup: on a scene unload it may be gone already.
@@ -42,6 +44,7 @@ public sealed class LevelManager : Component
         if (hub == null) return;
         hub.OnLoadNextScene -= loadNextScene;
         hub.OnRestartScene -= restartScene;
+        hub.OnStartGame -= readNextAhead;
     }
 
     /// <summary>The stored level index; one that does not fit the list in use (the list was switched
@@ -98,8 +101,9 @@ public sealed class LevelManager : Component
             Log.Error("The level list is empty: there is no next level.");
             return;
         }
-        currentSceneIndex = NextLinearIndex(currentSceneIndex);
         bool circlePassed = Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed) == 1;
+        currentSceneIndex = NextLinearIndex(currentSceneIndex, ref circlePassed, out bool wrapped);
+        if (wrapped) Settings.SetInt(GameConstants.PrefsIsLevelCirclePassed, 1);
         if (scenesLoadType == ScenesLoadType.Random || (scenesLoadType == ScenesLoadType.RandomAfterLinear && circlePassed))
             currentSceneIndex = RandomNotThisScene();
         Settings.SetInt(GameConstants.PrefsCurrentScene, currentSceneIndex);
@@ -111,10 +115,12 @@ public sealed class LevelManager : Component
                 GameObject.Name, $"the level list names the scene '{sceneName}', which cannot be loaded")]);
     }
 
-    private int NextLinearIndex(int index)
+    // Passing the list's end passes the circle; the caller stores that, so a peek changes nothing.
+    private int NextLinearIndex(int index, ref bool circlePassed, out bool wrapped, bool quiet = false)
     {
         int count = playableLevels.Length;
         int first = -1;
+        wrapped = false;
         // One full circle is enough to find a repeatable level; a list without one is replayed in order.
         for (int tries = 0; tries <= count; tries++)
         {
@@ -122,13 +128,30 @@ public sealed class LevelManager : Component
             if (index >= count)
             {
                 index = 0;
-                Settings.SetInt(GameConstants.PrefsIsLevelCirclePassed, 1);
+                circlePassed = wrapped = true;
             }
             if (first < 0) first = index;
-            if (Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed) != 1 || playableLevels[index].repeatable) return index;
+            if (!circlePassed || playableLevels[index].repeatable) return index;
         }
-        Log.Warning("The level list has no repeatable level; its levels are replayed in order.");
+        if (!quiet) Log.Warning("The level list has no repeatable level; its levels are replayed in order.");
         return first;
+    }
+
+    /// <summary>The scene the next level's load would name, asked without a word in the log or a setting changed;
+    /// null once the list is played at random (a guess for reading it ahead).</summary>
+    public string? PeekNextSceneName()
+    {
+        if (playableLevels.Length == 0) return null;
+        bool circlePassed = Settings.GetInt(GameConstants.PrefsIsLevelCirclePassed) == 1;
+        int index = NextLinearIndex(currentSceneIndex, ref circlePassed, out _, quiet: true);
+        if (scenesLoadType == ScenesLoadType.Random || (scenesLoadType == ScenesLoadType.RandomAfterLinear && circlePassed)) return null;
+        return playableLevels[index].sceneName;
+    }
+
+    // While the level is played its successor is read on a worker, so the switch after the end screens only builds it.
+    private void ReadNextLevelAhead()
+    {
+        if (PeekNextSceneName() is { } name) Host.Content.Prefetch(name);
     }
 
     // The level being left is found by its scene's name: its place in the scene list counts the start-up

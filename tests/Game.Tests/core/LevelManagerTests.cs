@@ -174,6 +174,31 @@ public class LevelManagerTests
         Assert.Null(manager.PeekSceneName());
     }
 
+    [Theory]
+    [InlineData(ScenesLoadType.Linear, "--rrr")]
+    [InlineData(ScenesLoadType.Linear, "---")]
+    [InlineData(ScenesLoadType.RandomAfterLinear, "-rr-r")]
+    [InlineData(ScenesLoadType.Random, "rrrr")]
+    public void The_next_level_peeked_at_is_the_one_the_next_load_names_and_peeking_changes_nothing(ScenesLoadType mode, string repeatable)
+    {
+        using var host = Levels(mode, repeatable);
+        var log = GameHosts.CaptureLog(host);
+        int peeks = 0;
+        for (int i = 0; i < 2 * repeatable.Length + 1; i++)
+        {
+            int circle = Settings.GetInt("circleLevelPassed"), logged = log.Count;
+            var peeked = GameObject.FindFirstObjectOfType<LevelManager>()!.PeekNextSceneName();
+            Assert.Equal(circle, Settings.GetInt("circleLevelPassed"));
+            Assert.Equal(logged, log.Count);
+            int next = PlayNext(host, 1)[0];
+            // At random the next level is not known before it is drawn.
+            bool drawn = mode == ScenesLoadType.Random || (mode == ScenesLoadType.RandomAfterLinear && Settings.GetInt("circleLevelPassed") == 1);
+            Assert.Equal(drawn ? null : "L" + next, peeked);
+            if (peeked != null) peeks++;
+        }
+        Assert.Equal(mode == ScenesLoadType.Random ? 0 : mode == ScenesLoadType.Linear ? 2 * repeatable.Length + 1 : repeatable.Length - 1, peeks);
+    }
+
     [Fact]
     public void Winning_after_an_out_of_range_stored_level_continues_from_the_start()
     {
