@@ -33,7 +33,7 @@ public sealed class LevelManager : Component
         if (hub == null) return;
         hub.OnLoadNextScene += loadNextScene ??= LoadNextScene;
         hub.OnRestartScene += restartScene ??= RestartScene;
-        hub.OnStartGame += readNextAhead ??= ReadNextLevelAhead;
+        hub.OnWinLevel += readNextAhead ??= ReadNextLevelAhead;
     }
 
     // The hub we subscribed to, not a fresh lookup: on a scene unload it may be gone already.
@@ -44,7 +44,7 @@ public sealed class LevelManager : Component
         if (hub == null) return;
         hub.OnLoadNextScene -= loadNextScene;
         hub.OnRestartScene -= restartScene;
-        hub.OnStartGame -= readNextAhead;
+        hub.OnWinLevel -= readNextAhead;
     }
 
     /// <summary>The stored level index; one that does not fit the list in use (the list was switched
@@ -148,7 +148,8 @@ public sealed class LevelManager : Component
         return playableLevels[index].sceneName;
     }
 
-    // While the level is played its successor is read on a worker, so the switch after the end screens only builds it.
+    // While the end screens show, the level after the one won is read on a worker, so the switch only builds it. Not
+    // sooner: the read's collections would land in the fight's frames.
     private void ReadNextLevelAhead()
     {
         if (PeekNextSceneName() is { } name) Host.Content.Prefetch(name);

@@ -44,6 +44,7 @@ public sealed class Observer : Singleton<Observer>
     {
         if (!IsGameLaunched) return;
         IsGameLaunched = false;
+        HoldWorldUnseen();
         SoundEffects.Play(SoundEffect.Win);
         OnWinLevel?.Invoke();
     }
@@ -52,8 +53,15 @@ public sealed class Observer : Singleton<Observer>
     {
         if (!IsGameLaunched) return;
         IsGameLaunched = false;
+        HoldWorldUnseen();
         SoundEffects.Play(SoundEffect.Lose);
         OnLoseLevel?.Invoke();
+    }
+
+    // The end screens follow and the scene is only left: without a window nobody sees it settle.
+    private void HoldWorldUnseen()
+    {
+        if (!Host.Options.Drawn) Host.HoldWorld();
     }
 
     /// <summary>Wins after <paramref name="delay"/> real seconds, if the level is still being played then.</summary>

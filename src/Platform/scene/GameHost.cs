@@ -81,6 +81,14 @@ public sealed class GameHost : IDisposable
     /// <summary>The game asked to end (<see cref="Application.Quit"/>); the runner stops after this frame.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>The scene's bodies and animations stand still until the next scene is loaded (a level over, headless:
+    /// nobody sees them and nothing of the scene is played again); its components, routines and screens run on.</summary>
+    public bool WorldHeld { get; private set; }
+
+    public void HoldWorld() => WorldHeld = true;
+
+    internal void ReleaseWorld() => WorldHeld = false;
+
     internal List<Camera> CameraScratch { get; } = new();
 
     public void AddSystem(HostSystem system) => systems.Add(system);
@@ -143,7 +151,7 @@ public sealed class GameHost : IDisposable
                 clock.PhysicsAccumulator -= step;
                 clock.InPhysicsStep = true;
                 Lifecycle.RunPhysicsStep();
-                for (int i = 0; i < systems.Count; i++) systems[i].SimulatePhysics(step);
+                if (!WorldHeld) for (int i = 0; i < systems.Count; i++) systems[i].SimulatePhysics(step);
                 clock.CountPhysicsStep();
                 Routines.ResumePhysics();
                 clock.InPhysicsStep = false;
@@ -153,7 +161,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunFrame();
         Routines.ResumeFrame();
         for (int i = 0; i < systems.Count; i++) systems[i].AdvanceTweens();
-        for (int i = 0; i < systems.Count; i++) systems[i].Animate();
+        if (!WorldHeld) for (int i = 0; i < systems.Count; i++) systems[i].Animate();
         Lifecycle.RunLateFrame();
         Routines.ResumeEndOfFrame();
 

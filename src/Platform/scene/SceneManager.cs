@@ -191,6 +191,7 @@ public sealed class SceneManager
         }
         old.IsLoaded = false;
         host.Registry.CompactAll();
+        host.ReleaseWorld();
 
         var scene = new Scene(name, GetBuildIndex(name));
         ActiveScene = scene;

@@ -193,4 +193,49 @@ public class ObserverTests
         fresh.CallOnWinLevel();
         Assert.Empty(rec.Events);
     }
+
+    [Theory]
+    [InlineData(false, "win")]
+    [InlineData(false, "lose")]
+    [InlineData(true, "win")]
+    [InlineData(true, "lose")]
+    public void Without_a_window_an_ended_level_holds_its_bodies_still_until_the_next_scene(bool drawn, string end)
+    {
+        using var host = SpellhandsGame.CreateHost(new GameHostOptions { DataDirectory = GameHosts.NewTempDir(), LogToConsole = false, Drawn = drawn });
+        GameObject? ball = null;
+        SceneBuilder level = (_, _) =>
+        {
+            new GameObject("Core").AddComponent<Observer>();
+            ball = new GameObject("Ball");
+            ball.Transform.Position = new System.Numerics.Vector3(0, 50, 0);
+            ball.AddComponent<SphereCollider>();
+            ball.AddComponent<Rigidbody>();
+        };
+        host.Scenes.Register("Level", level);
+        host.Scenes.Register("Next", level);
+        host.Start("Level");
+        host.Step(1);
+        var hub = Observer.Instance!;
+        float Fallen(int frames)
+        {
+            float before = ball!.Transform.Position.Y;
+            host.Step(frames);
+            return before - ball.Transform.Position.Y;
+        }
+
+        Assert.True(Fallen(10) > 0.1f); // the start screen's world runs
+        hub.OnStartGame?.Invoke();
+        Assert.True(Fallen(10) > 0.1f);
+        if (end == "win") hub.CallOnWinLevel();
+        else hub.CallOnLoseLevel();
+        Assert.Equal(!drawn, host.WorldHeld);
+        float afterEnd = Fallen(10);
+        if (drawn) Assert.True(afterEnd > 0.1f);
+        else Assert.Equal(0f, afterEnd);
+
+        host.Scenes.LoadScene("Next");
+        host.Step(1);
+        Assert.False(host.WorldHeld);
+        Assert.True(Fallen(10) > 0.1f);
+    }
 }
