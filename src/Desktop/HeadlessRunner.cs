@@ -1,3 +1,4 @@
+using System.Runtime;
 using Spellhands.Game;
 using Spellhands.Platform;
 
@@ -6,8 +7,27 @@ namespace Spellhands.Desktop;
 /// <summary>Runs a started host with no window: fixed steps back to back.</summary>
 public static class HeadlessRunner
 {
+    /// <summary>Room for what a start allocates up to its first level's first frame, several times over.</summary>
+    public const long StartAllocationRoom = 128L << 20;
+
+    /// <summary>No collection runs from now until the first level is up (<see cref="Run"/> ends the hold there): a start
+    /// makes little garbage, and the collection it would meet on the way promotes the whole new level. A start that
+    /// allocates more than <see cref="StartAllocationRoom"/> (a content check run in full) collects as usual.</summary>
+    public static bool HoldCollections()
+    {
+        try { return GC.TryStartNoGCRegion(StartAllocationRoom); }
+        catch (ArgumentOutOfRangeException) { return false; } // a collector whose young generation is smaller
+    }
+
+    private static void ReleaseCollections()
+    {
+        // Gone already when the start outgrew the room.
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+    }
+
     /// <summary>Runs until the given number of frames, the bot's last level, or Ctrl+C, whichever comes first.</summary>
-    public static void Run(GameHost host, int? frames, float fixedStep, AutoPlayer? bot = null, RunStats? stats = null)
+    /// <param name="collectionsHeld">Collections are held (<see cref="HoldCollections"/>) until the first level is up.</param>
+    public static void Run(GameHost host, int? frames, float fixedStep, AutoPlayer? bot = null, RunStats? stats = null, bool collectionsHeld = false)
     {
         // Ctrl+C ends the loop instead of the process, so the caller's Dispose still saves the store.
         using var stop = new CancellationTokenSource();
@@ -21,8 +41,17 @@ public static class HeadlessRunner
                 stats?.BeginFrame();
                 host.Frame(fixedStep);
                 stats?.EndGameWork(host);
+                if (collectionsHeld && Observer.InstanceIfPresent != null)
+                {
+                    collectionsHeld = false;
+                    ReleaseCollections();
+                }
             }
         }
-        finally { Console.CancelKeyPress -= onCancel; }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            if (collectionsHeld) ReleaseCollections();
+        }
     }
 }

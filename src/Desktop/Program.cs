@@ -113,10 +113,11 @@ public static class Program
         // No frame waits to be shown, so a collection may hold the run up. With background collections some runs
         // counted one lump of 0.7 to 7 KB on the game's thread, in whichever step was running; none without them.
         GCSettings.LatencyMode = GCLatencyMode.Batch;
+        bool collectionsHeld = HeadlessRunner.HoldCollections();
         var bot = CreateBot(options, null);
         var stats = options.Stats ? new RunStats() : null;
         using var host = StartHost(options, headStart, step, bot, servicePanels: false, drawn: false);
-        HeadlessRunner.Run(host, options.Frames, step, bot, stats);
+        HeadlessRunner.Run(host, options.Frames, step, bot, stats, collectionsHeld);
         Report(bot, stats);
         return 0;
     }
