@@ -603,7 +603,13 @@ public sealed partial class ContentLoader
         return true;
     }
 
-    internal static FieldInfo? FindField(Type type, string name)
+    // A read asks for every field of every object it meets (10,600 asks in the first level's), mostly the same few.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), FieldInfo?> fields = new();
+
+    internal static FieldInfo? FindField(Type type, string name) =>
+        fields.GetOrAdd((type, name), static key => LookUpField(key.Item1, key.Item2));
+
+    private static FieldInfo? LookUpField(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
