@@ -7,8 +7,9 @@ namespace Spellhands.Desktop;
 /// <summary>Runs a started host with no window: fixed steps back to back.</summary>
 public static class HeadlessRunner
 {
-    /// <summary>Room for what a start allocates up to its first level's first frame, several times over.</summary>
-    public const long StartAllocationRoom = 128L << 20;
+    /// <summary>Room for what a start allocates up to its first level (about 21 MB) twice over; a start that needs more
+    /// (its content checked in full) collects from there on, so the garbage of a full check is not all kept.</summary>
+    public const long StartAllocationRoom = 48L << 20;
 
     /// <summary>No collection runs from now until the first level is up (<see cref="Run"/> ends the hold there): a start
     /// makes little garbage, and the collection it would meet on the way promotes the whole new level. A start that
