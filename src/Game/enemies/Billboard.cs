@@ -12,9 +12,10 @@ public sealed class Billboard : MonoCached
 
     protected override void OnBeforeFirstFrame() => camera = Camera.Main;
 
+    // Only the look: a host nobody draws leaves it be (a MonoCached, so it stays in the shared lists).
     public override void CustomUpdate()
     {
-        if (camera == null) return;
+        if (camera == null || !Host.Options.Drawn) return;
         var toCamera = camera.Transform.Position - Transform.Position;
         if (toCamera.LengthSquared() < 1e-8f) return;
         lookRotation = MathUtil.LookRotation(Vector3.Normalize(toCamera), Vector3.UnitY);

@@ -4,6 +4,7 @@ namespace Spellhands.Game;
 
 /// <summary>Tints an enemy by its health band while it fights, and greys it out when it is defeated: every
 /// material of its renderers, main colour, shadow and highlight, with the main texture taken off.</summary>
+[DrawnOnly]
 public sealed class EnemyHealthVisual : Component
 {
     public const string HighlightColor = Material.HighlightProperty;

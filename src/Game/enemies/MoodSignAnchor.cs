@@ -7,6 +7,7 @@ namespace Spellhands.Game;
 /// Keeps a sign above a bone, upright and turned to the camera, so it reads from the player's seat
 /// however the body under it tumbles.
 /// </summary>
+[DrawnOnly]
 public sealed class MoodSignAnchor : Component
 {
     public Transform? target;

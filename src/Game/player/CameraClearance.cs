@@ -8,8 +8,9 @@ namespace Spellhands.Game;
 /// crate) that comes within <see cref="fadeDistance"/> of the camera fades, and is gone at
 /// <see cref="hiddenDistance"/>, so the view never shows the inside of a mesh. The hands and whatever the
 /// camera carries are left alone, and so is the level's own ground and walls. It only changes the look,
-/// so with nobody drawing (headless) it does nothing.
+/// so with nobody drawing (headless) it is not called.
 /// </summary>
+[DrawnOnly]
 public sealed class CameraClearance : Component
 {
     /// <summary>Larger than this (half its biggest size, in units) it is scenery, never faded.</summary>
@@ -34,7 +35,6 @@ public sealed class CameraClearance : Component
         var eye = Transform.Position;
         for (int i = 0; i < faded.Count; i++) faded[i].fade = 1f;
         faded.Clear();
-        if (!Host.Options.Drawn) return;
 
         renderers.Clear();
         Host.Registry.FindAll(renderers);

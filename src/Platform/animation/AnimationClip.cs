@@ -14,7 +14,46 @@ public sealed class AnimationClip : DataAsset
     public BoneCurve[] curves = Array.Empty<BoneCurve>();
 
     private Quaternion[]?[]? rotationKeys;
+    // Per rotation curve, what Quaternion.Slerp works out from each pair of neighbouring keys alone.
+    private SlerpSpan[]?[]? rotationSpans;
     private float seconds;
+
+    /// <summary>Quaternion.Slerp's terms for one pair of keys: its angle, the inverse of its sine and the sign
+    /// that takes the shorter way, or a straight blend for keys too close to turn between.</summary>
+    internal readonly struct SlerpSpan
+    {
+        private const float SlerpEpsilon = 1e-6f;
+        private readonly float omega, invSinOmega, sign;
+        private readonly bool linear;
+
+        public SlerpSpan(Quaternion from, Quaternion to)
+        {
+            float cosOmega = Quaternion.Dot(from, to);
+            sign = 1f;
+            if (cosOmega < 0f) { cosOmega = -cosOmega; sign = -1f; }
+            linear = cosOmega > 1f - SlerpEpsilon;
+            if (linear) return;
+            omega = MathF.Acos(cosOmega);
+            invSinOmega = 1 / MathF.Sin(omega);
+        }
+
+        /// <summary>Quaternion.Slerp(from, to, amount), to the bit, without its arc cosine and one sine.</summary>
+        public Quaternion Blend(Quaternion from, Quaternion to, float amount)
+        {
+            float s1, s2;
+            if (linear)
+            {
+                s1 = 1f - amount;
+                s2 = amount * sign;
+            }
+            else
+            {
+                s1 = MathF.Sin((1f - amount) * omega) * invSinOmega;
+                s2 = MathF.Sin(amount * omega) * invSinOmega * sign;
+            }
+            return from * s1 + to * s2;
+        }
+    }
 
     /// <summary>Playing time in seconds.</summary>
     internal float Seconds { get { EnsureCompiled(); return seconds; } }
@@ -24,6 +63,7 @@ public sealed class AnimationClip : DataAsset
         if (rotationKeys != null) return;
         AssetFaults.ThrowIfAny(this);
         var keys = new Quaternion[]?[curves.Length];
+        var spans = new SlerpSpan[]?[curves.Length];
         float last = 0f;
         for (int i = 0; i < curves.Length; i++)
         {
@@ -32,9 +72,13 @@ public sealed class AnimationClip : DataAsset
             if (c.property != CurveProperty.Rotation) continue;
             var q = new Quaternion[c.values.Length];
             for (int k = 0; k < q.Length; k++) q[k] = MathUtil.FromEulerDegrees(c.values[k]);
+            var between = new SlerpSpan[Math.Max(0, q.Length - 1)];
+            for (int k = 0; k < between.Length; k++) between[k] = new SlerpSpan(q[k], q[k + 1]);
             keys[i] = q;
+            spans[i] = between;
         }
         seconds = length > 0f ? length : last;
+        rotationSpans = spans;
         rotationKeys = keys;
     }
 
@@ -42,6 +86,7 @@ public sealed class AnimationClip : DataAsset
     internal void Sample(float time, int[] curveBones, Pose into)
     {
         var rotations = rotationKeys!;
+        var spans = rotationSpans!;
         for (int i = 0; i < curves.Length; i++)
         {
             var c = curves[i];
@@ -51,7 +96,7 @@ public sealed class AnimationClip : DataAsset
             {
                 case CurveProperty.Rotation:
                     var q = rotations[i]!;
-                    into.Rotations[bone] = f == 0f ? q[k] : Quaternion.Slerp(q[k], q[k + 1], f);
+                    into.Rotations[bone] = f == 0f ? q[k] : spans[i]![k].Blend(q[k], q[k + 1], f);
                     break;
                 case CurveProperty.Position:
                     into.Positions[bone] = f == 0f ? c.values[k] : Vector3.Lerp(c.values[k], c.values[k + 1], f);

@@ -6,6 +6,7 @@ namespace Spellhands.Platform;
 /// A jittering bolt through an ordered list of objects, redrawn in a new shape every
 /// <see cref="refreshInterval"/> seconds while it is enabled. Objects that are gone are skipped.
 /// </summary>
+[DrawnOnly]
 public sealed class LightningBolt : Component
 {
     public Transform[] points = Array.Empty<Transform>();

@@ -7,6 +7,7 @@ namespace Spellhands.Platform;
 /// is sized once for what the emitter can keep alive at a time (its rate and bursts over a lifetime),
 /// never more than <see cref="maxParticles"/>, and reused; emitting past it drops the new particles.
 /// </summary>
+[DrawnOnly]
 public sealed class ParticleSystem : Component
 {
     /// <summary>Seconds of one cycle: bursts repeat each cycle, and a non-looping system stops emitting after one.</summary>

@@ -4,6 +4,7 @@ namespace Spellhands.Platform;
 
 /// <summary>A ribbon left behind its moving object: points older than <see cref="time"/> fall off, and it
 /// narrows and fades toward the tail. Points are kept in a fixed ring, so a long trail thins out instead of growing.</summary>
+[DrawnOnly]
 public sealed class TrailRenderer : Component
 {
     public const int MaxPoints = 128;

@@ -12,6 +12,8 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasTriggerEntered, HasTriggerStaying, HasTriggerExited, HasCollisionEntered;
     /// <summary>The contact calls the type overrides, so contact delivery can pass over objects that take none.</summary>
     public readonly ContactHandlers Contacts;
+    /// <summary>Its per-frame calls only serve the look (<see cref="DrawnOnlyAttribute"/>).</summary>
+    public readonly bool DrawnOnly;
 
     private ComponentTypeInfo(Type t)
     {
@@ -31,6 +33,7 @@ internal sealed class ComponentTypeInfo
             | (HasTriggerStaying ? ContactHandlers.TriggerStaying : 0)
             | (HasTriggerExited ? ContactHandlers.TriggerExited : 0)
             | (HasCollisionEntered ? ContactHandlers.CollisionEntered : 0);
+        DrawnOnly = t.IsDefined(typeof(DrawnOnlyAttribute), false);
     }
 
     public static ComponentTypeInfo Of(Type t) => cache.GetOrAdd(t, static type => new ComponentTypeInfo(type));

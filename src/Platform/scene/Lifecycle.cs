@@ -38,8 +38,9 @@ internal sealed class Lifecycle
         {
             c.enabledCalled = true;
             if (info.HasPhysicsStep) physicsList.Add(c);
-            if (info.HasFrame) frameList.Add(c);
-            if (info.HasLateFrame) lateList.Add(c);
+            bool framed = !info.DrawnOnly || host.Options.Drawn;
+            if (info.HasFrame && framed) frameList.Add(c);
+            if (info.HasLateFrame && framed) lateList.Add(c);
             if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
             if (info.HasEnabled)
             {

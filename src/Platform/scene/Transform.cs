@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Spellhands.Platform;
 
@@ -243,9 +244,9 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
-        for (int i = 0; i < children.Count; i++)
+        // Walks no user code, so the list cannot change under the span.
+        foreach (var c in CollectionsMarshal.AsSpan(children))
         {
-            var c = children[i];
             if (c.worldDirty && !c.changeSeen) continue;
             c.changeCount++;
             c.changeSeen = false;
@@ -257,7 +258,15 @@ public sealed class Transform
     private void UpdateWorld()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotation, then translation, written out: the two products with a diagonal and a translation
+        // matrix give exactly these entries, for a tenth of the arithmetic.
+        var r = Matrix4x4.CreateFromQuaternion(localRotation);
+        var s = localScale;
+        var local = new Matrix4x4(
+            s.X * r.M11, s.X * r.M12, s.X * r.M13, 0f,
+            s.Y * r.M21, s.Y * r.M22, s.Y * r.M23, 0f,
+            s.Z * r.M31, s.Z * r.M32, s.Z * r.M33, 0f,
+            localPosition.X, localPosition.Y, localPosition.Z, 1f);
         if (parent == null)
         {
             localToWorld = local;

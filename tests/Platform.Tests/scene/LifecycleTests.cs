@@ -19,6 +19,9 @@ public class LifecycleTests
         protected internal override void OnDestroyed() => Calls.Add(id + ":destroyed");
     }
 
+    [DrawnOnly]
+    private sealed class LookOnly : Recorder { }
+
     /// <summary>Has no per-frame work, so it is in no dispatch list.</summary>
     private sealed class FirstOnly : Component
     {
@@ -471,5 +474,31 @@ public class LifecycleTests
         Assert.All(errors, e => Assert.Contains("InvalidOperationException in Thrower on 'Bad': boom in " + phase, e));
         int perFrame = phase is "step" or "frame" or "late" ? 3 : 1;
         Assert.Equal(perFrame, errors.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_look_only_component_s_frame_calls_run_only_where_the_frames_are_drawn(bool drawn)
+    {
+        using var host = TestHosts.WithEmptyScene(drawn: drawn);
+        host.Clock.FixedDeltaTime = 1f / 60f;
+        var go = new GameObject("Sign");
+        Add<LookOnly>(go, "look");
+        Add<Recorder>(go, "plain");
+        Recorder.Calls.Clear();
+        host.Step(2);
+        go.SetActive(false);
+        host.Step(1);
+        go.SetActive(true);
+        host.Step(1);
+        GameObject.Destroy(go);
+        host.Step(1);
+
+        // The look-only component gets every call the plain one beside it gets, bar the frame's two when nobody draws.
+        var plain = Recorder.Calls.Where(c => c.StartsWith("plain:")).Select(c => c["plain:".Length..]).ToList();
+        var look = Recorder.Calls.Where(c => c.StartsWith("look:")).Select(c => c["look:".Length..]).ToList();
+        Assert.Equal(drawn ? plain : plain.Where(c => c is not ("frame" or "late")), look);
+        Assert.Equal(new[] { "first", "step", "frame", "late", "disabled", "enabled", "destroyed" }, plain.Distinct());
     }
 }
