@@ -38,7 +38,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rayPost = RayPost;
         ResetLayerMatrix();
         ReserveThreadState();
-        KeepPairTableSmall();
+        KeepPairTableSized();
     }
 
     /// <summary>A world as the host's is, with its room reserved; nothing in it belongs to the thread that makes it.</summary>
@@ -289,7 +289,6 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     private void PrepareStep(float dt)
     {
-        KeepPairTableSmall();
         ResolvePending();
         SyncColliders();
         ResolvePending();
@@ -349,6 +348,8 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
         PrepareJoints();
         PrepareContacts();
+        // Last, so the pairs of colliders switched on and bodies placed above are counted.
+        KeepPairTableSized();
     }
 
     /// <summary>A kinematic body with nothing to collide with and no joint to a dynamic body changes nothing in a step.</summary>
