@@ -68,13 +68,6 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void FindPairsAgain(Rigidbody rb)
-    {
-        if (rb.body == null || rb.worldIndex < 0) return;
-        var shapes = rb.body.Shapes;
-        for (int i = 0; i < shapes.Count; i++) World.DynamicTree.Update(shapes[i]);
-    }
-
     private void Unbuild(Joint j)
     {
         if (!j.built) return;
@@ -87,9 +80,6 @@ internal sealed partial class PhysicsWorld
             other.joined.Remove(own);
             if (own.body != null) own.body.ClearContactCache();
             if (other.body != null) other.body.ClearContactCache();
-            // The tree's filter kept the joined pair out of its table; overlapping, the two must be found again.
-            FindPairsAgain(own);
-            FindPairsAgain(other);
         }
     }
 }

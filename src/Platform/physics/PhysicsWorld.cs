@@ -461,23 +461,16 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     /// <summary>
     /// Asked by the tree when two boxes begin or stop overlapping and for every pair in every step. A trigger's
-    /// pairs, those of two static colliders and those of two joined bodies are left out of the pair table: the trigger
-    /// pass finds a trigger's overlaps itself, the others never touch, and kept, each would be filtered again in every
-    /// step it lasts (a ragdoll's limbs hold ten joined pairs while they lie together).
+    /// pairs and those of two static colliders are left out of the pair table: the trigger pass finds a trigger's
+    /// overlaps itself, and kept, each would be filtered again in every step it lasts.
     /// </summary>
     private static bool PairsWorthKeeping(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         var ja = a.RigidBody;
         var jb = b.RigidBody;
-        if (ja == jb || a is TriggerShape || b is TriggerShape) return false;
-        var ra = ja.Tag as Rigidbody;
-        var rb = jb.Tag as Rigidbody;
-        // Two colliders without a rigidbody are static for good.
-        if (ra == null || rb == null) return ra != rb;
-        var j = ra.joined;
-        for (int i = 0; i < j.Count; i++) if (j[i] == rb) return false;
-        return true;
+        // Two colliders without a rigidbody are static for good, and static shapes never touch.
+        return ja != jb && a is not TriggerShape && b is not TriggerShape && !(ja.Tag is Collider && jb.Tag is Collider);
     }
 
     /// <summary>
@@ -491,6 +484,12 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         var jb = b.RigidBody;
         if (!ja.IsActive && !jb.IsActive) return false;
         if (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic) return false;
+        if (ja.Tag is Rigidbody ra && jb.Tag is Rigidbody rbB)
+        {
+            if (ra == rbB) return false;
+            var j = ra.joined;
+            for (int i = 0; i < j.Count; i++) if (j[i] == (object)rbB) return false;
+        }
         if (!byShape.TryGetValue(a.ShapeId, out var ca) || !byShape.TryGetValue(b.ShapeId, out var cb)) return true;
         return Touch(ca, cb);
     }

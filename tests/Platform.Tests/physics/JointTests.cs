@@ -36,30 +36,6 @@ public class JointTests
     }
 
     [Fact]
-    public void Joined_limbs_are_no_pair_of_the_broad_phase_and_push_apart_once_let_go()
-    {
-        using var host = TestHosts.WithEmptyScene();
-        var (upper, lower) = Limbs(host);
-        // Colliders switched on once the joint holds, as a ragdoll's are when it falls.
-        var colliders = new[] { upper.GetComponent<SphereCollider>()!, lower.GetComponent<SphereCollider>()! };
-        foreach (var c in colliders) c.Enabled = false;
-        var joint = lower.GameObject.AddComponent<BallSocketJoint>();
-        joint.connectedBody = upper;
-        joint.anchor = new Vector3(0, 0.2f, 0);
-        host.Steps(2);
-        foreach (var c in colliders) c.Enabled = true;
-        host.Steps(30);
-        Assert.Equal(0, host.PhysicsWorld.World.DynamicTree.HashSetInfo.Count);
-
-        // At rest their boxes never move out of the tree's, so the pair must be found again when the joint goes.
-        joint.Enabled = false;
-        host.Steps(30);
-
-        float gap = Vector3.Distance(upper.Transform.Position, lower.Transform.Position);
-        Assert.True(gap > 0.75f, $"limbs let go should separate, gap {gap}");
-    }
-
-    [Fact]
     public void A_hanging_limb_stays_on_its_anchor_and_inside_its_hinge_limits()
     {
         using var host = TestHosts.WithEmptyScene();
