@@ -469,8 +469,10 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         var ja = a.RigidBody;
         var jb = b.RigidBody;
-        // Two colliders without a rigidbody are static for good, and static shapes never touch.
-        return ja != jb && a is not TriggerShape && b is not TriggerShape && !(ja.Tag is Collider && jb.Tag is Collider);
+        // Two colliders without a rigidbody (their holders tagged with the collider, not a rigidbody) are static for good,
+        // and static shapes never touch. A rigidbody's type is sealed: the test is one compare, where the collider's walks
+        // the class chain of every limb's tag.
+        return ja != jb && a is not TriggerShape && b is not TriggerShape && (ja.Tag is Rigidbody || jb.Tag is Rigidbody);
     }
 
     /// <summary>
