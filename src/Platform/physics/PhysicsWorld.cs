@@ -38,7 +38,7 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         rayPost = RayPost;
         ResetLayerMatrix();
         ReserveThreadState();
-        KeepPairTableSmall();
+        KeepPairTableSized();
     }
 
     /// <summary>A world as the host's is, with its room reserved; nothing in it belongs to the thread that makes it.</summary>
@@ -289,7 +289,6 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
 
     private void PrepareStep(float dt)
     {
-        KeepPairTableSmall();
         ResolvePending();
         SyncColliders();
         ResolvePending();
@@ -349,6 +348,8 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         }
         PrepareJoints();
         PrepareContacts();
+        // Last, so the pairs of colliders switched on and bodies placed above are counted.
+        KeepPairTableSized();
     }
 
     /// <summary>A kinematic body with nothing to collide with and no joint to a dynamic body changes nothing in a step.</summary>
@@ -468,8 +469,10 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         var ja = a.RigidBody;
         var jb = b.RigidBody;
-        // Two colliders without a rigidbody are static for good, and static shapes never touch.
-        return ja != jb && a is not TriggerShape && b is not TriggerShape && !(ja.Tag is Collider && jb.Tag is Collider);
+        // Two colliders without a rigidbody (their holders tagged with the collider, not a rigidbody) are static for good,
+        // and static shapes never touch. A rigidbody's type is sealed: the test is one compare, where the collider's walks
+        // the class chain of every limb's tag.
+        return ja != jb && a is not TriggerShape && b is not TriggerShape && (ja.Tag is Rigidbody || jb.Tag is Rigidbody);
     }
 
     /// <summary>

@@ -55,6 +55,8 @@ public sealed class Rigidbody : Component
     private float appliedMass = float.NaN, appliedDrag = float.NaN, appliedAngularDrag = float.NaN, appliedStep;
     private float appliedSleepThreshold = DefaultSleepThreshold, appliedSleepAngularThreshold = DefaultSleepThreshold, appliedSleepDelay = 1f;
     private bool appliedKinematic;
+    // Parked in Jitter as a static body when it left the world: known here, so a step reads no body's motion type.
+    private bool leftStatic;
     // Jitter's bodies fall by default, so the first apply must always say whether this one does.
     private bool? appliedGravity;
 
@@ -163,9 +165,10 @@ public sealed class Rigidbody : Component
     {
         var b = body!;
         bool switched = false;
-        if (appliedKinematic != isKinematic || b.MotionType == MotionType.Static)
+        if (appliedKinematic != isKinematic || leftStatic)
         {
             switched = true;
+            leftStatic = false;
             appliedKinematic = isKinematic;
             // The motion type first: Jitter refuses a velocity on a body that is still static.
             b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -222,6 +225,7 @@ public sealed class Rigidbody : Component
         appliedMass = appliedDrag = appliedAngularDrag = appliedSleepThreshold = appliedSleepAngularThreshold = appliedSleepDelay = float.NaN;
         appliedGravity = null;
         appliedKinematic = !isKinematic;
+        leftStatic = true;
     }
 
     // Per-second drag as the fraction of velocity one step removes: v /= 1 + drag·dt.

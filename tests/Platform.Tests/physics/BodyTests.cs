@@ -80,6 +80,28 @@ public class BodyTests
         Assert.Equal(10f, shot.Transform.Position.Y, 4);
     }
 
+    /// <summary>A body out of the world is parked in Jitter as a static one; switched between kinematic and dynamic while
+    /// away, it comes back as what it now is.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_body_switched_on_again_moves_as_it_is_now_whatever_it_was_when_switched_off(bool kinematicBefore, bool kinematicAfter)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 10, 0), kinematic: kinematicBefore);
+        host.Steps(2);
+        ball.GameObject.SetActive(false);
+        host.Steps(1);
+        ball.isKinematic = kinematicAfter;
+        ball.GameObject.SetActive(true);
+        ball.Transform.Position = new Vector3(0, 10, 0);
+        host.Steps(20);
+        if (kinematicAfter) Assert.Equal(10f, ball.Transform.Position.Y, 4);
+        else Assert.True(ball.Transform.Position.Y < 9.5f, $"a dynamic body falls, at {ball.Transform.Position.Y}");
+    }
+
     [Fact]
     public void A_kinematic_child_follows_its_moving_parent_and_pushes_a_dynamic_body()
     {

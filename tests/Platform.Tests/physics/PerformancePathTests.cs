@@ -40,7 +40,7 @@ public class PerformancePathTests
 
         foreach (var body in crowd) body.GameObject.SetActive(false);
         host.Steps(2);
-        Assert.Equal((PhysicsWorld.PairSlots, 0), tree.HashSetInfo);
+        Assert.Equal((PhysicsWorld.MinPairSlots, 0), tree.HashSetInfo);
 
         var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 2, 0));
         var second = PhysicsFixture.Ball("Second", new Vector3(0.2f, 4, 0));
@@ -54,6 +54,53 @@ public class PerformancePathTests
         Assert.InRange(second.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(closest > 0.9f, $"the balls met and kept apart, closest {closest}");
     }
+
+    [Fact]
+    public void Pairs_moved_to_a_smaller_table_are_still_found_where_jitter_looks_for_them()
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 8; i++) balls.Add(PhysicsFixture.Ball("Ball" + i, new Vector3(i * 0.1f, 3, 0), kinematic: true));
+        var crates = new List<GameObject>();
+        for (int i = 0; i < 20; i++) crates.Add(PhysicsFixture.Box("Crate" + i, new Vector3(0.35f, 3, i * 0.01f), new Vector3(1.5f)));
+        var crowd = new List<Rigidbody>();
+        for (int i = 0; i < 20; i++) crowd.Add(PhysicsFixture.Ball("Crowd" + i, new Vector3(i * 0.001f, 3, 0), kinematic: true));
+        host.Steps(2);
+        var tree = host.PhysicsWorld.World.DynamicTree;
+        Assert.Equal(PhysicsWorld.MaxPairSlots, tree.HashSetInfo.TotalSize);
+
+        // The crowd leaves; the balls' pairs with each other and with the crates stay, and move to the small table.
+        foreach (var body in crowd) body.GameObject.SetActive(false);
+        host.Steps(1);
+        var (slots, pairs) = tree.HashSetInfo;
+        Assert.Equal(PhysicsWorld.MinPairSlots, slots);
+        Assert.Equal(8 * 7 / 2 + 8 * 20, pairs);
+
+        // A crate moved by code is taken out of the tree and put back with its pairs: one not found where Jitter looks
+        // for it would not be removed, and would be added a second time.
+        for (int step = 0; step < 4; step++)
+        {
+            foreach (var crate in crates) crate.Transform.Position += new Vector3(0.001f, 0, 0);
+            host.Steps(1);
+            Assert.Equal((PhysicsWorld.MinPairSlots, pairs), tree.HashSetInfo);
+        }
+        foreach (var crate in crates) crate.Transform.Position += new Vector3(0, 20, 0);
+        host.Steps(1);
+        Assert.Equal((PhysicsWorld.MinPairSlots, 8 * 7 / 2), tree.HashSetInfo);
+    }
+
+    [Theory]
+    [InlineData(0, 16384, PhysicsWorld.MinPairSlots)]     // Jitter's first table, empty
+    [InlineData(190, 16384, PhysicsWorld.MinPairSlots)]
+    [InlineData(512, PhysicsWorld.MinPairSlots, PhysicsWorld.MinPairSlots)]   // an eighth full: stays
+    [InlineData(513, PhysicsWorld.MinPairSlots, PhysicsWorld.MaxPairSlots)]
+    [InlineData(300, PhysicsWorld.MaxPairSlots, PhysicsWorld.MaxPairSlots)]   // not yet below a sixteenth: no back and forth
+    [InlineData(255, PhysicsWorld.MaxPairSlots, PhysicsWorld.MinPairSlots)]
+    [InlineData(3000, PhysicsWorld.MaxPairSlots, PhysicsWorld.MaxPairSlots)]  // past our largest: Jitter grows it itself
+    [InlineData(3000, 16384, 16384)]                      // Jitter's grown table kept while ours would be crowded
+    [InlineData(900, 16384, PhysicsWorld.MaxPairSlots)]   // and left once the pairs fit ours again
+    public void The_pair_table_takes_the_size_its_pairs_call_for(int pairs, int slots, int expected) =>
+        Assert.Equal(expected, PhysicsWorld.PairSlotsFor(pairs, slots));
 
     [Fact]
     public void A_sphere_query_in_a_crowd_finds_every_body_without_making_anything()
