@@ -14,8 +14,7 @@ public sealed partial class ContentLoader
 {
     private static readonly Dictionary<Type, Func<JsonElement, object?>> customConverters = new();
 
-    // Taken by the host that builds with this loader; a head start reads before any host is made.
-    private GameHost? host;
+    private readonly GameHost host;
     private readonly Dictionary<string, ObjNode> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     // Files already refused: asked for again (by every copy, every pool), they give the same faults without a new parse.
@@ -25,8 +24,6 @@ public sealed partial class ContentLoader
     // The caches above are shared with a scene read ahead on a worker (Prefetch): every entry that reads holds the gate
     // (it may be entered again by its holder).
     private readonly Lock gate = new();
-    // Reads asking for the gate: the templates read ahead (ReadTemplates) let them in before taking it again.
-    private int readsWaiting;
     // Its own lock: asking for a read, or taking one, never waits for a read in progress.
     private readonly Dictionary<string, Task<SceneBuilder>> readAhead = new(StringComparer.Ordinal);
     // The last two scenes loaded, as read: a level is played again soon after its bonus level or its loss. Each tree
@@ -34,15 +31,11 @@ public sealed partial class ContentLoader
     private const int ScenesKept = 2;
     private readonly List<(string Name, SceneBuilder Builder)> scenesKept = new(ScenesKept);
 
-    internal ContentLoader(string root) => Root = root;
-
-    internal void TakenBy(GameHost owner)
+    internal ContentLoader(GameHost host, string root)
     {
-        if (host != null) throw new InvalidOperationException("a content loader serves one host");
-        host = owner;
+        this.host = host;
+        Root = root;
     }
-
-    private GameHost Host => host ?? throw new InvalidOperationException("no host has taken this content loader");
 
     /// <summary>The content folder.</summary>
     public string Root { get; }
@@ -64,7 +57,7 @@ public sealed partial class ContentLoader
     /// <summary>The game's scene list, start-up scene first, from scenes.json.</summary>
     public List<string> LoadSceneList()
     {
-        using var _ = EnterGate();
+        using var _ = gate.EnterScope();
         var file = Path.Combine(Root, "scenes.json");
         var ctx = new ParseContext(Display(file));
         var list = new List<string>();
@@ -97,7 +90,7 @@ public sealed partial class ContentLoader
     /// so a fault in the fifth level, or in a template only copied at run time, ends the run before play starts.</summary>
     public void CheckAll()
     {
-        using var _ = EnterGate();
+        using var _ = gate.EnterScope();
         var all = new ParseContext(Display(Path.Combine(Root, "scenes.json")));
         void Check(Action read)
         {
@@ -153,7 +146,7 @@ public sealed partial class ContentLoader
         }
         if (ahead != null) builder = ahead.GetAwaiter().GetResult();
         else if (builder == null)
-            using (EnterGate()) builder = ReadScene(name);
+            lock (gate) builder = ReadScene(name);
         lock (readAhead) Keep(name, builder);
         return builder;
     }
@@ -167,47 +160,8 @@ public sealed partial class ContentLoader
         lock (readAhead)
         {
             if (readAhead.ContainsKey(name) || KeptScene(name) != null) return;
-            readAhead[name] = Task.Run(() => { using (EnterGate()) return ReadScene(name); });
+            readAhead[name] = Task.Run(() => { lock (gate) return ReadScene(name); });
         }
-    }
-
-    /// <summary>Reads every template under templates/ (and what they name) into the caches ahead of the reads that
-    /// need them, one file per hold of the gate, so a read that comes meanwhile waits for one file at most. Only sound
-    /// files stay cached: a refused one is read again by whoever needs it, so its faults reach the content check or
-    /// the scene that names it as they would without this.</summary>
-    internal void ReadTemplates()
-    {
-        var folder = Path.Combine(Root, "templates");
-        if (!Directory.Exists(folder)) return;
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var path = Path.GetRelativePath(Root, file).Replace('\\', '/')[..^".json".Length];
-            // The gate is no queue: taken again at once, it would keep a waiting read out until the last file.
-            var spin = new SpinWait();
-            while (Volatile.Read(ref readsWaiting) > 0) spin.SpinOnce();
-            using (gate.EnterScope())
-            {
-                var templatesRefused = new HashSet<string>(brokenTemplates.Keys, StringComparer.Ordinal);
-                var assetsRefused = new HashSet<string>(brokenAssets.Keys, StringComparer.Ordinal);
-                GetTemplate(path, new ParseContext(Display(file)), new List<string>(), "$", null);
-                Forget(brokenTemplates, templatesRefused);
-                Forget(brokenAssets, assetsRefused);
-            }
-        }
-    }
-
-    private static void Forget(Dictionary<string, ContentError[]> refused, HashSet<string> keep)
-    {
-        if (refused.Count == keep.Count) return;
-        foreach (var path in refused.Keys.ToArray())
-            if (!keep.Contains(path)) refused.Remove(path);
-    }
-
-    private Lock.Scope EnterGate()
-    {
-        Interlocked.Increment(ref readsWaiting);
-        try { return gate.EnterScope(); }
-        finally { Interlocked.Decrement(ref readsWaiting); }
     }
 
     private SceneBuilder? KeptScene(string name)
@@ -261,14 +215,14 @@ public sealed partial class ContentLoader
     {
         ObjNode clone;
         // Only the reading holds the gate: the copy's own start may load a scene, which may wait for a read ahead.
-        using (EnterGate())
+        using (gate.EnterScope())
         {
             var ctx = new ParseContext(Display(TemplateFile(templatePath)));
             var node = GetTemplate(templatePath, ctx, new List<string>(), "$", null);
             ctx.ThrowIfErrors();
             clone = node!.Clone(new Dictionary<ObjNode, ObjNode>());
         }
-        var scenes = Host.Scenes;
+        var scenes = host.Scenes;
         scenes.SuspendActivation++;
         GameObject root;
         try
@@ -283,7 +237,7 @@ public sealed partial class ContentLoader
     /// <summary>Loads (once) and returns a shared data asset.</summary>
     public T LoadAsset<T>(string path) where T : DataAsset
     {
-        using var _ = EnterGate();
+        using var _ = gate.EnterScope();
         var ctx = new ParseContext(Display(AssetFile(path)));
         var asset = GetAsset(path, typeof(T), ctx, "$", null);
         ctx.ThrowIfErrors();
@@ -293,7 +247,7 @@ public sealed partial class ContentLoader
     /// <summary>The name a copy of the template gets: its root object's name.</summary>
     internal string TemplateRootName(string path)
     {
-        using var _ = EnterGate();
+        using var _ = gate.EnterScope();
         var ctx = new ParseContext(Display(TemplateFile(path)));
         var node = GetTemplate(path, ctx, new List<string>(), "$", null);
         ctx.ThrowIfErrors();
@@ -302,7 +256,7 @@ public sealed partial class ContentLoader
 
     public Template GetTemplateReference(string path)
     {
-        using var _ = EnterGate();
+        using var _ = gate.EnterScope();
         var ctx = new ParseContext(Display(TemplateFile(path)));
         GetTemplate(path, ctx, new List<string>(), "$", null);
         ctx.ThrowIfErrors();
@@ -697,7 +651,7 @@ public sealed partial class ContentLoader
 
     private GameObject Create(ObjNode node, Transform? parent, Scene scene, Dictionary<ObjNode, GameObject> map, List<(CompNode, Component, ObjNode)> comps)
     {
-        var go = new GameObject(Host, node.Name, parent, scene) { Tag = node.Tag, Layer = node.Layer };
+        var go = new GameObject(host, node.Name, parent, scene) { Tag = node.Tag, Layer = node.Layer };
         go.SetActiveSelfQuiet(node.Active);
         go.Transform.LocalPosition = node.Position;
         go.Transform.LocalEulerAngles = node.Euler;

@@ -34,8 +34,7 @@ public sealed class GameHost : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Content = Options.HeadStart?.TakeContent(Options.ContentDirectory) ?? new ContentLoader(Options.ContentDirectory);
-        Content.TakenBy(this);
+        Content = new ContentLoader(this, Options.ContentDirectory);
         Services = new GameServices(this, new MainThreadQueue(Logger));
         PhysicsWorld = new PhysicsWorld(this, Options.HeadStart?.TakeWorld());
         AddSystem(PhysicsWorld);
