@@ -21,7 +21,6 @@ internal sealed class EffectRenderer : IDisposable
 
     private Vector3 eye, right, up;
     private SceneLook look;
-    private EffectBlend currentBlend;
 
     public EffectRenderer()
     {
@@ -38,22 +37,51 @@ internal sealed class EffectRenderer : IDisposable
         });
     }
 
-    public void Draw(GameHost host, Camera camera, in SceneLook sceneLook)
+    /// <summary>Records the camera's effects as quads; <see cref="Submit"/> draws them, reading nothing of the game.</summary>
+    public void Gather(GameHost host, Camera camera, in SceneLook sceneLook)
     {
         look = sceneLook;
         var t = camera.Transform;
         eye = t.Position;
         right = t.Right;
         up = t.Up;
+        vertexCount = 0;
+        runCount = 0;
+        GatherStrips(host, camera);
+        GatherParticles(host, camera);
+    }
 
+    public void Submit()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        currentBlend = EffectBlend.Alpha;
+        var blend = EffectBlend.Alpha;
         Rlgl.SetBlendMode(BlendMode.Alpha);
-
-        DrawStrips(host, camera);
-        DrawParticles(host, camera);
+        for (int r = 0; r < runCount; r++)
+        {
+            ref readonly var run = ref runs[r];
+            if (run.Blend != blend)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(run.Blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                blend = run.Blend;
+            }
+            Rlgl.SetTexture(run.Texture);
+            for (int v = run.First, end = run.First + run.Count; v < end; v += 4)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int k = v; k < v + 4; k++)
+                {
+                    ref readonly var q = ref vertices[k];
+                    Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                    Rlgl.TexCoord2f(q.U, q.V);
+                    Rlgl.Vertex3f(q.Position.X, q.Position.Y, q.Position.Z);
+                }
+                Rlgl.End();
+            }
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -62,7 +90,35 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawParticles(GameHost host, Camera camera)
+    private readonly record struct Vertex(Vector3 Position, float U, float V, Raylib_cs.Color Color);
+
+    /// <summary>Quads drawn with one blend and one texture.</summary>
+    private readonly record struct Run(EffectBlend Blend, uint Texture, int First, int Count);
+
+    private Vertex[] vertices = new Vertex[1024];
+    private Run[] runs = new Run[64];
+    private int vertexCount, runCount;
+
+    private void BeginRun(EffectBlend blend, uint texture)
+    {
+        if (runCount > 0 && runs[runCount - 1] is var last && last.Blend == blend && last.Texture == texture) return;
+        if (runCount == runs.Length) Array.Resize(ref runs, runCount * 2);
+        runs[runCount++] = new Run(blend, texture, vertexCount, 0);
+    }
+
+    private void Quad(Raylib_cs.Color ca, Vector3 a, float ua, float va, Vector3 b, float ub, float vb,
+        Raylib_cs.Color cb, Vector3 c, float uc, float vc, Vector3 d, float ud, float vd)
+    {
+        if (vertexCount + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        vertices[vertexCount++] = new Vertex(a, ua, va, ca);
+        vertices[vertexCount++] = new Vertex(b, ub, vb, ca);
+        vertices[vertexCount++] = new Vertex(c, uc, vc, cb);
+        vertices[vertexCount++] = new Vertex(d, ud, vd, cb);
+        ref var run = ref runs[runCount - 1];
+        run = run with { Count = run.Count + 4 };
+    }
+
+    private void GatherParticles(GameHost host, Camera camera)
     {
         systems.Clear();
         host.Registry.FindAll(systems);
@@ -70,11 +126,10 @@ internal sealed class EffectRenderer : IDisposable
         {
             var system = systems[s];
             if (system.ParticleCount == 0 || !system.IsActiveAndEnabled || !camera.DrawsLayer(system.GameObject.Layer)) continue;
-            UseBlend(system.blend);
+            BeginRun(system.blend, dot.Id);
             bool local = system.simulationSpace == SimulationSpace.Local;
             var toWorld = system.Transform.LocalToWorld;
             var particles = system.Particles;
-            Rlgl.SetTexture(dot.Id);
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -83,21 +138,13 @@ internal sealed class EffectRenderer : IDisposable
                 var color = Fogged(p.Color, centre, system.blend);
                 var r = right * (p.Size * 0.5f);
                 var u = up * (p.Size * 0.5f);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Corner(centre - r - u, 0f, 1f);
-                Corner(centre + r - u, 1f, 1f);
-                Corner(centre + r + u, 1f, 0f);
-                Corner(centre - r + u, 0f, 0f);
-                Rlgl.End();
+                Quad(color, centre - r - u, 0f, 1f, centre + r - u, 1f, 1f, color, centre + r + u, 1f, 0f, centre - r + u, 0f, 0f);
             }
         }
     }
 
-    private void DrawStrips(GameHost host, Camera camera)
+    private void GatherStrips(GameHost host, Camera camera)
     {
-        Rlgl.SetTexture(strip.Id);
         trails.Clear();
         host.Registry.FindAll(trails);
         for (int i = 0; i < trails.Count; i++)
@@ -110,7 +157,7 @@ internal sealed class EffectRenderer : IDisposable
                 float fade = 1f - trail.GetPointAge(k);
                 builder.Add(trail.GetPoint(k), trail.width * fade, trail.color.WithAlpha(trail.color.A * fade));
             }
-            DrawBuilt(trail.blend);
+            AddBuilt(trail.blend);
         }
 
         lines.Clear();
@@ -122,7 +169,7 @@ internal sealed class EffectRenderer : IDisposable
             if (n < 2 || !line.IsActiveAndEnabled || !camera.DrawsLayer(line.GameObject.Layer)) continue;
             builder.Clear();
             for (int k = 0; k < n; k++) builder.Add(line.GetWorldPosition(k), line.width, PColor.Lerp(line.color, line.endColor, (float)k / (n - 1)));
-            DrawBuilt(line.blend);
+            AddBuilt(line.blend);
         }
 
         bolts.Clear();
@@ -137,14 +184,14 @@ internal sealed class EffectRenderer : IDisposable
             builder.Clear();
             var band = BoltBand(bolt.color);
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width * BoltBandWidth, band);
-            DrawBuilt(EffectBlend.Alpha);
+            AddBuilt(EffectBlend.Alpha);
             builder.Clear();
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width * BoltGlowWidth, bolt.color.WithAlpha(bolt.color.A * 0.35f));
-            DrawBuilt(bolt.blend);
+            AddBuilt(bolt.blend);
             builder.Clear();
             var core = PColor.Lerp(bolt.color, PColor.White, 0.7f).WithAlpha(bolt.color.A);
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width, core);
-            DrawBuilt(bolt.blend);
+            AddBuilt(bolt.blend);
         }
     }
 
@@ -156,9 +203,9 @@ internal sealed class EffectRenderer : IDisposable
         return new PColor(Deepen(color.R, max), Deepen(color.G, max), Deepen(color.B, max), color.A * BoltBandAlpha);
     }
 
-    private void DrawBuilt(EffectBlend blend)
+    private void AddBuilt(EffectBlend blend)
     {
-        UseBlend(blend);
+        BeginRun(blend, strip.Id);
         int n = builder.Count;
         for (int k = 0; k < n - 1; k++)
         {
@@ -168,30 +215,8 @@ internal sealed class EffectRenderer : IDisposable
             var sideB = builder.Side(k + 1, eye);
             var ca = Fogged(builder.Color(k), a, blend);
             var cb = Fogged(builder.Color(k + 1), b, blend);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-            Corner(a - sideA, 0f, 0f);
-            Corner(a + sideA, 1f, 0f);
-            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-            Corner(b + sideB, 1f, 0f);
-            Corner(b - sideB, 0f, 0f);
-            Rlgl.End();
+            Quad(ca, a - sideA, 0f, 0f, a + sideA, 1f, 0f, cb, b + sideB, 1f, 0f, b - sideB, 0f, 0f);
         }
-    }
-
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void UseBlend(EffectBlend blend)
-    {
-        if (blend == currentBlend) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        currentBlend = blend;
     }
 
     /// <summary>Additive light dims into fog; alpha effects take on the fog colour.</summary>

@@ -29,10 +29,26 @@ public sealed class FrameRenderer : IDisposable
 
     internal Font LabelFont => labels.Font;
 
-    public void Draw(GameHost host, int width, int height)
+    /// <summary>Draws the frame, the banner's band and the save notice included. With <paramref name="split"/>, a frame of
+    /// one camera under the interface (a level in play) draws its interface first into a picture of its own and only
+    /// prepares the camera; <see cref="Submit"/> then sends the scene's draw calls and lays the interface over them,
+    /// reading nothing of the game, so the game's next frame can run meanwhile. Whether <see cref="Submit"/> has work.</summary>
+    public bool Draw(GameHost host, int width, int windowHeight, NoticeRenderer? notices = null, bool split = false)
     {
-        Raylib.ClearBackground(Background);
+        int height = windowHeight - BannerBand.Pixels;
         BuildPasses(host);
+        if (split && Splittable())
+        {
+            DrawOverlay(host, width, windowHeight, notices);
+            Raylib.ClearBackground(Background);
+            preparedWidth = width;
+            preparedHeight = height;
+            pending = scene.Prepare(host, passes[0].Camera!, width, height);
+            // Without a scene the interface is laid over the cleared frame at once.
+            if (!pending) LayOverlay();
+            return pending;
+        }
+        Raylib.ClearBackground(Background);
         labels.BeginFrame(host);
         // Canvases and labels in a row share one batch and one change of state.
         bool flat = false;
@@ -54,7 +70,78 @@ public sealed class FrameRenderer : IDisposable
         if (flat) ui.EndCanvases();
         labels.EndFrame();
         ui.EndFrame();
+        DrawBand(host, width, windowHeight, notices);
+        return false;
     }
+
+    /// <summary>The draw calls <see cref="Draw"/> left for later, then the interface over them.</summary>
+    public void Submit()
+    {
+        if (!pending) return;
+        pending = false;
+        scene.Submit(preparedWidth, preparedHeight);
+        LayOverlay();
+    }
+
+    private bool pending;
+    private int preparedWidth, preparedHeight;
+    private RenderTexture2D overlay;
+
+    // One camera first, the rest flat: the interface then lies wholly over the scene.
+    private bool Splittable()
+    {
+        if (passes.Count == 0 || !passes[0].IsCamera) return false;
+        for (int i = 1; i < passes.Count; i++)
+            if (passes[i].IsCamera) return false;
+        return true;
+    }
+
+    private void DrawBand(GameHost host, int width, int windowHeight, NoticeRenderer? notices)
+    {
+        BannerBand.Draw(host, labels.Font, width, windowHeight);
+        if (host.Store.SaveFailing) notices?.DrawSaveFailing(width, windowHeight - BannerBand.Pixels);
+    }
+
+    /// <summary>The interface, the band and the notice into a picture of the window's size that keeps their coverage:
+    /// colour premultiplied by it, so laying it over the scene blends each pixel as drawing it there would.</summary>
+    private void DrawOverlay(GameHost host, int width, int windowHeight, NoticeRenderer? notices)
+    {
+        if (overlay.Texture.Width != width || overlay.Texture.Height != windowHeight)
+        {
+            if (overlay.Id != 0) Raylib.UnloadRenderTexture(overlay);
+            overlay = Raylib.LoadRenderTexture(width, windowHeight);
+        }
+        int height = windowHeight - BannerBand.Pixels;
+        Raylib.BeginTextureMode(overlay);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        labels.BeginFrame(host);
+        ui.BeginCanvases();
+        for (int i = 1; i < passes.Count; i++)
+        {
+            labels.DrawPass(passes[i].Canvas, width, height);
+            if (passes[i].Canvas != null) ui.DrawCanvas(passes[i].Canvas!, width, height);
+        }
+        ui.EndCanvases();
+        labels.EndFrame();
+        ui.EndFrame();
+        DrawBand(host, width, windowHeight, notices);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+    }
+
+    private void LayOverlay()
+    {
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        // A render texture is stored bottom row first.
+        Raylib.DrawTextureRec(overlay.Texture, new Rectangle(0, 0, overlay.Texture.Width, -overlay.Texture.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private void BuildPasses(GameHost host)
     {
@@ -96,6 +183,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        if (overlay.Id != 0) Raylib.UnloadRenderTexture(overlay);
         scene.Dispose();
         labels.Dispose();
         ui.Dispose();

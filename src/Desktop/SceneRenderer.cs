@@ -28,8 +28,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws a camera into its viewport of a screen of the given size.</summary>
     public void Draw(GameHost host, Camera camera, int screenWidth, int screenHeight)
     {
+        if (Prepare(host, camera, screenWidth, screenHeight)) Submit(screenWidth, screenHeight);
+    }
+
+    /// <summary>All of a camera's drawing that reads the game: the clear, the sky and the light are sent and the copies
+    /// and effects gathered, so <see cref="Submit"/> can send the draw calls while the game runs its next frame.
+    /// False when the viewport is empty.</summary>
+    public bool Prepare(GameHost host, Camera camera, int screenWidth, int screenHeight)
+    {
         var (vx, vy, vw, vh) = Viewport(camera, screenWidth, screenHeight);
-        if (vw <= 0 || vh <= 0) return;
+        if (vw <= 0 || vh <= 0) return false;
         var look = LookFor(host, camera);
 
         // raylib's scissor counts from the top; the game's viewport from the bottom.
@@ -43,8 +51,17 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
         view.Set(camera, vw, vh, look.FogEnd);
         shader.SetViewProjection(camera.ViewMatrix * camera.ProjectionMatrix((float)vw / vh));
-        DrawMeshes(host, camera);
-        effects.Draw(host, camera, look);
+        GatherMeshes(host, camera);
+        effects.Gather(host, camera, look);
+        return true;
+    }
+
+    /// <summary>The draw calls of the camera prepared last; reads nothing of the game.</summary>
+    public void Submit(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        instances.Draw(meshes.Parts, shader.Shader);
+        effects.Submit();
         End3D(screenWidth, screenHeight);
     }
 
@@ -111,7 +128,7 @@ public sealed class SceneRenderer : IDisposable
         return look.SkyAt(MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) / (MathF.PI * 0.5f)).WithAlpha(1f);
     }
 
-    private void DrawMeshes(GameHost host, Camera camera)
+    private void GatherMeshes(GameHost host, Camera camera)
     {
         renderers.Clear();
         host.Registry.FindAll(renderers);
@@ -143,8 +160,6 @@ public sealed class SceneRenderer : IDisposable
             var (r, slot, level) = transparent[i];
             AddSlot(r, r.MainColor(slot), r.GetSharedMaterial(slot), level, ordered: true);
         }
-        Rlgl.DrawRenderBatchActive();
-        instances.Draw(meshes.Parts, shader.Shader);
     }
 
     private void AddSlot(MeshRenderer r, PColor main, Platform.Material? m, int level, bool ordered)
