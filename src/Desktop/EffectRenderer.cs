@@ -37,36 +37,39 @@ internal sealed class EffectRenderer : IDisposable
         });
     }
 
-    /// <summary>Records the camera's effects as quads; <see cref="Submit"/> draws them, reading nothing of the game.</summary>
-    public void Gather(GameHost host, Camera camera, in SceneLook sceneLook)
+    /// <summary>Records the camera's effects as quads into <paramref name="into"/>; calls no GL.</summary>
+    public void Gather(GameHost host, Camera camera, in SceneLook sceneLook, Quads into)
     {
         look = sceneLook;
         var t = camera.Transform;
         eye = t.Position;
         right = t.Right;
         up = t.Up;
-        vertexCount = 0;
-        runCount = 0;
+        quads = into;
+        into.Clear();
         GatherStrips(host, camera);
         GatherParticles(host, camera);
+        quads = null;
     }
 
-    public void Submit()
+    /// <summary>Draws recorded quads, depth-tested, without writing depth.</summary>
+    public void Submit(Quads recorded)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var blend = EffectBlend.Alpha;
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        for (int r = 0; r < runCount; r++)
+        for (int r = 0; r < recorded.RunCount; r++)
         {
-            ref readonly var run = ref runs[r];
+            var run = recorded.Run(r);
             if (run.Blend != blend)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetBlendMode(run.Blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 blend = run.Blend;
             }
+            // Set after the blend's flush, which drops the batch's texture.
             Rlgl.SetTexture(run.Texture);
             for (int v = run.First, end = run.First + run.Count; v < end; v += 4)
             {
@@ -74,7 +77,7 @@ internal sealed class EffectRenderer : IDisposable
                 Rlgl.Begin(DrawMode.Quads);
                 for (int k = v; k < v + 4; k++)
                 {
-                    ref readonly var q = ref vertices[k];
+                    ref readonly var q = ref recorded.Vertex(k);
                     Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
                     Rlgl.TexCoord2f(q.U, q.V);
                     Rlgl.Vertex3f(q.Position.X, q.Position.Y, q.Position.Z);
@@ -90,33 +93,50 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private readonly record struct Vertex(Vector3 Position, float U, float V, Raylib_cs.Color Color);
-
-    /// <summary>Quads drawn with one blend and one texture.</summary>
-    private readonly record struct Run(EffectBlend Blend, uint Texture, int First, int Count);
-
-    private Vertex[] vertices = new Vertex[1024];
-    private Run[] runs = new Run[64];
-    private int vertexCount, runCount;
-
-    private void BeginRun(EffectBlend blend, uint texture)
+    /// <summary>A camera's effects as quads in runs of one blend and one texture; the buffers only ever grow.</summary>
+    internal sealed class Quads
     {
-        if (runCount > 0 && runs[runCount - 1] is var last && last.Blend == blend && last.Texture == texture) return;
-        if (runCount == runs.Length) Array.Resize(ref runs, runCount * 2);
-        runs[runCount++] = new Run(blend, texture, vertexCount, 0);
+        internal readonly record struct Corner(Vector3 Position, float U, float V, Raylib_cs.Color Color);
+
+        internal readonly record struct Batch(EffectBlend Blend, uint Texture, int First, int Count);
+
+        private Corner[] corners = new Corner[1024];
+        private Batch[] runs = new Batch[64];
+
+        public int RunCount { get; private set; }
+        private int count;
+
+        public void Clear()
+        {
+            count = 0;
+            RunCount = 0;
+        }
+
+        public Batch Run(int i) => runs[i];
+        public ref readonly Corner Vertex(int i) => ref corners[i];
+
+        public void Begin(EffectBlend blend, uint texture)
+        {
+            if (RunCount > 0 && runs[RunCount - 1].Blend == blend && runs[RunCount - 1].Texture == texture) return;
+            if (RunCount == runs.Length) Array.Resize(ref runs, RunCount * 2);
+            runs[RunCount++] = new Batch(blend, texture, count, 0);
+        }
+
+        /// <summary>Corners a and b take the first colour, c and d the second.</summary>
+        public void Add(Raylib_cs.Color first, Vector3 a, float ua, float va, Vector3 b, float ub, float vb,
+            Raylib_cs.Color second, Vector3 c, float uc, float vc, Vector3 d, float ud, float vd)
+        {
+            if (count + 4 > corners.Length) Array.Resize(ref corners, corners.Length * 2);
+            corners[count++] = new Corner(a, ua, va, first);
+            corners[count++] = new Corner(b, ub, vb, first);
+            corners[count++] = new Corner(c, uc, vc, second);
+            corners[count++] = new Corner(d, ud, vd, second);
+            ref var run = ref runs[RunCount - 1];
+            run = run with { Count = run.Count + 4 };
+        }
     }
 
-    private void Quad(Raylib_cs.Color ca, Vector3 a, float ua, float va, Vector3 b, float ub, float vb,
-        Raylib_cs.Color cb, Vector3 c, float uc, float vc, Vector3 d, float ud, float vd)
-    {
-        if (vertexCount + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
-        vertices[vertexCount++] = new Vertex(a, ua, va, ca);
-        vertices[vertexCount++] = new Vertex(b, ub, vb, ca);
-        vertices[vertexCount++] = new Vertex(c, uc, vc, cb);
-        vertices[vertexCount++] = new Vertex(d, ud, vd, cb);
-        ref var run = ref runs[runCount - 1];
-        run = run with { Count = run.Count + 4 };
-    }
+    private Quads? quads;
 
     private void GatherParticles(GameHost host, Camera camera)
     {
@@ -126,7 +146,7 @@ internal sealed class EffectRenderer : IDisposable
         {
             var system = systems[s];
             if (system.ParticleCount == 0 || !system.IsActiveAndEnabled || !camera.DrawsLayer(system.GameObject.Layer)) continue;
-            BeginRun(system.blend, dot.Id);
+            quads!.Begin(system.blend, dot.Id);
             bool local = system.simulationSpace == SimulationSpace.Local;
             var toWorld = system.Transform.LocalToWorld;
             var particles = system.Particles;
@@ -138,7 +158,7 @@ internal sealed class EffectRenderer : IDisposable
                 var color = Fogged(p.Color, centre, system.blend);
                 var r = right * (p.Size * 0.5f);
                 var u = up * (p.Size * 0.5f);
-                Quad(color, centre - r - u, 0f, 1f, centre + r - u, 1f, 1f, color, centre + r + u, 1f, 0f, centre - r + u, 0f, 0f);
+                quads.Add(color, centre - r - u, 0f, 1f, centre + r - u, 1f, 1f, color, centre + r + u, 1f, 0f, centre - r + u, 0f, 0f);
             }
         }
     }
@@ -205,7 +225,7 @@ internal sealed class EffectRenderer : IDisposable
 
     private void AddBuilt(EffectBlend blend)
     {
-        BeginRun(blend, strip.Id);
+        quads!.Begin(blend, strip.Id);
         int n = builder.Count;
         for (int k = 0; k < n - 1; k++)
         {
@@ -215,7 +235,7 @@ internal sealed class EffectRenderer : IDisposable
             var sideB = builder.Side(k + 1, eye);
             var ca = Fogged(builder.Color(k), a, blend);
             var cb = Fogged(builder.Color(k + 1), b, blend);
-            Quad(ca, a - sideA, 0f, 0f, a + sideA, 1f, 0f, cb, b + sideB, 1f, 0f, b - sideB, 0f, 0f);
+            quads.Add(ca, a - sideA, 0f, 0f, a + sideA, 1f, 0f, cb, b + sideB, 1f, 0f, b - sideB, 0f, 0f);
         }
     }
 

@@ -30,23 +30,25 @@ public sealed class FrameRenderer : IDisposable
     internal Font LabelFont => labels.Font;
 
     /// <summary>Draws the frame, the banner's band and the save notice included. With <paramref name="split"/>, a frame of
-    /// one camera under the interface (a level in play) draws its interface first into a picture of its own and only
-    /// prepares the camera; <see cref="Submit"/> then sends the scene's draw calls and lays the interface over them,
-    /// reading nothing of the game, so the game's next frame can run meanwhile. Whether <see cref="Submit"/> has work.</summary>
+    /// one camera under the interface (a level in play) draws its interface first into a picture of its own and leaves
+    /// the camera's draw calls to <see cref="Submit"/>, which lays the interface over them and reads nothing of the
+    /// game, so the game's next frame can run meanwhile. Whether <see cref="Submit"/> has work.</summary>
     public bool Draw(GameHost host, int width, int windowHeight, NoticeRenderer? notices = null, bool split = false)
     {
         int height = windowHeight - BannerBand.Pixels;
-        BuildPasses(host);
+        // The view the game's thread read at the end of its frame, when it is still for this window.
+        var view = ready;
+        ready = null;
+        if (view != null && !(split && view.ScreenWidth == width && view.ScreenHeight == height && view.Band == BannerBand.Pixels)) view = null;
+        if (view == null) BuildPasses(host);
         if (split && Splittable())
         {
             DrawOverlay(host, width, windowHeight, notices);
             Raylib.ClearBackground(Background);
-            preparedWidth = width;
-            preparedHeight = height;
-            pending = scene.Prepare(host, passes[0].Camera!, width, height);
+            pending = view ?? scene.Prepare(host, passes[0].Camera!, width, height);
             // Without a scene the interface is laid over the cleared frame at once.
-            if (!pending) LayOverlay();
-            return pending;
+            if (pending == null) LayOverlay();
+            return pending != null;
         }
         Raylib.ClearBackground(Background);
         labels.BeginFrame(host);
@@ -77,14 +79,21 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The draw calls <see cref="Draw"/> left for later, then the interface over them.</summary>
     public void Submit()
     {
-        if (!pending) return;
-        pending = false;
-        scene.Submit(preparedWidth, preparedHeight);
+        if (pending == null) return;
+        scene.Submit(pending);
+        pending = null;
         LayOverlay();
     }
 
-    private bool pending;
-    private int preparedWidth, preparedHeight;
+    /// <summary>On the game's thread, right after its frame: the next frame's camera is read while the drawing thread
+    /// still sends this one, when that frame can be split.</summary>
+    public void PrepareNext(GameHost host, int width, int windowHeight)
+    {
+        BuildPasses(host);
+        ready = Splittable() ? scene.Prepare(host, passes[0].Camera!, width, windowHeight - BannerBand.Pixels) : null;
+    }
+
+    private SceneRenderer.View? pending, ready;
     private RenderTexture2D overlay;
 
     // One camera first, the rest flat: the interface then lies wholly over the scene.

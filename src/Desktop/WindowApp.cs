@@ -175,7 +175,7 @@ public static class WindowApp
             MeasureEmptyFrames(stats);
             lastFrame += Stopwatch.GetTimestamp() - before;
         }
-        var frames = new GameFrames(host, settings, bot, stats, lastFrame);
+        var frames = new GameFrames(host, settings, renderer, bot, stats, lastFrame);
         using var game = new GameThread(frames.Run, () =>
         {
             host.MakeCurrent();
@@ -202,9 +202,8 @@ public static class WindowApp
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             stats?.BeginDraw();
-            long meshes = renderer.Scene.Meshes.MeshesDrawn, vertices = renderer.Scene.Meshes.VerticesDrawn;
+            long meshes = renderer.Scene.MeshesSubmitted, vertices = renderer.Scene.VerticesSubmitted;
             bool overlap = renderer.Draw(host, width, height, notices, split: !last);
-            long drawnMeshes = renderer.Scene.Meshes.MeshesDrawn - meshes, drawnVertices = renderer.Scene.Meshes.VerticesDrawn - vertices;
             string? shot = shoot ? ScreenshotPath(host) : null;
             if (!last)
             {
@@ -213,7 +212,7 @@ public static class WindowApp
             }
             renderer.Submit();
             stats?.EndDraw();
-            stats?.AddDrawn(drawnMeshes, drawnVertices);
+            stats?.AddDrawn(renderer.Scene.MeshesSubmitted - meshes, renderer.Scene.VerticesSubmitted - vertices);
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
@@ -257,15 +256,16 @@ public static class WindowApp
     }
 
     /// <summary>What a game frame needs of the window, taken on the drawing thread before the frame starts.</summary>
-    private sealed class GameFrames(GameHost host, WindowSettings settings, AutoPlayer? bot, RunStats? stats, long lastFrame)
+    private sealed class GameFrames(GameHost host, WindowSettings settings, FrameRenderer renderer, AutoPlayer? bot, RunStats? stats, long lastFrame)
     {
-        private int number, windowHeight;
+        private int number, windowWidth, windowHeight;
         private bool closing;
 
         public void Next(int frame)
         {
             number = frame;
             closing = Raylib.WindowShouldClose();
+            windowWidth = Raylib.GetScreenWidth();
             windowHeight = Raylib.GetScreenHeight();
         }
 
@@ -280,7 +280,10 @@ public static class WindowApp
             host.Frame(settings.FixedStep ?? (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds);
             lastFrame = frameStart;
             stats?.EndGameWork(host);
-            return last || host.QuitRequested;
+            last |= host.QuitRequested;
+            // The next frame's scene is read here, while the drawing thread still sends this one's.
+            if (!last) renderer.PrepareNext(host, windowWidth, windowHeight);
+            return last;
         }
     }
 
