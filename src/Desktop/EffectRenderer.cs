@@ -112,6 +112,14 @@ internal sealed class EffectRenderer : IDisposable
             RunCount = 0;
         }
 
+        /// <summary>Room for that many more quads: sized by what the scene's effects can hold, not by what they show,
+        /// the buffer grows when a level's effects are made rather than when a fight first fills them.</summary>
+        public void Reserve(int quads)
+        {
+            int need = count + 4 * quads;
+            if (need > corners.Length) Array.Resize(ref corners, Math.Max(need, corners.Length * 2));
+        }
+
         public Batch Run(int i) => runs[i];
         public ref readonly Corner Vertex(int i) => ref corners[i];
 
@@ -142,6 +150,9 @@ internal sealed class EffectRenderer : IDisposable
     {
         systems.Clear();
         host.Registry.FindAll(systems);
+        int room = 0;
+        for (int s = 0; s < systems.Count; s++) room += Math.Max(systems[s].maxParticles, systems[s].Particles.Length);
+        quads!.Reserve(room);
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -167,6 +178,7 @@ internal sealed class EffectRenderer : IDisposable
     {
         trails.Clear();
         host.Registry.FindAll(trails);
+        quads!.Reserve(trails.Count * (TrailRenderer.MaxPoints - 1));
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
