@@ -39,7 +39,7 @@ public sealed class FrameRenderer : IDisposable
         // The view the game's thread read at the end of its frame, when it is still for this window.
         var view = ready;
         ready = null;
-        if (view != null && !(split && view.ScreenWidth == width && view.ScreenHeight == height && view.Band == BannerBand.Pixels)) view = null;
+        if (view != null && !(view.ScreenWidth == width && view.ScreenHeight == height && view.Band == BannerBand.Pixels)) view = null;
         if (view == null) BuildPasses(host);
         if (split && Splittable())
         {
@@ -61,7 +61,8 @@ public sealed class FrameRenderer : IDisposable
             {
                 if (flat) ui.EndCanvases();
                 flat = false;
-                scene.Draw(host, pass.Camera, width, height);
+                if (i == 0 && view != null) scene.Submit(view);
+                else scene.Draw(host, pass.Camera, width, height);
                 continue;
             }
             if (!flat) ui.BeginCanvases();

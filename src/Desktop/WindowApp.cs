@@ -183,6 +183,7 @@ public static class WindowApp
         });
         long drawingBytes = GC.GetAllocatedBytesForCurrentThread();
         int targetFps = -1;
+        double serialMs = 0;
         long loopStart = Stopwatch.GetTimestamp();
         WindowPlacement? windowed = null;
         frames.Next(1);
@@ -199,11 +200,14 @@ public static class WindowApp
             bool shoot = input.KeyPressed(Key.F12);
             bool toggle = input.KeyPressed(Key.F11) || ((input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) && input.KeyPressed(Key.Enter));
 
+            long frameStart = Stopwatch.GetTimestamp();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             stats?.BeginDraw();
             long meshes = renderer.Scene.MeshesSubmitted, vertices = renderer.Scene.VerticesSubmitted;
-            bool overlap = renderer.Draw(host, width, height, notices, split: !last);
+            // Under the cap with time to spare the game's frame follows the flush, reading the input later.
+            bool split = !last && (settings.Uncapped || wanted <= 0 || serialMs > 0.75 * 1000.0 / wanted);
+            bool overlap = renderer.Draw(host, width, height, notices, split);
             string? shot = shoot ? ScreenshotPath(host) : null;
             if (!last)
             {
@@ -233,6 +237,8 @@ public static class WindowApp
                 stats.AddAllocatedElsewhere(bytes - drawingBytes);
                 drawingBytes = bytes;
             }
+            // What this frame would have cost with the game's frame after the flush, the swap left out.
+            serialMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds + (overlap ? frames.GameMilliseconds : 0);
             Raylib.EndDrawing();
             if (stats != null)
             {
@@ -259,6 +265,9 @@ public static class WindowApp
     private sealed class GameFrames(GameHost host, WindowSettings settings, FrameRenderer renderer, AutoPlayer? bot, RunStats? stats, long lastFrame)
     {
         private int number, windowWidth, windowHeight;
+
+        /// <summary>The last game frame's own work.</summary>
+        public double GameMilliseconds { get; private set; }
         private bool closing;
 
         public void Next(int frame)
@@ -278,6 +287,7 @@ public static class WindowApp
             BannerBand.Update(host, windowHeight);
             long frameStart = Stopwatch.GetTimestamp();
             host.Frame(settings.FixedStep ?? (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds);
+            GameMilliseconds = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
             lastFrame = frameStart;
             stats?.EndGameWork(host);
             last |= host.QuitRequested;
