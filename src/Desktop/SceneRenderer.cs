@@ -62,13 +62,8 @@ public sealed class SceneRenderer : IDisposable
         var v = views[nextView];
         nextView = 1 - nextView;
         var look = LookFor(host, camera);
-        v.X = vx;
-        v.Y = vy;
-        v.Width = vw;
-        v.Height = vh;
-        v.ScreenWidth = screenWidth;
-        v.ScreenHeight = screenHeight;
-        v.Band = BannerBand.Pixels;
+        (v.X, v.Y, v.Width, v.Height) = (vx, vy, vw, vh);
+        (v.ScreenWidth, v.ScreenHeight, v.Band) = (screenWidth, screenHeight, BannerBand.Pixels);
         v.ClearFlags = camera.clearFlags;
         if (v.ClearFlags == CameraClearFlags.Skybox) ReadSky(camera, look, v);
         else v.ClearColor = RaylibColors.ToRaylib(camera.backgroundColor.WithAlpha(1f));
