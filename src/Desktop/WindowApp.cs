@@ -163,7 +163,7 @@ public static class WindowApp
     /// game (the interface into a picture of its own, the scene's copies and effects gathered); then the game's next
     /// frame starts while this thread sends the scene's draw calls, lays the interface over them and hands the
     /// picture to the GL, whose software renderer fills it in meanwhile; the swap comes once the game's frame is done.
-    /// The window's events are read again just before the game's frame, so a press is shown as soon as before.</remarks>
+    /// The window's events are read again just before the game's frame, so it reads the newest input.</remarks>
     private static WindowPlacement? Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
         // Real time counts from the host's start, so its waits ran while the window got ready; the empty frames are
@@ -265,10 +265,10 @@ public static class WindowApp
     private sealed class GameFrames(GameHost host, WindowSettings settings, FrameRenderer renderer, AutoPlayer? bot, RunStats? stats, long lastFrame)
     {
         private int number, windowWidth, windowHeight;
+        private bool closing;
 
         /// <summary>The last game frame's own work.</summary>
         public double GameMilliseconds { get; private set; }
-        private bool closing;
 
         public void Next(int frame)
         {
