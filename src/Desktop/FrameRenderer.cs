@@ -83,6 +83,9 @@ public sealed class FrameRenderer : IDisposable
         if (pending == null) return;
         scene.Submit(pending);
         pending = null;
+        // Sampling a picture drawn this frame makes the software renderer finish what was flushed before it: the
+        // scene's last calls are flushed first, so its threads fill them in meanwhile.
+        Gl.Flush();
         LayOverlay();
     }
 

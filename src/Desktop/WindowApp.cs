@@ -205,8 +205,11 @@ public static class WindowApp
             Raylib.BeginDrawing();
             stats?.BeginDraw();
             long meshes = renderer.Scene.MeshesSubmitted, vertices = renderer.Scene.VerticesSubmitted;
-            // Under the cap with time to spare the game's frame follows the flush, reading the input later.
-            bool split = !last && (settings.Uncapped || wanted <= 0 || serialMs > 0.75 * 1000.0 / wanted);
+            // A frame drawn in order reads the input later, and splitting costs the interface's picture laid over the
+            // scene: only a frame that would take longer than that in order is split (under the cap three quarters
+            // of its time, uncapped the 120 fps a heavy level aims at).
+            double inOrderBudget = wanted > 0 ? 0.75 * 1000.0 / wanted : 1000.0 / 120;
+            bool split = !last && serialMs > inOrderBudget;
             bool overlap = renderer.Draw(host, width, height, notices, split);
             string? shot = shoot ? ScreenshotPath(host) : null;
             if (!last)
