@@ -21,7 +21,6 @@ internal sealed class EffectRenderer : IDisposable
 
     private Vector3 eye, right, up;
     private SceneLook look;
-    private EffectBlend currentBlend;
 
     public EffectRenderer()
     {
@@ -38,22 +37,54 @@ internal sealed class EffectRenderer : IDisposable
         });
     }
 
-    public void Draw(GameHost host, Camera camera, in SceneLook sceneLook)
+    /// <summary>Records the camera's effects as quads into <paramref name="into"/>; calls no GL.</summary>
+    public void Gather(GameHost host, Camera camera, in SceneLook sceneLook, Quads into)
     {
         look = sceneLook;
         var t = camera.Transform;
         eye = t.Position;
         right = t.Right;
         up = t.Up;
+        quads = into;
+        into.Clear();
+        GatherStrips(host, camera);
+        GatherParticles(host, camera);
+        quads = null;
+    }
 
+    /// <summary>Draws recorded quads, depth-tested, without writing depth.</summary>
+    public void Submit(Quads recorded)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        currentBlend = EffectBlend.Alpha;
+        var blend = EffectBlend.Alpha;
         Rlgl.SetBlendMode(BlendMode.Alpha);
-
-        DrawStrips(host, camera);
-        DrawParticles(host, camera);
+        for (int r = 0; r < recorded.RunCount; r++)
+        {
+            var run = recorded.Run(r);
+            if (run.Blend != blend)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(run.Blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                blend = run.Blend;
+            }
+            // Set after the blend's flush, which drops the batch's texture.
+            Rlgl.SetTexture(run.Texture);
+            for (int v = run.First, end = run.First + run.Count; v < end; v += 4)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int k = v; k < v + 4; k++)
+                {
+                    ref readonly var q = ref recorded.Vertex(k);
+                    Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                    Rlgl.TexCoord2f(q.U, q.V);
+                    Rlgl.Vertex3f(q.Position.X, q.Position.Y, q.Position.Z);
+                }
+                Rlgl.End();
+            }
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -62,19 +93,74 @@ internal sealed class EffectRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawParticles(GameHost host, Camera camera)
+    /// <summary>A camera's effects as quads in runs of one blend and one texture; the buffers only ever grow.</summary>
+    internal sealed class Quads
+    {
+        internal readonly record struct Corner(Vector3 Position, float U, float V, Raylib_cs.Color Color);
+
+        internal readonly record struct Batch(EffectBlend Blend, uint Texture, int First, int Count);
+
+        private Corner[] corners = new Corner[1024];
+        private Batch[] runs = new Batch[64];
+
+        public int RunCount { get; private set; }
+        private int count;
+
+        public void Clear()
+        {
+            count = 0;
+            RunCount = 0;
+        }
+
+        /// <summary>Room for that many more quads: sized by what the scene's effects can hold, not by what they show,
+        /// the buffer grows when a level's effects are made rather than when a fight first fills them.</summary>
+        public void Reserve(int quads)
+        {
+            int need = count + 4 * quads;
+            if (need > corners.Length) Array.Resize(ref corners, Math.Max(need, corners.Length * 2));
+        }
+
+        public Batch Run(int i) => runs[i];
+        public ref readonly Corner Vertex(int i) => ref corners[i];
+
+        public void Begin(EffectBlend blend, uint texture)
+        {
+            if (RunCount > 0 && runs[RunCount - 1].Blend == blend && runs[RunCount - 1].Texture == texture) return;
+            if (RunCount == runs.Length) Array.Resize(ref runs, RunCount * 2);
+            runs[RunCount++] = new Batch(blend, texture, count, 0);
+        }
+
+        /// <summary>Corners a and b take the first colour, c and d the second.</summary>
+        public void Add(Raylib_cs.Color first, Vector3 a, float ua, float va, Vector3 b, float ub, float vb,
+            Raylib_cs.Color second, Vector3 c, float uc, float vc, Vector3 d, float ud, float vd)
+        {
+            if (count + 4 > corners.Length) Array.Resize(ref corners, corners.Length * 2);
+            corners[count++] = new Corner(a, ua, va, first);
+            corners[count++] = new Corner(b, ub, vb, first);
+            corners[count++] = new Corner(c, uc, vc, second);
+            corners[count++] = new Corner(d, ud, vd, second);
+            ref var run = ref runs[RunCount - 1];
+            run = run with { Count = run.Count + 4 };
+        }
+    }
+
+    private Quads? quads;
+
+    private void GatherParticles(GameHost host, Camera camera)
     {
         systems.Clear();
         host.Registry.FindAll(systems);
+        int room = 0;
+        for (int s = 0; s < systems.Count; s++) room += Math.Max(systems[s].maxParticles, systems[s].Particles.Length);
+        quads!.Reserve(room);
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
             if (system.ParticleCount == 0 || !system.IsActiveAndEnabled || !camera.DrawsLayer(system.GameObject.Layer)) continue;
-            UseBlend(system.blend);
+            quads!.Begin(system.blend, dot.Id);
             bool local = system.simulationSpace == SimulationSpace.Local;
             var toWorld = system.Transform.LocalToWorld;
             var particles = system.Particles;
-            Rlgl.SetTexture(dot.Id);
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -83,23 +169,16 @@ internal sealed class EffectRenderer : IDisposable
                 var color = Fogged(p.Color, centre, system.blend);
                 var r = right * (p.Size * 0.5f);
                 var u = up * (p.Size * 0.5f);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Corner(centre - r - u, 0f, 1f);
-                Corner(centre + r - u, 1f, 1f);
-                Corner(centre + r + u, 1f, 0f);
-                Corner(centre - r + u, 0f, 0f);
-                Rlgl.End();
+                quads.Add(color, centre - r - u, 0f, 1f, centre + r - u, 1f, 1f, color, centre + r + u, 1f, 0f, centre - r + u, 0f, 0f);
             }
         }
     }
 
-    private void DrawStrips(GameHost host, Camera camera)
+    private void GatherStrips(GameHost host, Camera camera)
     {
-        Rlgl.SetTexture(strip.Id);
         trails.Clear();
         host.Registry.FindAll(trails);
+        quads!.Reserve(trails.Count * (TrailRenderer.MaxPoints - 1));
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
@@ -110,7 +189,7 @@ internal sealed class EffectRenderer : IDisposable
                 float fade = 1f - trail.GetPointAge(k);
                 builder.Add(trail.GetPoint(k), trail.width * fade, trail.color.WithAlpha(trail.color.A * fade));
             }
-            DrawBuilt(trail.blend);
+            AddBuilt(trail.blend);
         }
 
         lines.Clear();
@@ -122,7 +201,7 @@ internal sealed class EffectRenderer : IDisposable
             if (n < 2 || !line.IsActiveAndEnabled || !camera.DrawsLayer(line.GameObject.Layer)) continue;
             builder.Clear();
             for (int k = 0; k < n; k++) builder.Add(line.GetWorldPosition(k), line.width, PColor.Lerp(line.color, line.endColor, (float)k / (n - 1)));
-            DrawBuilt(line.blend);
+            AddBuilt(line.blend);
         }
 
         bolts.Clear();
@@ -137,14 +216,14 @@ internal sealed class EffectRenderer : IDisposable
             builder.Clear();
             var band = BoltBand(bolt.color);
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width * BoltBandWidth, band);
-            DrawBuilt(EffectBlend.Alpha);
+            AddBuilt(EffectBlend.Alpha);
             builder.Clear();
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width * BoltGlowWidth, bolt.color.WithAlpha(bolt.color.A * 0.35f));
-            DrawBuilt(bolt.blend);
+            AddBuilt(bolt.blend);
             builder.Clear();
             var core = PColor.Lerp(bolt.color, PColor.White, 0.7f).WithAlpha(bolt.color.A);
             for (int k = 0; k < path.Length; k++) builder.Add(path[k], bolt.width, core);
-            DrawBuilt(bolt.blend);
+            AddBuilt(bolt.blend);
         }
     }
 
@@ -156,9 +235,9 @@ internal sealed class EffectRenderer : IDisposable
         return new PColor(Deepen(color.R, max), Deepen(color.G, max), Deepen(color.B, max), color.A * BoltBandAlpha);
     }
 
-    private void DrawBuilt(EffectBlend blend)
+    private void AddBuilt(EffectBlend blend)
     {
-        UseBlend(blend);
+        quads!.Begin(blend, strip.Id);
         int n = builder.Count;
         for (int k = 0; k < n - 1; k++)
         {
@@ -168,30 +247,8 @@ internal sealed class EffectRenderer : IDisposable
             var sideB = builder.Side(k + 1, eye);
             var ca = Fogged(builder.Color(k), a, blend);
             var cb = Fogged(builder.Color(k + 1), b, blend);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-            Corner(a - sideA, 0f, 0f);
-            Corner(a + sideA, 1f, 0f);
-            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
-            Corner(b + sideB, 1f, 0f);
-            Corner(b - sideB, 0f, 0f);
-            Rlgl.End();
+            quads.Add(ca, a - sideA, 0f, 0f, a + sideA, 1f, 0f, cb, b + sideB, 1f, 0f, b - sideB, 0f, 0f);
         }
-    }
-
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void UseBlend(EffectBlend blend)
-    {
-        if (blend == currentBlend) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        currentBlend = blend;
     }
 
     /// <summary>Additive light dims into fog; alpha effects take on the fog colour.</summary>

@@ -80,6 +80,9 @@ internal sealed unsafe class FontAtlases : IDisposable
         return font;
     }
 
+    /// <summary>The face at this size when its texture is sent; makes nothing.</summary>
+    public bool TryGet(int face, int pixels, out Font font) => fonts.TryGetValue(Key(face, pixels), out font);
+
     /// <summary>The face at this size when it exists; otherwise that size (<paramref name="exact"/>) or its ladder
     /// size is asked of the worker, and the nearest size there is stands in. With no size of the face yet, the
     /// size is made now.</summary>

@@ -29,10 +29,28 @@ public sealed class FrameRenderer : IDisposable
 
     internal Font LabelFont => labels.Font;
 
-    public void Draw(GameHost host, int width, int height)
+    /// <summary>Draws the frame, the banner's band and the save notice included. With <paramref name="split"/>, a frame of
+    /// one camera under the interface (a level in play) draws its interface first into a picture of its own and leaves
+    /// the camera's draw calls to <see cref="Submit"/>, which lays the interface over them and reads nothing of the
+    /// game, so the game's next frame can run meanwhile. Whether <see cref="Submit"/> has work.</summary>
+    public bool Draw(GameHost host, int width, int windowHeight, NoticeRenderer? notices = null, bool split = false)
     {
+        int height = windowHeight - BannerBand.Pixels;
+        // The view the game's thread read at the end of its frame, when it is still for this window.
+        var view = ready;
+        ready = null;
+        if (view != null && !(view.ScreenWidth == width && view.ScreenHeight == height && view.Band == BannerBand.Pixels)) view = null;
+        if (view == null) BuildPasses(host);
+        if (split && Splittable())
+        {
+            DrawOverlay(host, width, windowHeight, notices);
+            Raylib.ClearBackground(Background);
+            pending = view ?? scene.Prepare(host, passes[0].Camera!, width, height);
+            // Without a scene the interface is laid over the cleared frame at once.
+            if (pending == null) LayOverlay();
+            return pending != null;
+        }
         Raylib.ClearBackground(Background);
-        BuildPasses(host);
         labels.BeginFrame(host);
         // Canvases and labels in a row share one batch and one change of state.
         bool flat = false;
@@ -43,7 +61,8 @@ public sealed class FrameRenderer : IDisposable
             {
                 if (flat) ui.EndCanvases();
                 flat = false;
-                scene.Draw(host, pass.Camera, width, height);
+                if (i == 0 && view != null) scene.Submit(view);
+                else scene.Draw(host, pass.Camera, width, height);
                 continue;
             }
             if (!flat) ui.BeginCanvases();
@@ -54,7 +73,88 @@ public sealed class FrameRenderer : IDisposable
         if (flat) ui.EndCanvases();
         labels.EndFrame();
         ui.EndFrame();
+        DrawBand(host, width, windowHeight, notices);
+        return false;
     }
+
+    /// <summary>The draw calls <see cref="Draw"/> left for later, then the interface over them.</summary>
+    public void Submit()
+    {
+        if (pending == null) return;
+        scene.Submit(pending);
+        pending = null;
+        // Sampling a picture drawn this frame makes the software renderer finish what was flushed before it: the
+        // scene's last calls are flushed first, so its threads fill them in meanwhile.
+        Gl.Flush();
+        LayOverlay();
+    }
+
+    /// <summary>On the game's thread, right after its frame: the next frame's camera is read while the drawing thread
+    /// still sends this one, when that frame can be split.</summary>
+    public void PrepareNext(GameHost host, int width, int windowHeight)
+    {
+        BuildPasses(host);
+        ready = Splittable() ? scene.Prepare(host, passes[0].Camera!, width, windowHeight - BannerBand.Pixels) : null;
+    }
+
+    private SceneRenderer.View? pending, ready;
+    private RenderTexture2D overlay;
+
+    // One camera first, the rest flat: the interface then lies wholly over the scene.
+    private bool Splittable()
+    {
+        if (passes.Count == 0 || !passes[0].IsCamera) return false;
+        for (int i = 1; i < passes.Count; i++)
+            if (passes[i].IsCamera) return false;
+        return true;
+    }
+
+    private void DrawBand(GameHost host, int width, int windowHeight, NoticeRenderer? notices)
+    {
+        BannerBand.Draw(host, labels.Font, width, windowHeight);
+        if (host.Store.SaveFailing) notices?.DrawSaveFailing(width, windowHeight - BannerBand.Pixels);
+    }
+
+    /// <summary>The interface, the band and the notice into a picture of the window's size that keeps their coverage:
+    /// colour premultiplied by it, so laying it over the scene blends each pixel as drawing it there would.</summary>
+    private void DrawOverlay(GameHost host, int width, int windowHeight, NoticeRenderer? notices)
+    {
+        if (overlay.Texture.Width != width || overlay.Texture.Height != windowHeight)
+        {
+            if (overlay.Id != 0) Raylib.UnloadRenderTexture(overlay);
+            overlay = Raylib.LoadRenderTexture(width, windowHeight);
+        }
+        int height = windowHeight - BannerBand.Pixels;
+        Raylib.BeginTextureMode(overlay);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        labels.BeginFrame(host);
+        ui.BeginCanvases();
+        for (int i = 1; i < passes.Count; i++)
+        {
+            labels.DrawPass(passes[i].Canvas, width, height);
+            if (passes[i].Canvas != null) ui.DrawCanvas(passes[i].Canvas!, width, height);
+        }
+        ui.EndCanvases();
+        labels.EndFrame();
+        ui.EndFrame();
+        DrawBand(host, width, windowHeight, notices);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndTextureMode();
+    }
+
+    private void LayOverlay()
+    {
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        // A render texture is stored bottom row first.
+        Raylib.DrawTextureRec(overlay.Texture, new Rectangle(0, 0, overlay.Texture.Width, -overlay.Texture.Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private void BuildPasses(GameHost host)
     {
@@ -96,6 +196,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        if (overlay.Id != 0) Raylib.UnloadRenderTexture(overlay);
         scene.Dispose();
         labels.Dispose();
         ui.Dispose();

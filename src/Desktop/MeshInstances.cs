@@ -41,6 +41,8 @@ internal sealed class MeshInstances : IDisposable
         opaqueCounts = new int[parts];
     }
 
+    private const int FlushEvery = 16;
+
     /// <summary>Draw calls made so far, for the benchmark.</summary>
     public long DrawCalls { get; private set; }
 
@@ -162,6 +164,9 @@ internal sealed class MeshInstances : IDisposable
         Attribute(LitShader.EmissionLocation, 3, byteOffset + 80);
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        // The software renderer rasterises only what was flushed: every few calls its threads get work while the rest
+        // of the scene is still being sent.
+        if (DrawCalls % FlushEvery == 0) Gl.Flush();
     }
 
     private static void Attribute(int location, int components, int byteOffset)

@@ -39,10 +39,10 @@ public static class RenderBenchmark
             renderer.Attach(host);
             int warm = Math.Max(10, frames / 10);
             TimeRenderer(host, renderer, warm);
-            long before = GC.GetAllocatedBytesForCurrentThread(), callsBefore = renderer.Scene.Instances.DrawCalls;
+            long before = GC.GetAllocatedBytesForCurrentThread(), callsBefore = renderer.Scene.DrawCalls;
             double viaRenderer = TimeRenderer(host, renderer, frames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            double calls = (double)(renderer.Scene.Instances.DrawCalls - callsBefore) / frames;
+            double calls = (double)(renderer.Scene.DrawCalls - callsBefore) / frames;
             TimePlain(host, renderer.Scene, warm);
             double plain = TimePlain(host, renderer.Scene, frames);
 

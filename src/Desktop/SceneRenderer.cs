@@ -5,7 +5,9 @@ using PColor = Spellhands.Platform.Color;
 
 namespace Spellhands.Desktop;
 
-/// <summary>Draws one camera's view: clear, sky, lit opaque meshes, then transparent ones back to front, then effects.</summary>
+/// <summary>Draws one camera's view: clear, sky, lit opaque meshes, then transparent ones back to front, then effects.
+/// A view is prepared (everything read of the game, no GL) and then submitted (only GL), so the game's thread can
+/// prepare the next frame's view while the drawing thread submits this one: the two prepared views take turns.</summary>
 public sealed class SceneRenderer : IDisposable
 {
     private const int SkyBands = 16;
@@ -19,33 +21,83 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectRenderer effects = new();
     private readonly TransparentQueue transparent = new();
     private readonly ViewVolume view = new();
-    private readonly MeshInstances instances = new(PrimitiveMeshes.PartCount);
+    private readonly View[] views = { new(), new() };
+    private int nextView;
+
+    /// <summary>One camera's frame as read from the game: what its clear, light and matrices are, and its copies and effects.</summary>
+    internal sealed class View
+    {
+        public readonly MeshInstances Instances = new(PrimitiveMeshes.PartCount);
+        public readonly EffectRenderer.Quads Effects = new();
+        public readonly Raylib_cs.Color[] Sky = new Raylib_cs.Color[SkyBands + 1];
+        public CameraClearFlags ClearFlags;
+        public Raylib_cs.Color ClearColor;
+        public int X, Y, Width, Height, ScreenWidth, ScreenHeight, Band;
+        public Matrix4x4 ViewMatrix, Projection;
+        public Vector3 Eye, SunDirection, SunColor, AmbientSky, AmbientGround, FogColor;
+        public Vector2 Fog;
+        public long Meshes, Vertices;
+    }
 
     internal LitShader Shader => shader;
     internal PrimitiveMeshes Meshes => meshes;
-    internal MeshInstances Instances => instances;
+    internal long DrawCalls => views[0].Instances.DrawCalls + views[1].Instances.DrawCalls;
+
+    /// <summary>Meshes and vertices of the views submitted so far, for --stats.</summary>
+    internal long MeshesSubmitted { get; private set; }
+    internal long VerticesSubmitted { get; private set; }
 
     /// <summary>Draws a camera into its viewport of a screen of the given size.</summary>
     public void Draw(GameHost host, Camera camera, int screenWidth, int screenHeight)
     {
-        var (vx, vy, vw, vh) = Viewport(camera, screenWidth, screenHeight);
-        if (vw <= 0 || vh <= 0) return;
-        var look = LookFor(host, camera);
+        if (Prepare(host, camera, screenWidth, screenHeight) is { } v) Submit(v);
+    }
 
+    /// <summary>Reads a camera's view of the game into the next of the two views; calls no GL. Null when the viewport
+    /// is empty.</summary>
+    internal View? Prepare(GameHost host, Camera camera, int screenWidth, int screenHeight)
+    {
+        var (vx, vy, vw, vh) = Viewport(camera, screenWidth, screenHeight);
+        if (vw <= 0 || vh <= 0) return null;
+        var v = views[nextView];
+        nextView = 1 - nextView;
+        var look = LookFor(host, camera);
+        (v.X, v.Y, v.Width, v.Height) = (vx, vy, vw, vh);
+        (v.ScreenWidth, v.ScreenHeight, v.Band) = (screenWidth, screenHeight, BannerBand.Pixels);
+        v.ClearFlags = camera.clearFlags;
+        if (v.ClearFlags == CameraClearFlags.Skybox) ReadSky(camera, look, v);
+        else v.ClearColor = RaylibColors.ToRaylib(camera.backgroundColor.WithAlpha(1f));
+        ReadLight(host, camera, look, v);
+        v.ViewMatrix = camera.ViewMatrix;
+        v.Projection = camera.ProjectionMatrix((float)vw / vh);
+        view.Set(camera, vw, vh, look.FogEnd);
+        long meshesBefore = meshes.MeshesDrawn, verticesBefore = meshes.VerticesDrawn;
+        GatherMeshes(host, camera, v.Instances);
+        v.Meshes = meshes.MeshesDrawn - meshesBefore;
+        v.Vertices = meshes.VerticesDrawn - verticesBefore;
+        effects.Gather(host, camera, look, v.Effects);
+        return v;
+    }
+
+    /// <summary>A prepared view's GL work; reads nothing of the game.</summary>
+    internal void Submit(View v)
+    {
+        MeshesSubmitted += v.Meshes;
+        VerticesSubmitted += v.Vertices;
         // raylib's scissor counts from the top; the game's viewport from the bottom.
-        int top = screenHeight - (vy + vh);
-        Raylib.BeginScissorMode(vx, top, vw, vh);
-        Clear(camera, look, vx, top, vw, vh);
+        int top = v.ScreenHeight - (v.Y + v.Height);
+        Raylib.BeginScissorMode(v.X, top, v.Width, v.Height);
+        Clear(v, top);
         Raylib.EndScissorMode();
 
-        SetLight(host, camera, look);
+        shader.SetFrame(v.Eye, v.SunDirection, v.SunColor, v.AmbientSky, v.AmbientGround, v.FogColor, v.Fog);
         // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
-        Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
-        view.Set(camera, vw, vh, look.FogEnd);
-        shader.SetViewProjection(camera.ViewMatrix * camera.ProjectionMatrix((float)vw / vh));
-        DrawMeshes(host, camera);
-        effects.Draw(host, camera, look);
-        End3D(screenWidth, screenHeight);
+        Begin3D(v.ViewMatrix, v.Projection, v.X, v.Y + v.Band, v.Width, v.Height);
+        shader.SetViewProjection(v.ViewMatrix * v.Projection);
+        Rlgl.DrawRenderBatchActive();
+        v.Instances.Draw(meshes.Parts, shader.Shader);
+        effects.Submit(v.Effects);
+        End3D(v.ScreenWidth, v.ScreenHeight);
     }
 
     internal static (int X, int Y, int Width, int Height) Viewport(Camera camera, int screenWidth, int screenHeight)
@@ -67,16 +119,21 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Clear(Camera camera, in SceneLook look, int x, int top, int width, int height)
+    private static void Clear(View v, int top)
     {
-        switch (camera.clearFlags)
+        switch (v.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Raylib.ClearBackground(RaylibColors.ToRaylib(look.SkyHorizon));
-                DrawSky(camera, look, x, top, width, height);
+                Raylib.ClearBackground(v.ClearColor);
+                // Bands from the top of the viewport down, each coloured by the elevation its edge looks at.
+                for (int b = 0; b < SkyBands; b++)
+                {
+                    int y0 = top + v.Height * b / SkyBands, y1 = top + v.Height * (b + 1) / SkyBands;
+                    Raylib.DrawRectangleGradientV(v.X, y0, v.Width, y1 - y0, v.Sky[b], v.Sky[b + 1]);
+                }
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(RaylibColors.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+                Raylib.ClearBackground(v.ClearColor);
                 break;
             case CameraClearFlags.DepthOnly:
                 // A clear honours the colour mask, so this wipes depth alone.
@@ -88,21 +145,15 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Bands from the top of the viewport down, each coloured by the elevation its edge looks at.</summary>
-    private static void DrawSky(Camera camera, in SceneLook look, int x, int top, int width, int height)
+    /// <summary>The sky's colour at each band's edge, top down.</summary>
+    private static void ReadSky(Camera camera, in SceneLook look, View v)
     {
+        v.ClearColor = RaylibColors.ToRaylib(look.SkyHorizon);
         var forward = camera.Transform.Forward;
         var up = camera.Transform.Up;
         float tan = MathF.Tan(camera.fieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var upper = RaylibColors.ToRaylib(SkyAtRow(look, forward, up, tan, 1f));
-        for (int b = 0; b < SkyBands; b++)
-        {
-            int y0 = top + height * b / SkyBands, y1 = top + height * (b + 1) / SkyBands;
-            float ndcBottom = 1f - 2f * (b + 1) / SkyBands;
-            var lower = RaylibColors.ToRaylib(SkyAtRow(look, forward, up, tan, ndcBottom));
-            Raylib.DrawRectangleGradientV(x, y0, width, y1 - y0, upper, lower);
-            upper = lower;
-        }
+        for (int b = 0; b <= SkyBands; b++)
+            v.Sky[b] = RaylibColors.ToRaylib(SkyAtRow(look, forward, up, tan, 1f - 2f * b / SkyBands));
     }
 
     private static PColor SkyAtRow(in SceneLook look, Vector3 forward, Vector3 up, float tan, float ndcY)
@@ -111,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         return look.SkyAt(MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) / (MathF.PI * 0.5f)).WithAlpha(1f);
     }
 
-    private void DrawMeshes(GameHost host, Camera camera)
+    private void GatherMeshes(GameHost host, Camera camera, MeshInstances instances)
     {
         renderers.Clear();
         host.Registry.FindAll(renderers);
@@ -133,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
                 var m = r.GetSharedMaterial(slot);
                 if (main.A < 0.999f || (m?.transparent ?? false))
                     transparent.Add(Vector3.DistanceSquared(eye, r.Transform.Position), r, slot, level);
-                else AddSlot(r, main, m, level, ordered: false);
+                else AddSlot(instances, r, main, m, level, ordered: false);
             }
         }
 
@@ -141,13 +192,11 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < transparent.Count; i++)
         {
             var (r, slot, level) = transparent[i];
-            AddSlot(r, r.MainColor(slot), r.GetSharedMaterial(slot), level, ordered: true);
+            AddSlot(instances, r, r.MainColor(slot), r.GetSharedMaterial(slot), level, ordered: true);
         }
-        Rlgl.DrawRenderBatchActive();
-        instances.Draw(meshes.Parts, shader.Shader);
     }
 
-    private void AddSlot(MeshRenderer r, PColor main, Platform.Material? m, int level, bool ordered)
+    private void AddSlot(MeshInstances instances, MeshRenderer r, PColor main, Platform.Material? m, int level, bool ordered)
     {
         // Through raylib's bytes, as a material colour always went, so a colour looks as it did.
         var color = RaylibColors.ToRaylib(main);
@@ -162,7 +211,7 @@ public sealed class SceneRenderer : IDisposable
         meshes.Add(instances, r.shape, t.LocalToWorld, t.LossyScale, surface, ordered, level);
     }
 
-    internal void SetLight(GameHost host, Camera camera, in SceneLook look)
+    private void ReadLight(GameHost host, Camera camera, in SceneLook look, View v)
     {
         lights.Clear();
         host.Registry.FindAll(lights);
@@ -178,23 +227,29 @@ public sealed class SceneRenderer : IDisposable
             break;
         }
         float fogEnd = MathF.Min(look.FogEnd, 1e7f), fogStart = MathF.Min(look.FogStart, fogEnd - 1f);
-        shader.SetFrame(camera.Transform.Position, sunDir, sunColor,
-            RaylibColors.ToLinear(look.AmbientSky), RaylibColors.ToLinear(look.AmbientGround),
-            RaylibColors.ToVector(look.FogColor), new Vector2(fogStart, fogEnd));
+        v.Eye = camera.Transform.Position;
+        v.SunDirection = sunDir;
+        v.SunColor = sunColor;
+        v.AmbientSky = RaylibColors.ToLinear(look.AmbientSky);
+        v.AmbientGround = RaylibColors.ToLinear(look.AmbientGround);
+        v.FogColor = RaylibColors.ToVector(look.FogColor);
+        v.Fog = new Vector2(fogStart, fogEnd);
     }
 
-    internal static void Begin3D(Camera camera, int x, int y, int width, int height)
+    internal static void Begin3D(Camera camera, int x, int y, int width, int height) =>
+        Begin3D(camera.ViewMatrix, camera.ProjectionMatrix((float)width / height), x, y, width, height);
+
+    private static void Begin3D(in Matrix4x4 viewMatrix, in Matrix4x4 projection, int x, int y, int width, int height)
     {
-        float aspect = (float)width / height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, width, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(viewMatrix));
         Rlgl.EnableDepthTest();
         // The camera is left-handed and raylib's meshes wind for a right-handed one, so their fronts face away.
         Rlgl.SetCullFace(0);
@@ -211,7 +266,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
-        instances.Dispose();
+        views[0].Instances.Dispose();
+        views[1].Instances.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

@@ -587,10 +587,37 @@ public sealed class UiRenderer : ITextMeasurer, IDisposable
         if (measureBuffer.Length < n + 1) measureBuffer = new byte[Math.Max(n + 1, measureBuffer.Length * 2)];
         Encoding.UTF8.GetBytes(text, measureBuffer);
         measureBuffer[n] = 0;
-        bool cjk = NeedsCjk(text);
-        var font = cjk && cjkFile != null && !cjkFailed ? CjkFont(MeasureSize) : atlases!.Load(bold ? BoldFace : RegularFace, MeasureSize);
+        int face = bold ? BoldFace : RegularFace;
+        Font font;
+        if (MayNeedCjk(text) || !atlases!.TryGet(face, MeasureSize, out font))
+        {
+            // Making a font, or letting one go, is the GL's work: on the game's thread it is asked of the drawing thread.
+            if (measureChars.Length < text.Length) measureChars = new char[Math.Max(text.Length, measureChars.Length * 2)];
+            text.CopyTo(measureChars);
+            measureLength = text.Length;
+            measureBold = bold;
+            font = GameThread.OnDrawingThread(measureFont ??= MeasureFont);
+        }
         fixed (byte* p = measureBuffer)
             return Raylib.MeasureTextEx(font, (sbyte*)p, MeasureSize, 0f).X * fontSize / MeasureSize;
+    }
+
+    private char[] measureChars = new char[128];
+    private int measureLength;
+    private bool measureBold;
+    private Func<Font>? measureFont;
+
+    private Font MeasureFont()
+    {
+        bool cjk = NeedsCjk(measureChars.AsSpan(0, measureLength));
+        return cjk && cjkFile != null && !cjkFailed ? CjkFont(MeasureSize) : atlases!.Load(measureBold ? BoldFace : RegularFace, MeasureSize);
+    }
+
+    private static bool MayNeedCjk(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (c >= 0x2E80) return true;
+        return false;
     }
 
     public void Dispose()

@@ -159,10 +159,11 @@ public static class WindowApp
     }
 
     /// <summary>Runs frames; returns the last placement seen outside fullscreen.</summary>
-    /// <remarks>Each frame's picture is handed to the GL before the next frame's game work, which runs while a
-    /// software renderer's threads fill the picture in, and the swap comes after it: the swap waits for those
-    /// threads, so the game's work no longer adds to it. The window's events are read again just before that work,
-    /// so a press is shown as soon as before.</remarks>
+    /// <remarks>The game's frames run on a thread of their own. A frame first does all of its drawing that reads the
+    /// game (the interface into a picture of its own, the scene's copies and effects gathered); then the game's next
+    /// frame starts while this thread sends the scene's draw calls, lays the interface over them and hands the
+    /// picture to the GL, whose software renderer fills it in meanwhile; the swap comes once the game's frame is done.
+    /// The window's events are read again just before the game's frame, so it reads the newest input.</remarks>
     private static WindowPlacement? Loop(GameHost host, WindowSettings settings, FrameRenderer renderer, AudioPlayer audio, NoticeRenderer notices, AutoPlayer? bot, RunStats? stats)
     {
         // Real time counts from the host's start, so its waits ran while the window got ready; the empty frames are
@@ -174,38 +175,73 @@ public static class WindowApp
             MeasureEmptyFrames(stats);
             lastFrame += Stopwatch.GetTimestamp() - before;
         }
+        var frames = new GameFrames(host, settings, renderer, bot, stats, lastFrame);
+        using var game = new GameThread(frames.Run, () =>
+        {
+            host.MakeCurrent();
+            SpellhandsGame.ReserveThreadState();
+        });
+        long drawingBytes = GC.GetAllocatedBytesForCurrentThread();
         int targetFps = -1;
+        double serialMs = 0;
         long loopStart = Stopwatch.GetTimestamp();
         WindowPlacement? windowed = null;
-        bool last = Update(host, settings, audio, bot, stats, 1, ref lastFrame);
+        frames.Next(1);
+        game.Start();
+        bool last = game.Join();
+        audio.Update(host);
         for (int frame = 1; ; frame++)
         {
             int wanted = settings.Uncapped ? 0 : host.Clock.TargetFrameRate > 0 ? host.Clock.TargetFrameRate : 60;
             if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
 
+            // This frame's keys, read before the game's next frame moves the input on.
+            var input = host.Input;
+            bool shoot = input.KeyPressed(Key.F12);
+            bool toggle = input.KeyPressed(Key.F11) || ((input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) && input.KeyPressed(Key.Enter));
+
+            long frameStart = Stopwatch.GetTimestamp();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             stats?.BeginDraw();
-            long meshes = renderer.Scene.Meshes.MeshesDrawn, vertices = renderer.Scene.Meshes.VerticesDrawn;
-            renderer.Draw(host, width, height - BannerBand.Pixels);
-            BannerBand.Draw(host, renderer.LabelFont, width, height);
-            if (host.Store.SaveFailing) notices.DrawSaveFailing(width, height - BannerBand.Pixels);
+            long meshes = renderer.Scene.MeshesSubmitted, vertices = renderer.Scene.VerticesSubmitted;
+            // A frame drawn in order reads the input later, and splitting costs the interface's picture laid over the
+            // scene: only a frame that would take longer than that in order is split (under the cap three quarters
+            // of its time, uncapped the 120 fps a heavy level aims at).
+            double inOrderBudget = wanted > 0 ? 0.75 * 1000.0 / wanted : 1000.0 / 120;
+            bool split = !last && serialMs > inOrderBudget;
+            bool overlap = renderer.Draw(host, width, height, notices, split);
+            string? shot = shoot ? ScreenshotPath(host) : null;
+            if (!last)
+            {
+                frames.Next(frame + 1);
+                if (overlap) StartGameFrame(game);
+            }
+            renderer.Submit();
             stats?.EndDraw();
-            stats?.AddDrawn(renderer.Scene.Meshes.MeshesDrawn - meshes, renderer.Scene.Meshes.VerticesDrawn - vertices);
+            stats?.AddDrawn(renderer.Scene.MeshesSubmitted - meshes, renderer.Scene.VerticesSubmitted - vertices);
             if (last && settings.Screenshot != null) Capture(settings.Screenshot);
             if (settings.ScreenshotEvery is { } every && frame % every == 0)
                 Capture(Path.Combine(settings.ScreenshotDirectory, $"frame-{frame:D5}.png"));
-            var input = host.Input;
-            if (input.KeyPressed(Key.F12)) SaveScreenshot(host);
-            bool toggle = input.KeyPressed(Key.F11) || ((input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) && input.KeyPressed(Key.Enter));
+            if (shot != null) Capture(shot);
             bool next = false;
             if (!last)
             {
                 Rlgl.DrawRenderBatchActive();
-                GlFlush();
-                RaylibInput.PollAgain();
-                next = Update(host, settings, audio, bot, stats, frame + 1, ref lastFrame);
+                Gl.Flush();
+                if (!overlap) StartGameFrame(game);
+                next = game.Join();
+                audio.Update(host);
             }
+            if (shot != null) host.Logger.Info("Screenshot saved: " + shot);
+            if (stats != null)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                stats.AddAllocatedElsewhere(bytes - drawingBytes);
+                drawingBytes = bytes;
+            }
+            // What this frame would have cost with the game's frame after the flush, the swap left out.
+            serialMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds + (overlap ? frames.GameMilliseconds : 0);
             Raylib.EndDrawing();
             if (stats != null)
             {
@@ -221,23 +257,48 @@ public static class WindowApp
         }
     }
 
-    /// <summary>One frame of game work; whether it is the run's last frame.</summary>
-    private static bool Update(GameHost host, WindowSettings settings, AudioPlayer audio, AutoPlayer? bot, RunStats? stats, int frame, ref long lastFrame)
+    // The newest events first, so the game's frame reads them.
+    private static void StartGameFrame(GameThread game)
     {
-        // A close request still gets one last frame, so --screenshot has something to show.
-        bool last = Raylib.WindowShouldClose() || frame == settings.Frames || bot is { IsDone: true };
-        stats?.BeginFrame();
-        BannerBand.Update(host, Raylib.GetScreenHeight());
-        long frameStart = Stopwatch.GetTimestamp();
-        host.Frame(settings.FixedStep ?? (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds);
-        lastFrame = frameStart;
-        stats?.EndGameWork(host);
-        audio.Update(host);
-        return last || host.QuitRequested;
+        RaylibInput.PollAgain();
+        game.Start();
     }
 
-    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
+    /// <summary>What a game frame needs of the window, taken on the drawing thread before the frame starts.</summary>
+    private sealed class GameFrames(GameHost host, WindowSettings settings, FrameRenderer renderer, AutoPlayer? bot, RunStats? stats, long lastFrame)
+    {
+        private int number, windowWidth, windowHeight;
+        private bool closing;
+
+        /// <summary>The last game frame's own work.</summary>
+        public double GameMilliseconds { get; private set; }
+
+        public void Next(int frame)
+        {
+            number = frame;
+            closing = Raylib.WindowShouldClose();
+            windowWidth = Raylib.GetScreenWidth();
+            windowHeight = Raylib.GetScreenHeight();
+        }
+
+        /// <summary>One frame of game work, on the game's thread; whether it is the run's last frame.</summary>
+        public bool Run()
+        {
+            // A close request still gets one last frame, so --screenshot has something to show.
+            bool last = closing || number == settings.Frames || bot is { IsDone: true };
+            stats?.BeginFrame();
+            BannerBand.Update(host, windowHeight);
+            long frameStart = Stopwatch.GetTimestamp();
+            host.Frame(settings.FixedStep ?? (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds);
+            GameMilliseconds = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            lastFrame = frameStart;
+            stats?.EndGameWork(host);
+            last |= host.QuitRequested;
+            // The next frame's scene is read here, while the drawing thread still sends this one's.
+            if (!last) renderer.PrepareNext(host, windowWidth, windowHeight);
+            return last;
+        }
+    }
 
     /// <summary>The window's place now; the last one when nothing moved, so a steady frame allocates nothing.</summary>
     private static WindowPlacement Current(WindowPlacement? last = null)
@@ -248,14 +309,9 @@ public static class WindowApp
         return new WindowPlacement { X = x, Y = y, Width = width, Height = height };
     }
 
-    /// <summary>F12: the frame as drawn, into the data folder's screenshots (the working folder when there is none).</summary>
-    private static void SaveScreenshot(GameHost host)
-    {
-        var folder = Path.Combine(host.Options.DataDirectory ?? ".", ScreenshotFolder);
-        var path = Path.Combine(folder, $"spellhands-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-        Capture(path);
-        host.Logger.Info("Screenshot saved: " + path);
-    }
+    /// <summary>F12's file: in the data folder's screenshots (the working folder when there is none).</summary>
+    private static string ScreenshotPath(GameHost host) =>
+        Path.Combine(host.Options.DataDirectory ?? ".", ScreenshotFolder, $"spellhands-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     /// <summary>Writes what has been drawn so far this frame; TakeScreenshot would drop the folder.</summary>
     private static void Capture(string path)

@@ -23,7 +23,7 @@ public sealed class RunStats
     private Action? onWon, onLost;
     private readonly int[] collectionsAtStart = new int[3];
     private long frameStart, drawStart, firstDrawStart, lastDrawEnd;
-    private long allocatedMark;
+    private long allocatedMark, allocatedElsewhere;
     private bool frameOpen, frameSteady, frameAfterWarmUp;
     private bool playingBefore, sceneLoaded;
     private long framesAfterWarmUp, bytesAfterWarmUp, steadyFrames, steadyBytes;
@@ -74,11 +74,16 @@ public sealed class RunStats
     public void BeginFrame()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (frameOpen) CountAllocation(allocated - allocatedMark);
+        if (frameOpen) CountAllocation(allocated - allocatedMark + allocatedElsewhere);
+        allocatedElsewhere = 0;
         allocatedMark = allocated;
         frameOpen = true;
         frameStart = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>Bytes another thread allocated for the frame (the window's drawing, when the game's frames run on a
+    /// thread of their own); counted with the frame's own at the next <see cref="BeginFrame"/>.</summary>
+    public void AddAllocatedElsewhere(long bytes) => allocatedElsewhere += bytes;
 
     /// <summary>Just after the host's frame: its time, and what kind of frame it was.</summary>
     public void EndGameWork(GameHost host)
