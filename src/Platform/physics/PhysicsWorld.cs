@@ -23,6 +23,10 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     private readonly Dictionary<ulong, Collider> byShape = new(2048);
     private int nextSerial;
     private int writeStamp;
+    // The host's change count as the last query's sync left it (never a real count before the first), and the
+    // kinematic bodies it left where they were.
+    private int syncedSceneChanges = int.MinValue;
+    private readonly List<Rigidbody> movedKinematic = new(1024);
 
     /// <param name="made">A world from <see cref="MakeWorld"/>, made ahead on another thread; null makes one here.</param>
     public PhysicsWorld(GameHost host, World? made = null)
@@ -273,18 +277,37 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     /// </summary>
     internal void SyncForQuery()
     {
+        if (NothingMovedSinceSync()) return;
         ResolvePending();
         SyncColliders();
         ResolvePending();
+        movedKinematic.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.isKinematic) continue;
             var t = rb.Transform;
             if (t.ChangeCount == rb.syncedChange) continue;
+            if (rb.isKinematic) { movedKinematic.Add(rb); continue; }
             Teleport(rb.body!, t.Position, t.Rotation);
             rb.syncedChange = t.ChangeCount;
         }
+        syncedSceneChanges = host.sceneChanges;
+    }
+
+    /// <summary>
+    /// Whether a query's sync would find nothing to do: no object moved, turned, scaled or changed layer, and no
+    /// collider was switched on or off, since the last one. A kinematic body it left alone is counted as moved once
+    /// it is let go. A collider's own fields changed by code with nothing moved reach queries at the next step.
+    /// </summary>
+    private bool NothingMovedSinceSync()
+    {
+        if (host.sceneChanges != syncedSceneChanges || pending.Count > 0) return false;
+        for (int i = 0; i < movedKinematic.Count; i++)
+        {
+            var rb = movedKinematic[i];
+            if (!rb.isKinematic && rb.worldIndex >= 0) return false;
+        }
+        return true;
     }
 
     private void PrepareStep(float dt)
