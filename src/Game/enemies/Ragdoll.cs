@@ -91,13 +91,15 @@ public sealed class Ragdoll : MonoCached
         if (animator != null) animator.PostAnimation -= blend;
     }
 
-    // Moving the body between parents must never move where the joints hold the limbs together.
+    // Moving the body between parents must never move where the joints hold the limbs together. Only a joint that
+    // takes its connected anchor from the pose it is built in has its anchors rewritten by physics; nothing else
+    // writes them, so the others are left alone.
     public override void CustomUpdate()
     {
         for (int i = 0; i < ragdollJoints.Length; i++)
         {
             var joint = ragdollJoints[i];
-            if (joint == null) continue;
+            if (joint == null || !joint.autoConfigureConnectedAnchor) continue;
             joint.connectedAnchor = connectedAnchor[i];
             joint.anchor = anchor[i];
         }

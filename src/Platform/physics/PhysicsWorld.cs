@@ -23,6 +23,15 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     private readonly Dictionary<ulong, Collider> byShape = new(2048);
     private int nextSerial;
     private int writeStamp;
+    // The host's change count as the last query's sync left it (never a real count before the first), and the
+    // kinematic bodies it left where they were.
+    private int syncedSceneChanges = int.MinValue;
+    private readonly List<Rigidbody> movedKinematic = new(1024);
+    // Made by the step's preparation for the write-back, in the bodies' order: kinematic bodies sent after their
+    // objects by velocity, and those of them still holding a move target.
+    private readonly List<Rigidbody> following = new(1024);
+    private readonly List<Rigidbody> targeted = new(256);
+    private int[] writeOrder = new int[1024];
 
     /// <param name="made">A world from <see cref="MakeWorld"/>, made ahead on another thread; null makes one here.</param>
     public PhysicsWorld(GameHost host, World? made = null)
@@ -273,18 +282,37 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
     /// </summary>
     internal void SyncForQuery()
     {
+        if (NothingMovedSinceSync()) return;
         ResolvePending();
         SyncColliders();
         ResolvePending();
+        movedKinematic.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.isKinematic) continue;
             var t = rb.Transform;
             if (t.ChangeCount == rb.syncedChange) continue;
+            if (rb.isKinematic) { movedKinematic.Add(rb); continue; }
             Teleport(rb.body!, t.Position, t.Rotation);
             rb.syncedChange = t.ChangeCount;
         }
+        syncedSceneChanges = host.sceneChanges;
+    }
+
+    /// <summary>
+    /// Whether a query's sync would find nothing to do: no object moved, turned, scaled or changed layer, and no
+    /// collider was switched on or off, since the last one. A kinematic body it left alone is counted as moved once
+    /// it is let go. A collider's own fields changed by code with nothing moved reach queries at the next step.
+    /// </summary>
+    private bool NothingMovedSinceSync()
+    {
+        if (host.sceneChanges != syncedSceneChanges || pending.Count > 0) return false;
+        for (int i = 0; i < movedKinematic.Count; i++)
+        {
+            var rb = movedKinematic[i];
+            if (!rb.isKinematic && rb.worldIndex >= 0) return false;
+        }
+        return true;
     }
 
     private void PrepareStep(float dt)
@@ -293,6 +321,8 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         SyncColliders();
         ResolvePending();
         float invDt = 1f / dt;
+        following.Clear();
+        targeted.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -319,6 +349,8 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
                     b.Velocity = (pos - (Vector3)b.Position) * invDt;
                     b.AngularVelocity = AngularVelocityBetween(b.Orientation, rot, invDt);
                     b.SetActivationState(true);
+                    following.Add(rb);
+                    if (rb.hasMoveTarget || rb.hasRotateTarget) targeted.Add(rb);
                 }
                 else if (((Vector3)b.Velocity).LengthSquared() > 0f || ((Vector3)b.AngularVelocity).LengthSquared() > 0f)
                 {
@@ -416,21 +448,50 @@ internal sealed partial class PhysicsWorld : HostSystem, IBroadPhaseFilter
         return axis / sin * (angle * invDt);
     }
 
-    /// <summary>Dynamic bodies move their transforms, parents before children so a child's world pose is not dragged.</summary>
+    /// <summary>
+    /// Dynamic bodies move their transforms, parents before children so a child's world pose is not dragged. Only the
+    /// bodies awake after the step and the kinematic ones given a velocity before it have anything to do, so those are
+    /// walked; every body is, in the bodies' order, in a step that puts one to sleep for falling too far, since which
+    /// limbs of its island are still written then depends on that order.
+    /// </summary>
     private void WriteBack()
     {
         writeStamp++;
-        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
-        for (int i = 0; i < bodies.Count; i++)
+        var awake = World.RigidBodies.Active;
+        if (AnyBelowSleepLine(awake))
         {
-            var rb = bodies[i];
-            if (!rb.isKinematic || !(rb.hasMoveTarget || rb.hasRotateTarget)) continue;
+            for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        }
+        else
+        {
+            if (writeOrder.Length < bodies.Count) writeOrder = new int[bodies.Capacity];
+            int n = 0;
+            for (int i = 0; i < following.Count; i++) writeOrder[n++] = following[i].worldIndex;
+            for (int i = 0; i < awake.Length; i++)
+                if (awake[i].Tag is Rigidbody rb && rb.worldIndex >= 0 && !rb.isKinematic) writeOrder[n++] = rb.worldIndex;
+            // In the bodies' order all the same: a body whose parent body is asleep or kinematic does not write the
+            // one above that first, and which of the two is written last decides where the child is left.
+            var order = writeOrder.AsSpan(0, n);
+            order.Sort();
+            for (int i = 0; i < order.Length; i++) WriteBack(bodies[order[i]]);
+        }
+        following.Clear();
+        for (int i = 0; i < targeted.Count; i++)
+        {
+            var rb = targeted[i];
             var t = rb.Transform;
             if (rb.hasMoveTarget) t.Position = rb.moveTarget;
             if (rb.hasRotateTarget) t.Rotation = rb.rotateTarget;
             rb.hasMoveTarget = rb.hasRotateTarget = false;
             rb.syncedChange = t.ChangeCount;
         }
+    }
+
+    private static bool AnyBelowSleepLine(ReadOnlySpan<JBody> awake)
+    {
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is Rigidbody rb && !rb.isKinematic && awake[i].Position.Y < rb.sleepBelow) return true;
+        return false;
     }
 
     private void WriteBack(Rigidbody rb)

@@ -11,6 +11,9 @@ public sealed class GameHost : IDisposable
     [ThreadStatic] private static GameHost? current;
     private readonly List<HostSystem> systems = new();
     private bool disposed;
+    /// <summary>Bumped by every move, turn, scale or layer change of this host's objects: physics compares it to learn
+    /// that nothing moved since it last looked, without walking every collider and body.</summary>
+    internal int sceneChanges;
 
     public GameHost(GameHostOptions? options = null)
     {

@@ -33,7 +33,12 @@ public sealed class GameObject : EngineObject
     public GameHost Host { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set { layer = value; Host.sceneChanges++; }
+    }
+    private int layer;
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
     public bool ActiveSelf => activeSelf;

@@ -228,6 +228,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        GameObject.Host.sceneChanges++;
         changeCount++;
         changeSeen = false;
         worldDirty = true;

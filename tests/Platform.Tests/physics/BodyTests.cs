@@ -217,6 +217,32 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, far.Velocity);
     }
 
+    /// <summary>A kinematic body reaches its object by a velocity meant for one step: let go, it must start at rest.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_sent_after_its_object_is_let_go_at_rest(bool byMovePosition)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(0, 10, 0), kinematic: true);
+        ball.useGravity = false;
+        host.Steps(1);
+        for (int i = 1; i <= 5; i++)
+        {
+            var to = new Vector3(i, 10, 0);
+            if (byMovePosition) ball.MovePosition(to);
+            else ball.Transform.Position = to;
+            host.Steps(1);
+        }
+        Assert.Equal(new Vector3(5, 10, 0), ball.Transform.Position);
+
+        ball.isKinematic = false;
+        host.Steps(5);
+
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        Assert.Equal(new Vector3(5, 10, 0), ball.Transform.Position);
+    }
+
     [Fact]
     public void Kinematic_and_gravity_switches_and_drag_take_effect_from_the_fields()
     {

@@ -108,4 +108,47 @@ public class QueryTests
         Assert.Equal("Shot", hit.collider.Name);
         Assert.Equal(new Vector3(0, 0, 5), shot.Position);
     }
+
+    public static TheoryData<string, string?, float> ChangesBetweenQueries => new()
+    {
+        // what changes after a first query, the second query's first hit along +Z and its distance
+        { "nothing", "Wall", 4.5f },
+        { "wall moved", "Wall", 7.5f },
+        { "wall scaled", "Wall", 3.5f },
+        { "wall's layer", null, 0f },
+        { "wall switched off", null, 0f },
+        { "kinematic ball moved into the ray, then let go", "Ball", 1.5f },
+    };
+
+    /// <summary>A query skips its sync while nothing changed since the last one: each change must still reach the next.</summary>
+    [Theory]
+    [MemberData(nameof(ChangesBetweenQueries))]
+    public void A_second_query_sees_what_changed_since_the_first(string what, string? expected, float distance)
+    {
+        using var host = TestHosts.WithEmptyScene();
+        var wall = PhysicsFixture.Box("Wall", new Vector3(0, 0, 5), Vector3.One, layer: Layers.Prop);
+        var ball = PhysicsFixture.Ball("Ball", new Vector3(3, 0, 0), kinematic: true);
+        ball.useGravity = false;
+        host.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
+
+        switch (what)
+        {
+            case "wall moved": wall.Transform.Position = new Vector3(0, 0, 8); break;
+            case "wall scaled": wall.Transform.LocalScale = new Vector3(3, 3, 3); break;
+            case "wall's layer": wall.Layer = Layers.IgnoreRaycast; break;
+            case "wall switched off": wall.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "kinematic ball moved into the ray, then let go":
+                // Left where the step put it by the first query after the move; the query after the let-go must place it.
+                ball.Transform.Position = new Vector3(0, 0, 2);
+                Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var before, 100f));
+                Assert.Equal("Wall", before.collider.Name);
+                ball.isKinematic = false;
+                break;
+        }
+
+        bool hitSomething = Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f);
+        Assert.Equal(expected, hitSomething ? hit.collider.Name : null);
+        if (hitSomething) Assert.Equal(distance, hit.distance, 3);
+    }
 }
