@@ -19,7 +19,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectRenderer effects = new();
     private readonly TransparentQueue transparent = new();
     private readonly ViewVolume view = new();
-    private readonly MeshInstances instances = new(PrimitiveMeshes.PartCount);
+    private readonly MeshInstances instances;
+
+    public SceneRenderer() => instances = new MeshInstances(meshes.Parts);
 
     internal LitShader Shader => shader;
     internal PrimitiveMeshes Meshes => meshes;
@@ -38,12 +40,12 @@ public sealed class SceneRenderer : IDisposable
         Clear(camera, look, vx, top, vw, vh);
         Raylib.EndScissorMode();
 
-        SetLight(host, camera, look);
+        var light = SetLight(host, camera, look);
         // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
         Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
         view.Set(camera, vw, vh, look.FogEnd);
         shader.SetViewProjection(camera.ViewMatrix * camera.ProjectionMatrix((float)vw / vh));
-        DrawMeshes(host, camera);
+        DrawMeshes(host, camera, light);
         effects.Draw(host, camera, look);
         End3D(screenWidth, screenHeight);
     }
@@ -111,12 +113,13 @@ public sealed class SceneRenderer : IDisposable
         return look.SkyAt(MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) / (MathF.PI * 0.5f)).WithAlpha(1f);
     }
 
-    private void DrawMeshes(GameHost host, Camera camera)
+    private void DrawMeshes(GameHost host, Camera camera, in FrameLight light)
     {
+        // The copies gathered next are lit and culled for this camera.
+        instances.Clear(light);
         renderers.Clear();
         host.Registry.FindAll(renderers);
         transparent.Clear();
-        instances.Clear();
         var eye = camera.Transform.Position;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -143,8 +146,9 @@ public sealed class SceneRenderer : IDisposable
             var (r, slot, level) = transparent[i];
             AddSlot(r, r.MainColor(slot), r.GetSharedMaterial(slot), level, ordered: true);
         }
+        instances.Place();
         Rlgl.DrawRenderBatchActive();
-        instances.Draw(meshes.Parts, shader.Shader);
+        instances.Draw(shader.Shader);
     }
 
     private void AddSlot(MeshRenderer r, PColor main, Platform.Material? m, int level, bool ordered)
@@ -162,7 +166,8 @@ public sealed class SceneRenderer : IDisposable
         meshes.Add(instances, r.shape, t.LocalToWorld, t.LossyScale, surface, ordered, level);
     }
 
-    internal void SetLight(GameHost host, Camera camera, in SceneLook look)
+    /// <summary>Sets the shader's eye and fog and returns the camera's light, which the copies are lit with.</summary>
+    internal FrameLight SetLight(GameHost host, Camera camera, in SceneLook look)
     {
         lights.Clear();
         host.Registry.FindAll(lights);
@@ -178,9 +183,9 @@ public sealed class SceneRenderer : IDisposable
             break;
         }
         float fogEnd = MathF.Min(look.FogEnd, 1e7f), fogStart = MathF.Min(look.FogStart, fogEnd - 1f);
-        shader.SetFrame(camera.Transform.Position, sunDir, sunColor,
-            RaylibColors.ToLinear(look.AmbientSky), RaylibColors.ToLinear(look.AmbientGround),
-            RaylibColors.ToVector(look.FogColor), new Vector2(fogStart, fogEnd));
+        shader.SetFrame(camera.Transform.Position, RaylibColors.ToVector(look.FogColor), new Vector2(fogStart, fogEnd));
+        return new FrameLight(camera.Transform.Position, sunDir, sunColor,
+            RaylibColors.ToLinear(look.AmbientSky), RaylibColors.ToLinear(look.AmbientGround));
     }
 
     internal static void Begin3D(Camera camera, int x, int y, int width, int height)
