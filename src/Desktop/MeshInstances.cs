@@ -24,8 +24,8 @@ internal sealed class MeshInstances : IDisposable
     private const int GlFloat = 0x1406;
     private const float Gamma = 2.2f;
     private static readonly float[] linearOfByte = LinearOfByte();
-    // Copies a helper takes at a time, and the fewest copies worth waking the helpers for.
-    private const int Block = 16, ShareFrom = 4 * Block;
+    // Copies a helper takes at a time.
+    private const int Block = 16;
 
     private readonly MeshPart[] parts;
     private readonly CopyStream opaque = new(64 * 1024, 192 * 1024), ordered = new(8 * 1024, 24 * 1024);
@@ -41,6 +41,8 @@ internal sealed class MeshInstances : IDisposable
     private readonly Thread[] helpers;
     private readonly SemaphoreSlim wake = new(0);
     private readonly int[][] marks;
+    // Each placed corner's place in pixels (z 1 while it lies in front of the eye), by helper.
+    private readonly Vector3[][] onScreen;
     private readonly int[] markOf;
     private long ticket;
     private int frame, openFrame, published, placedCopies;
@@ -57,6 +59,8 @@ internal sealed class MeshInstances : IDisposable
         marks = new int[helpers.Length + 1][];
         for (int i = 0; i < marks.Length; i++) marks[i] = new int[most];
         markOf = new int[marks.Length];
+        onScreen = new Vector3[marks.Length][];
+        for (int i = 0; i < onScreen.Length; i++) onScreen[i] = new Vector3[most];
         for (int i = 0; i < helpers.Length; i++)
         {
             int worker = i + 1;
@@ -179,7 +183,13 @@ internal sealed class MeshInstances : IDisposable
         var part = copy.Part;
         var stream = copy.Stream;
         int triangleCorners = part.Triangles.Length, kept = 0, based = copy.Based;
-        // Which corners of this copy are placed and lit: two numbers a copy, so the marks are never cleared.
+        // Which corners of this copy are placed and lit: two numbers a copy, so the marks are cleared only when the
+        // numbers run out (after hours of play).
+        if (markOf[worker] > int.MaxValue - 2)
+        {
+            Array.Clear(marks[worker]);
+            markOf[worker] = 0;
+        }
         int placedMark = markOf[worker] += 2, litMark = placedMark + 1;
         // A normal goes through the inverse transpose of the placement, here its cofactors, which keep it on the
         // outer side of the placed facet (the length does not matter).
@@ -193,8 +203,11 @@ internal sealed class MeshInstances : IDisposable
         // The planes are those of a capsule one unit long (half body 0.5).
         float stretch = halfBody - 0.5f;
         var tints = copy.Tints;
+        var viewProjection = light.ViewProjection;
+        var half = light.SinglePixels * 0.5f;
+        bool pixelsKnown = half.X > 0f;
         fixed (float* start = &stream.Vertices[copy.First * CopyStream.FloatsPerVertex])
-        fixed (Vector3* positions = part.Positions, normals = part.Normals)
+        fixed (Vector3* positions = part.Positions, normals = part.Normals, screen = onScreen[worker])
         fixed (Vector4* planes = part.Planes)
         fixed (float* sides = part.Sides, triangleSides = part.TriangleSides)
         fixed (ushort* triangles = part.Triangles, into = &stream.Scratch[copy.Scratch])
@@ -206,11 +219,10 @@ internal sealed class MeshInstances : IDisposable
                 // Only the outer side, toward the eye: the GL would cull the other after setting it up.
                 float ahead = Vector3.Dot(plane.AsVector3(), eye) - plane.W - triangleSides[f] * stretch * plane.Y;
                 if (ahead * facing <= 0f) continue;
-                int c = triangles[t + 2];
+                int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
                 for (int k = 0; k < 3; k++)
                 {
                     int corner = triangles[t + k];
-                    into[kept++] = (ushort)(based + corner);
                     if (done[corner] >= placedMark) continue;
                     done[corner] = placedMark;
                     var local = positions[corner];
@@ -219,7 +231,17 @@ internal sealed class MeshInstances : IDisposable
                     var w = Vector3.Transform(local, model);
                     float* vertex = start + corner * CopyStream.FloatsPerVertex;
                     vertex[0] = w.X; vertex[1] = w.Y; vertex[2] = w.Z;
+                    if (!pixelsKnown) continue;
+                    var clip = Vector4.Transform(new Vector4(w, 1f), viewProjection);
+                    screen[corner] = clip.W > 1e-6f
+                        ? new Vector3((clip.X / clip.W + 1f) * half.X, (clip.Y / clip.W + 1f) * half.Y, 1f)
+                        : Vector3.Zero;
                 }
+                if (pixelsKnown && CoversNoCentre(screen[a], screen[b], screen[c])) continue;
+                into[kept] = (ushort)(based + a);
+                into[kept + 1] = (ushort)(based + b);
+                into[kept + 2] = (ushort)(based + c);
+                kept += 3;
                 // The facet takes its colour from its last corner.
                 if (done[c] == litMark) continue;
                 done[c] = litMark;
@@ -230,6 +252,18 @@ internal sealed class MeshInstances : IDisposable
             }
         }
         copy.Kept = kept;
+    }
+
+    // A pixel is drawn when its centre lies in the facet: a facet whose box holds no centre in one direction draws
+    // nothing (the GL snaps corners to a 256th of a pixel, well inside the margin). Corners behind the eye: sent.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool CoversNoCentre(Vector3 a, Vector3 b, Vector3 c)
+    {
+        const float Margin = 1f / 64f;
+        if (a.Z * b.Z * c.Z == 0f) return false;
+        float left = MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f - Margin, right = MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f + Margin;
+        float low = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f - Margin, high = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f + Margin;
+        return MathF.Floor(right) < MathF.Ceiling(left) || MathF.Floor(high) < MathF.Ceiling(low);
     }
 
     private static Vector3 Linear(Vector3 display) => new(Linear(display.X), Linear(display.Y), Linear(display.Z));
@@ -437,6 +471,12 @@ internal readonly record struct CopyTints(Vector3 Lit, Vector3 Shade, Vector3 Em
 /// <summary>A frame's light and eye for one camera: a directional sun, a sky/ground ambient, in linear light.</summary>
 internal readonly record struct FrameLight(Vector3 Eye, Vector3 SunDirection, Vector3 SunColor, Vector3 SkyAmbient, Vector3 GroundAmbient)
 {
+    /// <summary>The camera's view and projection (System.Numerics convention) and its viewport's size in pixels,
+    /// when each pixel is one sample (no multisampling): then a facet that covers no pixel's centre is left out,
+    /// as the GL would draw nothing of it. Otherwise every facet toward the eye is sent.</summary>
+    public Matrix4x4 ViewProjection { get; init; }
+    public Vector2 SinglePixels { get; init; }
+
     /// <summary>A facet's colour in linear light from its outer normal (any length). Only a facet's side toward
     /// the eye is drawn, so that is the side lit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -40,11 +40,16 @@ public sealed class SceneRenderer : IDisposable
         Clear(camera, look, vx, top, vw, vh);
         Raylib.EndScissorMode();
 
-        var light = SetLight(host, camera, look);
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix((float)vw / vh);
+        var light = SetLight(host, camera, look) with
+        {
+            ViewProjection = viewProjection,
+            SinglePixels = Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? Vector2.Zero : new Vector2(vw, vh),
+        };
         // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
         Begin3D(camera, vx, vy + BannerBand.Pixels, vw, vh);
         view.Set(camera, vw, vh, look.FogEnd);
-        shader.SetViewProjection(camera.ViewMatrix * camera.ProjectionMatrix((float)vw / vh));
+        shader.SetViewProjection(viewProjection);
         DrawMeshes(host, camera, light);
         effects.Draw(host, camera, look);
         End3D(screenWidth, screenHeight);

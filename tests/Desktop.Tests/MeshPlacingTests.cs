@@ -95,6 +95,31 @@ public class MeshPlacingTests
         Assert.Empty(drawn);
     }
 
+    [Theory]
+    // A copy 0.4 px across on the corner between four pixels' centres.
+    [InlineData(0f, true, false)]
+    // The same on a pixel's centre.
+    [InlineData(0.5f, true, true)]
+    // Multisampled: a pixel has other samples than its centre.
+    [InlineData(0f, false, true)]
+    public void A_copy_that_covers_no_pixels_centre_sends_nothing_when_a_pixel_is_one_sample(float pixelsOff, bool singleSample, bool sent)
+    {
+        using var instances = new MeshInstances([Part("sphere")]);
+        var eye = Vector3.Zero;
+        var viewProjection = Matrix4x4.CreateLookAt(eye, new Vector3(0f, 0f, 10f), Vector3.UnitY) *
+            Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 100f);
+        // 100 px across the view: at 10 m a unit is this many pixels.
+        float pixelsPerUnit = 50f / MathF.Tan(0.5f) / 10f;
+        var model = Matrix4x4.CreateScale(0.4f / pixelsPerUnit) *
+            Matrix4x4.CreateTranslation(pixelsOff / pixelsPerUnit, pixelsOff / pixelsPerUnit, 10f);
+        instances.Clear(light with { Eye = eye, ViewProjection = viewProjection, SinglePixels = singleSample ? new Vector2(100f, 100f) : Vector2.Zero });
+        instances.AddOpaque(0, model, surface);
+        instances.Place();
+        var drawn = new List<(Vector3, Vector3, Vector3, Vector4, bool)>();
+        instances.ReadTriangles(drawn);
+        Assert.Equal(sent, drawn.Count > 0);
+    }
+
     [Fact]
     public void Many_copies_keep_their_order_across_chunks_and_the_see_through_ones_come_after()
     {
