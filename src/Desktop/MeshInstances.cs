@@ -204,7 +204,8 @@ internal sealed class MeshInstances : IDisposable
         float stretch = halfBody - 0.5f;
         var tints = copy.Tints;
         var viewProjection = light.ViewProjection;
-        var half = light.SinglePixels * 0.5f;
+        var pixels = light.SinglePixels;
+        var half = pixels * 0.5f;
         bool pixelsKnown = half.X > 0f;
         fixed (float* start = &stream.Vertices[copy.First * CopyStream.FloatsPerVertex])
         fixed (Vector3* positions = part.Positions, normals = part.Normals, screen = onScreen[worker])
@@ -237,7 +238,7 @@ internal sealed class MeshInstances : IDisposable
                         ? new Vector3((clip.X / clip.W + 1f) * half.X, (clip.Y / clip.W + 1f) * half.Y, 1f)
                         : Vector3.Zero;
                 }
-                if (pixelsKnown && CoversNoCentre(screen[a], screen[b], screen[c])) continue;
+                if (pixelsKnown && CoversNoCentre(screen[a], screen[b], screen[c], pixels)) continue;
                 into[kept] = (ushort)(based + a);
                 into[kept + 1] = (ushort)(based + b);
                 into[kept + 2] = (ushort)(based + c);
@@ -254,16 +255,19 @@ internal sealed class MeshInstances : IDisposable
         copy.Kept = kept;
     }
 
-    // A pixel is drawn when its centre lies in the facet: a facet whose box holds no centre in one direction draws
-    // nothing (the GL snaps corners to a 256th of a pixel, well inside the margin). Corners behind the eye: sent.
+    // A pixel is drawn when its centre lies in the facet: a facet whose box holds no centre of the viewport's
+    // pixels in one direction draws nothing (the GL snaps corners to a 256th of a pixel, well inside the margin).
+    // Corners behind the eye: sent.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool CoversNoCentre(Vector3 a, Vector3 b, Vector3 c)
+    private static bool CoversNoCentre(Vector3 a, Vector3 b, Vector3 c, Vector2 pixels)
     {
         const float Margin = 1f / 64f;
         if (a.Z * b.Z * c.Z == 0f) return false;
-        float left = MathF.Min(a.X, MathF.Min(b.X, c.X)) - 0.5f - Margin, right = MathF.Max(a.X, MathF.Max(b.X, c.X)) - 0.5f + Margin;
-        float low = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 0.5f - Margin, high = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - 0.5f + Margin;
-        return MathF.Floor(right) < MathF.Ceiling(left) || MathF.Floor(high) < MathF.Ceiling(low);
+        float left = MathF.Max(MathF.Min(a.X, MathF.Min(b.X, c.X)) - Margin, 0f);
+        float right = MathF.Min(MathF.Max(a.X, MathF.Max(b.X, c.X)) + Margin, pixels.X);
+        float low = MathF.Max(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - Margin, 0f);
+        float high = MathF.Min(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + Margin, pixels.Y);
+        return MathF.Floor(right - 0.5f) < MathF.Ceiling(left - 0.5f) || MathF.Floor(high - 0.5f) < MathF.Ceiling(low - 0.5f);
     }
 
     private static Vector3 Linear(Vector3 display) => new(Linear(display.X), Linear(display.Y), Linear(display.Z));

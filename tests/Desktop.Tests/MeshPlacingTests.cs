@@ -102,7 +102,9 @@ public class MeshPlacingTests
     [InlineData(0.5f, true, true)]
     // Multisampled: a pixel has other samples than its centre.
     [InlineData(0f, false, true)]
-    public void A_copy_that_covers_no_pixels_centre_sends_nothing_when_a_pixel_is_one_sample(float pixelsOff, bool singleSample, bool sent)
+    // In front of the eye but beside the viewport.
+    [InlineData(80.5f, true, false)]
+    public void A_copy_that_covers_no_pixels_centre_in_the_viewport_sends_nothing_when_a_pixel_is_one_sample(float pixelsOff, bool singleSample, bool sent)
     {
         using var instances = new MeshInstances([Part("sphere")]);
         var eye = Vector3.Zero;
