@@ -104,6 +104,13 @@ internal static class PrimitiveMeshBuilder
     /// disks would lie inside the caps, so there are none.</summary>
     public static Mesh Capsule(int rings, int slices)
     {
+        var (corners, normals, triangles, sides) = CapsuleMesh(rings, slices);
+        return Upload(corners, normals, triangles, sides);
+    }
+
+    /// <summary>The capsule's lit corners on their unit half spheres, their normals, triangles and sides.</summary>
+    internal static (List<Vector3> Corners, List<Vector3> Normals, List<int> Triangles, List<float> Sides) CapsuleMesh(int rings, int slices)
+    {
         var (stretched, triangles) = CapsuleCorners(rings, slices);
         var (corners, normals) = Faceted(stretched, triangles);
         var sides = new List<float>(corners.Count);
@@ -113,7 +120,7 @@ internal static class PrimitiveMeshBuilder
             sides.Add(side);
             corners[i] -= new Vector3(0f, 0.5f * side, 0f);
         }
-        return Upload(corners, normals, triangles, sides);
+        return (corners, normals, triangles, sides);
     }
 
     /// <summary>The capsule's corners with its halves half a unit above and below the equator (a body one unit

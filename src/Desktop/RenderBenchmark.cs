@@ -6,7 +6,7 @@ using Spellhands.Platform;
 namespace Spellhands.Desktop;
 
 /// <summary>
-/// `--bench-render`: 2,000 lit primitives drawn through the renderer (one instanced call per mesh), then the same
+/// `--bench-render`: 2,000 lit primitives drawn through the renderer (placed in world space, a few calls), then the same
 /// meshes one draw call each in a plain raylib loop with raylib's unlit default material, both uncapped in one
 /// window; prints frames per second, their ratio, the renderer's draw calls and allocated bytes per frame. Run by
 /// hand (see the README), never in the tests.

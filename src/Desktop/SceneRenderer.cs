@@ -21,20 +21,23 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectRenderer effects = new();
     private readonly TransparentQueue transparent = new();
     private readonly ViewVolume view = new();
-    private readonly View[] views = { new(), new() };
+    private readonly View[] views;
     private int nextView;
 
-    /// <summary>One camera's frame as read from the game: what its clear, light and matrices are, and its copies and effects.</summary>
-    internal sealed class View
+    public SceneRenderer() => views = new[] { new View(meshes.Parts), new View(meshes.Parts) };
+
+    /// <summary>One camera's frame as read from the game: what its clear, fog and matrices are, and its placed copies
+    /// and effects.</summary>
+    internal sealed class View(Mesh[] parts)
     {
-        public readonly MeshInstances Instances = new(PrimitiveMeshes.PartCount);
+        public readonly MeshInstances Instances = new(parts);
         public readonly EffectRenderer.Quads Effects = new();
         public readonly Raylib_cs.Color[] Sky = new Raylib_cs.Color[SkyBands + 1];
         public CameraClearFlags ClearFlags;
         public Raylib_cs.Color ClearColor;
         public int X, Y, Width, Height, ScreenWidth, ScreenHeight, Band;
         public Matrix4x4 ViewMatrix, Projection;
-        public Vector3 Eye, SunDirection, SunColor, AmbientSky, AmbientGround, FogColor;
+        public Vector3 Eye, FogColor;
         public Vector2 Fog;
         public long Meshes, Vertices;
     }
@@ -67,12 +70,17 @@ public sealed class SceneRenderer : IDisposable
         v.ClearFlags = camera.clearFlags;
         if (v.ClearFlags == CameraClearFlags.Skybox) ReadSky(camera, look, v);
         else v.ClearColor = RaylibColors.ToRaylib(camera.backgroundColor.WithAlpha(1f));
-        ReadLight(host, camera, look, v);
         v.ViewMatrix = camera.ViewMatrix;
         v.Projection = camera.ProjectionMatrix((float)vw / vh);
+        var light = ReadLight(host, camera, look, v) with
+        {
+            ViewProjection = v.ViewMatrix * v.Projection,
+            // A flag read, no GL: the window's sampling is fixed when it opens.
+            SinglePixels = Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? Vector2.Zero : new Vector2(vw, vh),
+        };
         view.Set(camera, vw, vh, look.FogEnd);
         long meshesBefore = meshes.MeshesDrawn, verticesBefore = meshes.VerticesDrawn;
-        GatherMeshes(host, camera, v.Instances);
+        GatherMeshes(host, camera, v.Instances, light);
         v.Meshes = meshes.MeshesDrawn - meshesBefore;
         v.Vertices = meshes.VerticesDrawn - verticesBefore;
         effects.Gather(host, camera, look, v.Effects);
@@ -90,12 +98,12 @@ public sealed class SceneRenderer : IDisposable
         Clear(v, top);
         Raylib.EndScissorMode();
 
-        shader.SetFrame(v.Eye, v.SunDirection, v.SunColor, v.AmbientSky, v.AmbientGround, v.FogColor, v.Fog);
+        shader.SetFrame(v.Eye, v.FogColor, v.Fog);
         // The game's screen sits above the banner's band; the viewport counts from the window's bottom.
         Begin3D(v.ViewMatrix, v.Projection, v.X, v.Y + v.Band, v.Width, v.Height);
         shader.SetViewProjection(v.ViewMatrix * v.Projection);
         Rlgl.DrawRenderBatchActive();
-        v.Instances.Draw(meshes.Parts, shader.Shader);
+        v.Instances.Draw(shader.Shader);
         effects.Submit(v.Effects);
         End3D(v.ScreenWidth, v.ScreenHeight);
     }
@@ -162,12 +170,13 @@ public sealed class SceneRenderer : IDisposable
         return look.SkyAt(MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) / (MathF.PI * 0.5f)).WithAlpha(1f);
     }
 
-    private void GatherMeshes(GameHost host, Camera camera, MeshInstances instances)
+    private void GatherMeshes(GameHost host, Camera camera, MeshInstances instances, in FrameLight light)
     {
+        // The copies gathered next are lit and culled for this camera.
+        instances.Clear(light);
         renderers.Clear();
         host.Registry.FindAll(renderers);
         transparent.Clear();
-        instances.Clear();
         var eye = camera.Transform.Position;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -194,6 +203,7 @@ public sealed class SceneRenderer : IDisposable
             var (r, slot, level) = transparent[i];
             AddSlot(instances, r, r.MainColor(slot), r.GetSharedMaterial(slot), level, ordered: true);
         }
+        instances.Place();
     }
 
     private void AddSlot(MeshInstances instances, MeshRenderer r, PColor main, Platform.Material? m, int level, bool ordered)
@@ -211,7 +221,8 @@ public sealed class SceneRenderer : IDisposable
         meshes.Add(instances, r.shape, t.LocalToWorld, t.LossyScale, surface, ordered, level);
     }
 
-    private void ReadLight(GameHost host, Camera camera, in SceneLook look, View v)
+    /// <summary>Reads the eye and fog into the view and returns the camera's light, which the copies are lit with.</summary>
+    private FrameLight ReadLight(GameHost host, Camera camera, in SceneLook look, View v)
     {
         lights.Clear();
         host.Registry.FindAll(lights);
@@ -228,12 +239,10 @@ public sealed class SceneRenderer : IDisposable
         }
         float fogEnd = MathF.Min(look.FogEnd, 1e7f), fogStart = MathF.Min(look.FogStart, fogEnd - 1f);
         v.Eye = camera.Transform.Position;
-        v.SunDirection = sunDir;
-        v.SunColor = sunColor;
-        v.AmbientSky = RaylibColors.ToLinear(look.AmbientSky);
-        v.AmbientGround = RaylibColors.ToLinear(look.AmbientGround);
         v.FogColor = RaylibColors.ToVector(look.FogColor);
         v.Fog = new Vector2(fogStart, fogEnd);
+        return new FrameLight(camera.Transform.Position, sunDir, sunColor,
+            RaylibColors.ToLinear(look.AmbientSky), RaylibColors.ToLinear(look.AmbientGround));
     }
 
     internal static void Begin3D(Camera camera, int x, int y, int width, int height) =>
