@@ -4,7 +4,8 @@ using Xunit;
 namespace Spellhands.Game.Tests;
 
 /// <summary>A host nobody draws leaves out what only the look needs; the game it plays must be the one a drawn host
-/// plays, body for body and frame for frame.</summary>
+/// plays, body for body and frame for frame, except behind the end screens, where only a headless host holds the
+/// ended level's world still.</summary>
 public class HeadlessPlayTests
 {
     [Theory]
@@ -17,9 +18,18 @@ public class HeadlessPlayTests
 
         Assert.Equal(drawnSummary, headlessSummary);
         Assert.Equal(drawnTrace.Count, headlessTrace.Count);
+        int compared = 0;
         for (int i = 0; i < drawnTrace.Count; i++)
+        {
+            if (headlessTrace[i] == Held) continue;
+            compared++;
             Assert.True(drawnTrace[i] == headlessTrace[i], $"the bodies part at sample {i} of {drawnTrace.Count}: {drawnTrace[i]} drawn, {headlessTrace[i]} headless");
+        }
+        // The holds cover the end screens only: the fights and the levels after a hold are still compared.
+        Assert.True(compared > drawnTrace.Count / 2, $"{compared} of {drawnTrace.Count} samples compared");
     }
+
+    private const string Held = "held";
 
     private static (string Summary, List<string> Trace) Play(int seed, bool drawn)
     {
@@ -36,6 +46,7 @@ public class HeadlessPlayTests
             Assert.True(frame < 3 * 60 * 180, bot.Summary());
             host.Step(1);
             if (frame % 20 != 0) continue;
+            if (host.WorldHeld) { trace.Add(Held); continue; }
             // Every body's place to the bit, so a look-only skip that moved anything shows at once.
             bodies.Clear();
             host.Registry.FindAll(bodies);
